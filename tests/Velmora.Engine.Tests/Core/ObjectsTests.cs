@@ -119,3 +119,31 @@ public class ObjectsTests
         Assert.Empty(Directory.GetFiles(data.Root, "*.tmp", SearchOption.AllDirectories));
     }
 }
+
+public class ResourceTests
+{
+    [Fact]
+    public void Resources_load_by_path_once_and_missing_ones_load_as_null()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Levels"));
+        File.WriteAllText(Path.Combine(dir, "Levels", "1.json"), "{}");
+        try
+        {
+            using var host = new HeadlessHost(o => o.ContentRoot = dir);
+            var made = 0;
+            host.World.Resources.Register("Templates/TeskGame", () => { made++; return new Template("TeskGame", () => new GameObject("TeskGame")); });
+            Assert.Same(host.World.Resources.Load<Template>("Templates/TeskGame"), host.World.Resources.Load<Template>("/Templates/TeskGame"));
+            Assert.Equal(1, made);
+            Assert.Null(host.World.Resources.Load<string>("Templates/TeskGame"));   // wrong type
+            Assert.Null(host.World.Resources.Load<Template>("Nope"));
+            Assert.Equal("{}", host.World.Resources.LoadText("Levels/1.json"));
+            Assert.Null(host.World.Resources.LoadText("../outside.json"));
+            Assert.Null(host.World.Resources.LoadText("Levels/2.json"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
