@@ -88,6 +88,9 @@ public sealed partial class TeskGameLogic
     /// <summary>Why the sub-level's map was refused, or null when it was read.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>True once <see cref="Init"/> has run to its end: the map was read and its tile count let the faces be dealt.</summary>
+    public bool IsBuilt { get; private set; }
+
     private Log Log => (gameplay is { } c && !c.IsDestroyed ? c.World : World.Current).Log;
 
     /// <summary>
@@ -157,6 +160,7 @@ public sealed partial class TeskGameLogic
         hud.mergeBox?.Transform.SetAsLastSibling();
         LoadProperties(map);
         SetRandomCardsSprite(mapping);
+        IsBuilt = true;
     }
 
     /// <summary>Reads "maxSprite" and "ignoreSpriteCount" (first property of each name wins).</summary>

@@ -23,8 +23,8 @@ public sealed class BlockCover
     private ulong[] _above = [];
     private ulong[] _rows = [];
     private ulong[] _p2 = [];
+    private ulong[] _p4 = [];
     private ulong[] _p8 = [];
-    private ulong[] _p16 = [];
     private ulong[] _acc = [];
 
     /// <summary>Computes the cover masks of a board whose layers, bottom first, are <paramref name="maps"/>.</summary>
@@ -50,18 +50,8 @@ public sealed class BlockCover
                 Array.Clear(_same, layer * rowWords, rowWords);
                 continue;
             }
-            FoldRows(map);
-            int sameStart = layer * rowWords;
-            for (int y = 0; y < _height; y++)
-            {
-                int row = y * _words;
-                // Padded row y holds the OR of rows y-8..y-1 in _p8 and of y-8..y+7 in _p16.
-                for (int w = 0; w < _words; w++)
-                {
-                    _same[sameStart + row + w] = _p8[row + w];
-                    _acc[row + w] |= _p16[row + w] | _p2[row + 2 * Pad * _words + w];
-                }
-            }
+            LoadRows(map);
+            FoldRows(layer * rowWords);
         }
     }
 
@@ -98,36 +88,63 @@ public sealed class BlockCover
         return false;
     }
 
-    /// <summary>
-    /// Leaves in _p2, _p8 and _p16, at padded row i (board row i - 8), the OR of 2, 8 and 16
-    /// consecutive board rows starting there. Rows off the layer count as empty.
-    /// </summary>
-    private void FoldRows(OccupancyMap map)
+    /// <summary>Copies the layer's rows into the padded row buffer: 8 empty rows below, empty rows above.</summary>
+    private void LoadRows(OccupancyMap map)
     {
-        int n = _paddedRows * _words;
-        Array.Clear(_rows, 0, n);
+        Array.Clear(_rows);
+        if (map.WordsPerRow == _words)
+        {
+            Array.Copy(map.Bits, 0, _rows, Pad * _words, map.Height * _words);
+            return;
+        }
         for (int y = 0; y < map.Height; y++)
-            map.Row(y).CopyTo(_rows.AsSpan((y + Pad) * _words, map.WordsPerRow));
-        Spread(_rows, _p2, 1, n);
-        Spread(_p2, _p16, 2, n);   // _p16 holds the 4-row ORs for a moment
-        Spread(_p16, _p8, 4, n);
-        Spread(_p8, _p16, 8, n);
+            Array.Copy(map.Bits, y * map.WordsPerRow, _rows, (y + Pad) * _words, map.WordsPerRow);
     }
 
-    /// <summary>to[i] = from[i] | from[i + rows]; past the end counts as empty.</summary>
-    private void Spread(ulong[] from, ulong[] to, int rows, int n)
+    /// <summary>
+    /// One pass from the top padded row down. At padded row p (board row p - 8) it forms the ORs
+    /// of 2, 4, 8 and 16 board rows starting there from the ORs already formed above it; board
+    /// row y then takes rows y-8..y-1 (the 8 starting at padded row y) as its same-layer mask, and
+    /// adds rows y-8..y+9 (16 from padded row y, then 2 from padded row y + 16) to the cover of
+    /// the layers below.
+    /// </summary>
+    private void FoldRows(int sameStart)
     {
-        int offset = rows * _words;
-        int split = Math.Max(0, n - offset);
-        for (int i = 0; i < split; i++) to[i] = from[i] | from[i + offset];
-        for (int i = split; i < n; i++) to[i] = from[i];
+        int w = _words;
+        var rows = _rows;
+        var p2 = _p2;
+        var p4 = _p4;
+        var p8 = _p8;
+        var same = _same;
+        var acc = _acc;
+        for (int p = _paddedRows - 1; p >= 0; p--)
+        {
+            int i = p * w;
+            for (int k = 0; k < w; k++, i++)
+            {
+                ulong two = rows[i] | rows[i + w];
+                ulong four = two | p2[i + 2 * w];
+                ulong eight = four | p4[i + 4 * w];
+                ulong sixteen = eight | p8[i + 8 * w];
+                p2[i] = two;
+                p4[i] = four;
+                p8[i] = eight;
+                if (p < _height)
+                {
+                    same[sameStart + i] = eight;
+                    acc[i] |= sixteen | p2[i + 2 * Pad * w];
+                }
+            }
+        }
     }
 
     private void Resize(int layers, int width, int height)
     {
         int words = (width + 63) >> 6;
-        // Padded rows: 8 empty rows below the board, and enough above for 16 + 2 rows of reach.
-        int padded = height + Pad + AboveRowsAbove + Pad + 2;
+        // Padded rows: 8 empty rows below the board and 16 above, so a fold never reads past
+        // them; the buffers hold 8 more rows that stay empty.
+        int padded = height + 2 * Pad;
+        bool reshaped = words != _words || height != _height;
         _layerCount = layers;
         _width = width;
         _height = height;
@@ -137,10 +154,18 @@ public sealed class BlockCover
         Ensure(ref _same, layers * height * words);
         Ensure(ref _above, layers * height * words);
         Ensure(ref _acc, height * words);
-        Ensure(ref _rows, padded * words);
-        Ensure(ref _p2, padded * words);
-        Ensure(ref _p8, padded * words);
-        Ensure(ref _p16, padded * words);
+        int scratch = (padded + Pad + 1) * words;
+        Ensure(ref _rows, scratch);
+        Ensure(ref _p2, scratch);
+        Ensure(ref _p4, scratch);
+        Ensure(ref _p8, scratch);
+        if (reshaped)
+        {
+            // Rows above the fold must read as empty; a taller earlier board may have left values there.
+            Array.Clear(_p2);
+            Array.Clear(_p4);
+            Array.Clear(_p8);
+        }
     }
 
     private static void Ensure(ref ulong[] buffer, int length)

@@ -60,6 +60,9 @@ public sealed class OccupancyMap
         Version++;
     }
 
+    /// <summary>All rows, <see cref="WordsPerRow"/> words each, row 0 first.</summary>
+    internal ulong[] Bits => _bits;
+
     /// <summary>The words of row <paramref name="y"/>, which must be on the layer.</summary>
     internal ReadOnlySpan<ulong> Row(int y) => _bits.AsSpan(y * WordsPerRow, WordsPerRow);
 
