@@ -157,8 +157,18 @@ public partial class Grid<T> : IEnumerable<T> where T : IEmptyCell, new()
     public T Random(System.Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        int a = random.Next(0, _size.x);
-        int b = random.Next(0, _size.y);
+        return Random(random.Next);
+    }
+
+    /// <summary>
+    /// A uniformly chosen cell from any random source given as a range function (min inclusive,
+    /// max exclusive), such as a world's seeded source: the column is drawn first, then the row.
+    /// </summary>
+    public T Random(Func<int, int, int> range)
+    {
+        ArgumentNullException.ThrowIfNull(range);
+        int a = range(0, _size.x);
+        int b = range(0, _size.y);
         return this[a, b];
     }
 

@@ -57,17 +57,22 @@ public sealed class CardView : Component
     /// <summary>The rules object of the board the tile belongs to, for the diagnostics.</summary>
     internal TeskGameLogic? logic;
 
+    // The running overlay fade and face fade, kept so a new change can stop the old one cheaply.
+    private Tween? _tintTween;
+    private Tween? _faceTween;
+
     private bool IsBlocked => cardData?.isBlocked ?? false;
 
     /// <summary>The tile's UI rectangle, looked up once.</summary>
     public RectTransform GetRT() => _rectTransform ??= GameObject.RectTransform
         ?? throw new InvalidOperationException($"Tile '{Name}' needs a UI object.");
 
-    /// <summary>Shows the overlay exactly while the tile is covered, at the covered alpha.</summary>
+    /// <summary>Shows the overlay exactly while the tile is covered, at the covered alpha; a running fade stops.</summary>
     public void UpdateCardBlockTint()
     {
         var overlay = blockImage;
         if (overlay is null) return;
+        StopTint();
         bool blocked = IsBlocked;
         if (overlay.Enabled != blocked) overlay.Enabled = blocked;
         var color = overlay.Color;
@@ -83,29 +88,29 @@ public sealed class CardView : Component
     {
         var overlay = blockImage;
         if (overlay is null) return;
-        World.Tweens.KillTarget(overlay);
+        StopTint();
         if (IsBlocked)
         {
             overlay.Color = overlay.Color.WithAlpha(0f);
             overlay.Enabled = true;
-            World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(BlockAlpha), BlockFadeSeconds)
+            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(BlockAlpha), BlockFadeSeconds)
                 .SetTarget(overlay);
         }
         else
         {
             overlay.Color = overlay.Color.WithAlpha(BlockAlpha);
-            World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(0f), BlockFadeSeconds)
+            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(0f), BlockFadeSeconds)
                 .SetTarget(overlay)
                 .OnComplete(() => overlay.Enabled = false);
         }
     }
 
-    /// <summary>Shows or hides the overlay at the covered alpha, whatever the tile's state.</summary>
+    /// <summary>Shows or hides the overlay at the covered alpha, whatever the tile's state; a running fade stops.</summary>
     public void DisplayAsBlockCard(bool on)
     {
         var overlay = blockImage;
         if (overlay is null) return;
-        World.Tweens.KillTarget(overlay);
+        StopTint();
         overlay.Enabled = on;
         overlay.Color = overlay.Color.WithAlpha(BlockAlpha);
     }
@@ -115,9 +120,17 @@ public sealed class CardView : Component
     {
         var face = mainImage;
         if (face is null) return;
-        World.Tweens.KillTarget(face);
+        _faceTween?.Kill();
         face.Color = face.Color.WithAlpha(0f);
-        World.Tweens.To(() => face.Color, c => face.Color = c, face.Color.WithAlpha(1f), 1f).SetTarget(face);
+        _faceTween = World.Tweens.To(() => face.Color, c => face.Color = c, face.Color.WithAlpha(1f), 1f).SetTarget(face);
+    }
+
+    /// <summary>Stops a running overlay fade where it is, without its end step.</summary>
+    private void StopTint()
+    {
+        if (_tintTween is null) return;
+        _tintTween.Kill();
+        _tintTween = null;
     }
 
     /// <summary>Diagnostic: logs "Block " and whether a tile of its own layer covers it.</summary>

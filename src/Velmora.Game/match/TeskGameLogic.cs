@@ -108,6 +108,8 @@ public sealed partial class TeskGameLogic
         var controller = gameplay ?? throw new InvalidOperationException("The board needs the controller that made it.");
         var hud = controller.teskGamePlayUI ?? throw new InvalidOperationException("The controller has no HUD (teskGamePlayUI).");
         var parent = allLevelsParent ?? throw new InvalidOperationException("Set allLevelsParent before Init.");
+        if (this.levelData is not null)
+            throw new InvalidOperationException("A board is built once; make a new TeskGameLogic for the next sub-level.");
 
         this.levelData = levelData;
         this.subLevel = subLevel;
@@ -268,6 +270,7 @@ public sealed partial class TeskGameLogic
 
     private Transform? MakeLayerParent(int index)
     {
+        // A container authored without a layer template still gets a board, its layers sharing it.
         if (layerParentTemplate is not { } template) return allLevelsParent;
         var copy = Objects.Instantiate(template.GameObject, template.Parent);
         copy.Transform.LocalScale = Vector3.One;

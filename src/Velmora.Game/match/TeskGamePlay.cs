@@ -7,7 +7,7 @@ namespace Velmora.Game.Match;
 /// The Tesk heads-up display. This holds the authored board layout the rules read when they build
 /// a board; the display's labels, buttons and progress belong with the match screens.
 /// </summary>
-public sealed class TeskGamePlay : Component
+public sealed partial class TeskGamePlay : Component
 {
     /// <summary>Board geometry: cell scale, spacing and centre.</summary>
     public GridConfig gridConfig;

@@ -117,6 +117,23 @@ public class BlockTintTests
     }
 
     [Fact]
+    public void A_plain_refresh_during_a_fade_out_wins_over_the_fade()
+    {
+        var (f, board, under, over) = CoveredPair();
+        using var _ = f;
+        var overlay = under.cardView!.blockImage!;
+        f.Host.FrameTime = 0.05f;
+        Lift(over);
+        board.UpdateCardViewBasedOnBlockStatusWithAnimation();
+        f.Host.Step(2);
+        PutBack(over);
+        board.UpdateCardViewBasedOnBlockStatus();
+        f.Host.Step(20);
+        Assert.True(overlay.Enabled);
+        Assert.Equal(0.3f, overlay.Color.A, 4);
+    }
+
+    [Fact]
     public void DisplayAsBlockCard_forces_the_overlay_whatever_the_state()
     {
         var (f, _, under, over) = CoveredPair();

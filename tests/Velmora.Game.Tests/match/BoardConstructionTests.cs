@@ -207,13 +207,16 @@ public class BoardConstructionTests
     }
 
     [Fact]
-    public void A_sub_level_outside_the_level_is_a_caller_error()
+    public void A_sub_level_outside_the_level_or_a_second_build_is_a_caller_error()
     {
         using var f = new BoardFixture();
         var level = TeskBoardStage.Level(MapFixtures.Text("three-in-a-row.json"));
         var logic = new TeskGameLogic(f.Stage.Controller) { allLevelsParent = f.Stage.Hud.allLevelsParent };
         Assert.Throws<ArgumentOutOfRangeException>(() => logic.Init(level, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => logic.Init(level, -1));
+        logic.Init(level, 0);
+        Assert.Throws<InvalidOperationException>(() => logic.Init(level, 0));
+        Assert.Equal(3, logic.allCards.Count);
     }
 
     [Fact]
