@@ -11,6 +11,9 @@ public partial struct IdleCurrency
     // the true value, where dividing by ten repeatedly piles up an error per step.
     private static readonly double[] s_powersOfTen = BuildPowersOfTen();
 
+    // Two ulps below 0.1.
+    private static readonly double s_belowTenth = Math.BitDecrement(Math.BitDecrement(0.1));
+
     private static double[] BuildPowersOfTen()
     {
         var powers = new double[MaxPowerIndex + 1];
@@ -59,7 +62,9 @@ public partial struct IdleCurrency
         else if (digits >= 0 && digits <= MaxPowerIndex && value >= s_powersOfTen[digits]) digits++;
 
         double scaled = Scale(value, -digits);
-        // Rounding of the one scaling can land a hair outside the range; one step puts it back.
+        // Rounding of the one scaling can land a hair outside the range. Just below 0.1 means a value
+        // at a power of ten (1e31 / 1e32 gives 0.09999999999999999): 0.1 is the nearer mantissa.
+        if (scaled < 0.1 && scaled >= s_belowTenth) scaled = 0.1;
         while (scaled >= 1) { scaled /= 10; digits++; }
         while (scaled < 0.1) { scaled *= 10; digits--; }
         return (scaled, checked(exp + digits));

@@ -8,8 +8,18 @@ namespace Velmora.Game.Tests.Economy;
 /// </summary>
 internal sealed class CultureScope : IDisposable
 {
-    /// <summary>The number formats every culture-sensitive test runs under: no separator quirks, and a comma decimal separator.</summary>
-    public static readonly TheoryData<string> Names = new() { "invariant", "de-DE" };
+    /// <summary>The number formats culture-sensitive tests run under: the invariant one, and one with a decimal comma.</summary>
+    public static readonly IReadOnlyList<string> All = ["invariant", "de-DE"];
+
+    /// <summary>Runs <paramref name="check"/> once under each of <see cref="All"/>.</summary>
+    public static void InEach(Action check)
+    {
+        foreach (var culture in All)
+        {
+            using var scope = new CultureScope(culture);
+            check();
+        }
+    }
 
     private readonly CultureInfo _previous;
 

@@ -42,6 +42,17 @@ public class IdleCurrencyConversionTests
     }
 
     [Fact]
+    public void EveryPowerOfTenCountsItsDigits()
+    {
+        for (int k = 0; k <= 308; k++)
+        {
+            var amount = new IdleCurrency(double.Parse("1e" + k, System.Globalization.CultureInfo.InvariantCulture));
+            // Exp counts the digits of the integer part; the mantissa may sit an ulp off 0.1.
+            Assert.True(Math.Abs(amount.Value - 0.1) <= 3e-17 && amount.Exp == k + 1, $"10^{k} became {amount}");
+        }
+    }
+
+    [Fact]
     public void ThePairIsTakenUnchanged()
     {
         var raw = new IdleCurrency(0.1, 484);
