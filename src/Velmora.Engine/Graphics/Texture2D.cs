@@ -1,0 +1,34 @@
+namespace Velmora.Engine.Graphics;
+
+/// <summary>A picture in memory: RGBA pixels, row 0 at the bottom. Backends upload it to the GPU on demand.</summary>
+public class Texture2D
+{
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
+        Width = width;
+        Height = height;
+        Pixels = new Color[width * height];
+    }
+
+    public string Name { get; set; } = "";
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Pixels row by row from the bottom row up.</summary>
+    public Color[] Pixels { get; }
+
+    /// <summary>Bumped on every change so a backend knows when to upload again.</summary>
+    public int Version { get; private set; }
+
+    public Color GetPixel(int x, int y) => Pixels[y * Width + x];
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        Pixels[y * Width + x] = c;
+        Version++;
+    }
+
+    /// <summary>Marks the pixels as changed after a bulk edit of <see cref="Pixels"/>.</summary>
+    public void Apply() => Version++;
+}
