@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Prefs;
 
@@ -43,6 +44,28 @@ public static class IdleCurrencyPrefs
         if (TryParseStoredText(text, out var amount)) return amount;
         log.Error("Caught Exception --> " + text);
         return defaultValue;
+    }
+
+    /// <summary>Stores the amount in the world's preference store.</summary>
+    public static void SetIdleCurrency(this World world, string key, IdleCurrency amount)
+        => SetIdleCurrency(Require(world).Prefs, key, amount);
+
+    /// <summary>Reads from the world's preference store, logging to its log; zero by default.</summary>
+    public static IdleCurrency GetIdleCurrency(this World world, string key)
+        => GetIdleCurrency(Require(world).Prefs, key, IdleCurrency.Zero, world.Log);
+
+    /// <summary>Reads from the world's preference store, logging to its log.</summary>
+    public static IdleCurrency GetIdleCurrency(this World world, string key, float defaultValue)
+        => GetIdleCurrency(Require(world).Prefs, key, new IdleCurrency(defaultValue), world.Log);
+
+    /// <summary>Reads from the world's preference store, logging to its log.</summary>
+    public static IdleCurrency GetIdleCurrency(this World world, string key, IdleCurrency defaultValue)
+        => GetIdleCurrency(Require(world).Prefs, key, defaultValue, world.Log);
+
+    private static World Require(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world;
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Logging;
+using Velmora.Engine.Prefs;
 using Velmora.Game.Economy;
 
 namespace Velmora.Game.Tests.Economy;
@@ -111,5 +113,21 @@ public class IdleCurrencyPrefsTests
         _prefs.SetString(Key, text);
         var read = _prefs.GetIdleCurrency(Key, _log);
         Assert.Equal((value, exp), (read.Value, read.Exp));
+    }
+
+    [Fact]
+    public void TheWorldFormsUseItsStoreAndItsLog()
+    {
+        using var host = new HeadlessHost();
+        using var scope = new CultureScope("invariant");
+        var world = host.World;
+        world.SetIdleCurrency(Key, new IdleCurrency(20000, 0));
+        Assert.Equal("0.2-5", world.Prefs.GetString(Key));
+        Assert.True(world.GetIdleCurrency(Key).Equals(new IdleCurrency(0.2, 5)));
+
+        world.Prefs.SetString(Key, "x-1");
+        Assert.True(world.GetIdleCurrency(Key, 20000f).Equals(new IdleCurrency(0.2, 5)));
+        Assert.True(world.GetIdleCurrency(Key, new IdleCurrency(20000, 0)).Equals(new IdleCurrency(20000, 0)));
+        Assert.Equal(["Caught Exception --> x-1", "Caught Exception --> x-1"], host.Log.Messages(LogLevel.Error));
     }
 }
