@@ -1,0 +1,106 @@
+using System.Numerics;
+using Velmora.Content.Tesk;
+using Velmora.Engine;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Match;
+using Velmora.Game.Studio;
+
+namespace Velmora.Content.Scenes;
+
+/// <summary>
+/// The studio's home screen until the studio itself moves in: the star counter, the Tesk button
+/// with its level label and popup, and the bridge that opens the match game over it. The studio
+/// takes these pieces over rather than replacing them.
+/// </summary>
+public static class StudioHome
+{
+    public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform Screens);
+
+    public static Parts Build(World world, Transform canvas)
+    {
+        var look = TeskLook.For(world);
+
+        var screens = GameObject.CreateUI("StudioScreens", canvas);
+        screens.RectTransform!.StretchToParent();
+
+        Ui.Text("Subtitle", screens.Transform, "tattoo studio", 60, Palette.Rose, new Vector2(0, 560), new Vector2(900, 90));
+
+        // Star counter, top right; flying stars land on its icon.
+        var counter = Ui.Panel("StarCounter", screens.Transform, Palette.Ink, new Vector2(330, 850), new Vector2(320, 110));
+        if (look.BadgeSprite is { } pill) counter.GetComponent<Image>()!.Sprite = pill;
+        var starIcon = GameObject.CreateUI("StarIcon", counter.Transform);
+        starIcon.RectTransform!.SizeDelta = new Vector2(90, 90);
+        starIcon.RectTransform.AnchoredPosition = new Vector2(-105, 0);
+        starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("star"); i.Color = look.Icon("star") is null ? Palette.Gold : Color.White; i.RaycastTarget = false; });
+        var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(40, 0), new Vector2(200, 100), bold: true);
+
+        var studio = new GameObject("GameManager").AddComponent<GameManager>(g => g.t_Stars = stars);
+
+        // The Tesk button and its popup.
+        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Palette.Teal, new Vector2(0, -560), new Vector2(640, 220));
+        if (look.ButtonSprite is { } sprite) teskButton.GetComponent<Image>()!.Sprite = sprite;
+        Ui.Text("Title", teskButton.Transform, "PLAY TESK", 76, Palette.Cream, new Vector2(0, 30), new Vector2(600, 100), bold: true);
+        var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 48, Palette.Cream, new Vector2(0, -50), new Vector2(600, 70));
+        teskButton.GameObject.AddComponent<Pulse>();
+
+        var hand = GameObject.CreateUI("TutoHand", screens.Transform);
+        hand.RectTransform!.SizeDelta = new Vector2(150, 150);
+        hand.RectTransform.AnchoredPosition = new Vector2(230, -680);
+        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("hand"); i.Color = look.Icon("hand") is null ? Palette.Gold : Color.White; i.RaycastTarget = false; });
+        hand.SetActive(false);
+
+        var popup = GameObject.CreateUI("TeskPopup", screens.Transform);
+        popup.RectTransform!.StretchToParent();
+        popup.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.03f, 0.1f, 0.72f));
+        var panel = Ui.Panel("Panel", popup.Transform, look.Panel, new Vector2(0, 40), new Vector2(840, 760));
+        if (look.PanelSprite is { } panelSprite) panel.GetComponent<Image>()!.Sprite = panelSprite;
+        Ui.Text("Title", panel.Transform, "TESK", 96, look.PanelText, new Vector2(0, 270), new Vector2(700, 130), bold: true);
+        Ui.Text("Message", panel.Transform, "Match three equal tiles to clear the board.\nWin a level to earn a star for your designs.", 44, look.PanelText, new Vector2(0, 90), new Vector2(740, 200));
+        var play = Ui.Button("PlayButton", panel.Transform, "", Palette.Rose, new Vector2(0, -130), new Vector2(560, 140));
+        var playLabel = Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true);
+        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Palette.Ink, new Vector2(0, -290), new Vector2(360, 100));
+        popup.SetActive(false);
+
+        var gameParent = GameObject.CreateUI("TeskGameParent", canvas);
+        gameParent.RectTransform!.StretchToParent();
+
+        var bridge = new GameObject("TeskGameManagerTattoo").AddComponent<TeskGameManagerTattoo>(b =>
+        {
+            b.t_CurrentTeskLevel = levelLabel;
+            b.t_CurrentTeskLevelPopup = playLabel;
+            b.g_TeskPopup = popup;
+            b.tutoHand = hand;
+            b.tr_TeskGameParent = gameParent.Transform;
+        });
+        teskButton.OnClick.AddListener(() =>
+        {
+            bridge.OpenPopup();
+            if (bridge.IsTeskTutorialDone != 1) bridge.OnCompleteTutorial();
+        });
+        play.OnClick.AddListener(bridge.StartTeskGame);
+        close.OnClick.AddListener(bridge.ClosePopup);
+        return new Parts(studio, bridge, starIcon.Transform, screens.Transform);
+    }
+}
+
+/// <summary>Scales its object gently up and down for ever while it is shown.</summary>
+public sealed class Pulse : Component
+{
+    public float amount = 0.05f;
+    public float period = 0.9f;
+    private Tween? _tween;
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = System.Numerics.Vector3.One;
+        _tween = Transform.ScaleTo(1f + amount, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        _tween?.Kill();
+        Transform.LocalScale = System.Numerics.Vector3.One;
+    }
+}
