@@ -107,17 +107,12 @@ internal static class FacesCharms
     public static void Clover(Ink k)
     {
         k.Begin().Band(new VectorPath().MoveTo(50, 52).QuadTo(56, 76, 68, 88), 6).Draw(Ink.Darken(CloverGreen, 0.2f), 0);
-        var leaves = new VectorPath();
+        // Each leaf outlined on its own, so the four read apart.
         for (var i = 0; i < 4; i++)
         {
             var rot = Matrix3x2.CreateRotation(MathF.PI / 2 * i + MathF.PI / 4, V(50, 48));
-            leaves.Add(Heart(V(50, 29), 42).Transform(rot));
-        }
-        k.Begin().Area(leaves).Draw(CloverGreen);
-        for (var i = 0; i < 4; i++)
-        {
-            var rot = Matrix3x2.CreateRotation(MathF.PI / 2 * i + MathF.PI / 4, V(50, 48));
-            k.Detail(Polyline(V(50, 46), V(50, 30)).Transform(rot), 2);
+            k.Begin().Area(Heart(V(50, 27), 40).Transform(rot)).Draw(CloverGreen);
+            k.Detail(Polyline(V(50, 44), V(50, 28)).Transform(rot), 2);
         }
         k.ShineDot(V(34, 30), 2.6f);
     }

@@ -19,23 +19,27 @@ internal static class FacesCurios
     public static void Feather(Ink k)
     {
         var tilt = Matrix3x2.CreateRotation(MathF.PI / 5, V(50, 50));
+        // The vane, with a split on each side where the barbs have parted.
         var vane = new VectorPath().MoveTo(50, 6)
-            .CubicTo(70, 20, 72, 52, 58, 82).LineTo(52, 82)
-            .LineTo(46, 82).CubicTo(28, 52, 30, 20, 50, 6).Close();
-        k.Begin().Area(vane.Transform(tilt)).Draw(FeatherTeal);
-        // Notches cut into the vane's edges.
-        k.Canvas.Stroke(Polyline(V(62, 46), V(72, 40)).Transform(tilt), 3.2f, Ink.Outline);
-        k.Canvas.Stroke(Polyline(V(37, 58), V(27, 52)).Transform(tilt), 3.2f, Ink.Outline);
-        k.Begin().Band(Polyline(V(50, 16), V(50, 93)).Transform(tilt), 3.6f).Draw(C.Cream, 0);
-        for (var i = 0; i < 4; i++)
+            .CubicTo(62, 14, 70, 28, 69, 40).LineTo(59, 45).LineTo(68, 50)
+            .CubicTo(66, 64, 62, 74, 56, 82).LineTo(44, 82)
+            .CubicTo(36, 74, 32, 66, 31, 58).LineTo(41, 54).LineTo(31, 48)
+            .CubicTo(30, 30, 38, 14, 50, 6).Close()
+            .Transform(tilt);
+        k.Begin().Area(vane).Draw(FeatherTeal);
+        k.Canvas.SetClip(vane);
+        for (var i = 0; i < 5; i++)
         {
-            var y = 26 + i * 12;
-            k.Detail(Polyline(V(50, y + 6), V(62, y - 3)).Transform(tilt), 1.8f);
-            k.Detail(Polyline(V(50, y + 6), V(38, y - 3)).Transform(tilt), 1.8f);
+            var y = 24 + i * 11;
+            k.Detail(Polyline(V(50, y + 7), V(66, y - 3)).Transform(tilt), 1.8f);
+            k.Detail(Polyline(V(50, y + 7), V(34, y - 3)).Transform(tilt), 1.8f);
         }
+        k.Canvas.ClearClip();
+        k.Begin().Band(Polyline(V(50, 18), V(50, 93)).Transform(tilt), 3.6f).Draw(C.Cream, 0);
         // Peacock eye near the tip.
-        k.Begin().Area(Ellipse(V(50, 24), 6, 8).Transform(tilt)).Draw(C.Gold, 0);
-        k.Begin().Area(Ellipse(V(50, 25), 3, 4).Transform(tilt)).Draw(Color.FromHex("#2B3A8F"), 0);
+        k.Begin().Area(Ellipse(V(50, 24), 7, 9).Transform(tilt)).Draw(C.Gold, 0);
+        k.Canvas.Fill(Ellipse(V(50, 25), 3.6f, 4.6f).Transform(tilt), Color.FromHex("#2B3A8F"));
+        k.Shine(new VectorPath().MoveTo(40, 30).CubicTo(38, 36, 37, 42, 37, 46).Transform(tilt), 2.2f, 0.7f);
     }
 
     public static void Mushroom(Ink k)
