@@ -3,7 +3,21 @@ using Velmora.ArtSheet;
 using Velmora.Content.Art;
 
 // Renders every Tesk picture onto one contact sheet so the set can be judged at a glance:
-//   dotnet run --project tools/Velmora.ArtSheet -- [out.png]
+//   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
+//   dotnet run --project tools/Velmora.ArtSheet -- --sounds <folder>     writes the Tesk sounds as WAV files
+if (args.Length == 2 && args[0] == "--sounds")
+{
+    Directory.CreateDirectory(args[1]);
+    var sounds = Velmora.Content.Sounds.TeskSounds.Build();
+    foreach (var name in Velmora.Content.Sounds.TeskSounds.Names)
+    {
+        var clip = sounds[name];
+        var file = Path.Combine(args[1], name + ".wav");
+        WavFile.Write(file, clip.Samples!, clip.SampleRate);
+        Console.WriteLine($"{file}  {clip.Length:F2} s");
+    }
+    return;
+}
 var output = args.Length > 0 ? args[0] : "tesk-art.png";
 var watch = Stopwatch.StartNew();
 var art = TeskArt.Build();
