@@ -48,6 +48,28 @@ public sealed partial class ArtCanvas
     /// <summary>Maps drawing units to pixels; identity draws in pixels.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>
+    /// Draws through <paramref name="inner"/> (applied before the current transform) until the
+    /// returned scope is disposed: a part of a picture moved, turned or resized as a whole.
+    /// </summary>
+    public TransformScope Within(Matrix3x2 inner) => new(this, inner);
+
+    /// <summary>Restores the canvas transform when disposed; see <see cref="Within"/>.</summary>
+    public readonly struct TransformScope : IDisposable
+    {
+        private readonly ArtCanvas _canvas;
+        private readonly Matrix3x2 _saved;
+
+        internal TransformScope(ArtCanvas canvas, Matrix3x2 inner)
+        {
+            _canvas = canvas;
+            _saved = canvas.Transform;
+            canvas.Transform = inner * _saved;
+        }
+
+        public void Dispose() => _canvas.Transform = _saved;
+    }
+
     /// <summary>Fills the canvas with one colour (transparent by default) and lifts any clip.</summary>
     public void Clear(Color c = default)
     {

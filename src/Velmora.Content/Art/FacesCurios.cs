@@ -116,6 +116,7 @@ internal static class FacesCurios
 
     public static void Bat(Ink k)
     {
+        using var _ = k.Canvas.Within(Matrix3x2.CreateScale(1.02f, 1.2f, V(50, 47)));
         var wings = new VectorPath().MoveTo(50, 40)
             .CubicTo(60, 30, 78, 26, 92, 34).CubicTo(86, 40, 86, 50, 89, 58).CubicTo(84, 54, 76, 56, 72, 64)
             .CubicTo(68, 58, 62, 58, 58, 64).LineTo(50, 58).LineTo(42, 64).CubicTo(38, 58, 32, 58, 28, 64)

@@ -61,6 +61,7 @@ internal static class FacesNautical
 
     public static void Dagger(Ink k)
     {
+        using var _ = k.Canvas.Within(Matrix3x2.CreateScale(1.06f, V(50, 50)));
         var tilt = Matrix3x2.CreateRotation(MathF.PI / 4.6f, V(50, 50));
         k.Begin().Area(Polygon(V(38, 38), V(62, 38), V(62, 68), V(50, 97), V(38, 68)).Transform(tilt)).Draw(Steel, 0.2f);
         k.Canvas.Fill(Polygon(V(50, 40), V(62, 40), V(62, 68), V(50, 95)).Transform(tilt), Ink.Darken(Steel, 0.12f));

@@ -72,20 +72,5 @@ internal static class FacesSpecial
     }
 
     /// <summary>Draws the symbol a little smaller, to sit inside the seal's disc, until disposed.</summary>
-    private static TransformScope Symbol(Ink k) => new(k.Canvas, Matrix3x2.CreateScale(0.86f, new Vector2(50, 50)));
-
-    private readonly struct TransformScope : IDisposable
-    {
-        private readonly ArtCanvas _canvas;
-        private readonly Matrix3x2 _saved;
-
-        public TransformScope(ArtCanvas canvas, Matrix3x2 inner)
-        {
-            _canvas = canvas;
-            _saved = canvas.Transform;
-            canvas.Transform = inner * _saved;
-        }
-
-        public void Dispose() => _canvas.Transform = _saved;
-    }
+    private static ArtCanvas.TransformScope Symbol(Ink k) => k.Canvas.Within(Matrix3x2.CreateScale(0.86f, new Vector2(50, 50)));
 }
