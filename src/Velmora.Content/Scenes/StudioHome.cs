@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Art;
 using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
@@ -28,19 +29,19 @@ public static class StudioHome
         Ui.Text("Subtitle", screens.Transform, "tattoo studio", 60, Palette.Rose, new Vector2(0, 560), new Vector2(900, 90));
 
         // Star counter, top right; flying stars land on its icon.
-        var counter = Ui.Panel("StarCounter", screens.Transform, Palette.Ink, new Vector2(330, 850), new Vector2(320, 110));
-        if (look.BadgeSprite is { } pill) counter.GetComponent<Image>()!.Sprite = pill;
+        var counter = Ui.Panel("StarCounter", screens.Transform, Color.White, new Vector2(330, 850), new Vector2(320, 110));
+        TeskLook.Dress(counter, look.Button(ButtonStyle.Violet, new Vector2(320, 110))).RaycastTarget = false;
         var starIcon = GameObject.CreateUI("StarIcon", counter.Transform);
-        starIcon.RectTransform!.SizeDelta = new Vector2(90, 90);
-        starIcon.RectTransform.AnchoredPosition = new Vector2(-105, 0);
-        starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("star"); i.Color = look.Icon("star") is null ? Palette.Gold : Color.White; i.RaycastTarget = false; });
-        var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(40, 0), new Vector2(200, 100), bold: true);
+        starIcon.RectTransform!.SizeDelta = new Vector2(110, 110);
+        starIcon.RectTransform.AnchoredPosition = new Vector2(-125, 6);
+        starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("Star"); i.RaycastTarget = false; });
+        var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(30, 4), new Vector2(200, 100), bold: true);
 
         var studio = new GameObject("GameManager").AddComponent<GameManager>(g => g.t_Stars = stars);
 
         // The Tesk button and its popup.
-        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Palette.Teal, new Vector2(0, -560), new Vector2(640, 220));
-        if (look.ButtonSprite is { } sprite) teskButton.GetComponent<Image>()!.Sprite = sprite;
+        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -560), new Vector2(640, 220));
+        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, new Vector2(640, 220)));
         Ui.Text("Title", teskButton.Transform, "PLAY TESK", 76, Palette.Cream, new Vector2(0, 30), new Vector2(600, 100), bold: true);
         var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 48, Palette.Cream, new Vector2(0, -50), new Vector2(600, 70));
         teskButton.GameObject.AddComponent<Pulse>();
@@ -48,19 +49,24 @@ public static class StudioHome
         var hand = GameObject.CreateUI("TutoHand", screens.Transform);
         hand.RectTransform!.SizeDelta = new Vector2(150, 150);
         hand.RectTransform.AnchoredPosition = new Vector2(230, -680);
-        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("hand"); i.Color = look.Icon("hand") is null ? Palette.Gold : Color.White; i.RaycastTarget = false; });
+        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
+        hand.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 135);
+        hand.AddComponent<Pulse>(p => p.amount = 0.15f);
         hand.SetActive(false);
 
         var popup = GameObject.CreateUI("TeskPopup", screens.Transform);
         popup.RectTransform!.StretchToParent();
-        popup.AddComponent<Image>(i => i.Color = new Color(0.05f, 0.03f, 0.1f, 0.72f));
-        var panel = Ui.Panel("Panel", popup.Transform, look.Panel, new Vector2(0, 40), new Vector2(840, 760));
-        if (look.PanelSprite is { } panelSprite) panel.GetComponent<Image>()!.Sprite = panelSprite;
+        popup.AddComponent<Image>(i => i.Color = look.Dim);
+        var panel = Ui.Panel("Panel", popup.Transform, Color.White, new Vector2(0, 40), new Vector2(840, 760));
+        TeskLook.Dress(panel, look.Panel(new Vector2(840, 760)));
+        panel.AddComponent<PopIn>();
         Ui.Text("Title", panel.Transform, "TESK", 96, look.PanelText, new Vector2(0, 270), new Vector2(700, 130), bold: true);
         Ui.Text("Message", panel.Transform, "Match three equal tiles to clear the board.\nWin a level to earn a star for your designs.", 44, look.PanelText, new Vector2(0, 90), new Vector2(740, 200));
-        var play = Ui.Button("PlayButton", panel.Transform, "", Palette.Rose, new Vector2(0, -130), new Vector2(560, 140));
+        var play = Ui.Button("PlayButton", panel.Transform, "", Color.White, new Vector2(0, -130), new Vector2(560, 140));
+        TeskLook.Dress(play.GameObject, look.Button(ButtonStyle.Green, new Vector2(560, 140)));
         var playLabel = Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true);
-        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Palette.Ink, new Vector2(0, -290), new Vector2(360, 100));
+        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Color.White, new Vector2(0, -290), new Vector2(360, 100));
+        TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, new Vector2(360, 100)));
         popup.SetActive(false);
 
         var gameParent = GameObject.CreateUI("TeskGameParent", canvas);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MyLib.grid.GridCollection;
+using Velmora.Content.Art;
 using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -27,9 +28,9 @@ public static class TeskGameTemplate
         root.RectTransform.AnchorMax = Vector2.One;
         root.RectTransform.SizeDelta = Vector2.Zero;
 
-        var background = Ui.Panel("Background", root.Transform, look.Background);
+        var background = Ui.Panel("Background", root.Transform, Color.White);
         background.RectTransform!.StretchToParent();
-        if (look.BackgroundPattern is { } pattern) background.GetComponent<Image>()!.Sprite = pattern;
+        TeskLook.Dress(background, look.Art.Background);
 
         var hudObject = GameObject.CreateUI("TeskGamePlay", root.Transform);
         hudObject.RectTransform!.StretchToParent();
@@ -46,10 +47,11 @@ public static class TeskGameTemplate
         var top = TopBar(hudObject.Transform, look, out var progressImages, out var sliders, out var levelLabel, out var target);
         var buttons = PowerButtons(hudObject.Transform, look, out var undoCount, out var removeCount, out var shuffleCount);
 
-        var mergeBox = Ui.Panel("MergeBox", hudObject.Transform, look.Tray,
-            new Vector2(0, TeskLayout.TrayY - 960f), new Vector2(1010, 170));
-        if (look.TraySprite is { } tray) mergeBox.GetComponent<Image>()!.Sprite = tray;
-        mergeBox.GetComponent<Image>()!.RaycastTarget = false;
+        var traySize = new Vector2(TileArt.TrayWidth, TileArt.TrayHeight) * TeskLayout.TrayScale;
+        var trayCentreX = (TileArt.TrayWidth / 2f - (TileArt.TrayFirstSlotCentre + 3 * TileArt.TrayPitch)) * TeskLayout.TrayScale;
+        var mergeBox = Ui.Panel("MergeBox", hudObject.Transform, Color.White,
+            new Vector2(trayCentreX, TeskLayout.TrayY - 960f + (TileArt.TrayHeight / 2f - TileArt.TraySlotCentreY) * TeskLayout.TrayScale), traySize);
+        TeskLook.Dress(mergeBox, look.Art.TrayBar).RaycastTarget = false;
 
         var tileParent = GameObject.CreateUI("TileParentForAnimation", root.Transform);
         tileParent.RectTransform!.SizeDelta = Vector2.Zero;
@@ -58,7 +60,7 @@ public static class TeskGameTemplate
         for (var k = 0; k < slots.Length; k++)
         {
             var slot = GameObject.CreateUI("Holder-" + k, tileParent.Transform).RectTransform!;
-            slot.SizeDelta = new Vector2(TeskLayout.TileSize, TeskLayout.TileSize);
+            slot.SizeDelta = TeskLayout.TileSize;
             slot.AnchoredPosition = TeskLayout.FirstSlot + TeskLayout.SlotStep * k;
             slots[k] = slot;
         }
@@ -85,10 +87,9 @@ public static class TeskGameTemplate
         buttons.Remove.OnClick.AddListener(hud.OnRemoveCardButtonClicked);
         buttons.Shuffle.OnClick.AddListener(hud.OnShuffleButtonClicked);
 
-        var dummy = Ui.Panel("SpecialDummy", root.Transform, Color.White, Vector2.Zero, new Vector2(TeskLayout.TileSize, TeskLayout.TileSize));
-        var dummyImage = dummy.GetComponent<Image>()!;
+        var dummy = Ui.Panel("SpecialDummy", root.Transform, Color.White, Vector2.Zero, new Vector2(110, 110));
+        var dummyImage = TeskLook.Dress(dummy, look.SpecialFaces[0]);
         dummyImage.RaycastTarget = false;
-        dummyImage.Sprite = look.SpecialFaces.Count > 0 ? look.SpecialFaces[0] : null;
         dummy.SetActive(false);
 
         var collect = CollectEffect(root.Transform, look);
@@ -113,8 +114,8 @@ public static class TeskGameTemplate
             c.powerUsedSound = Sound(root, look.Sounds.PowerUp);
             c.failSound = Sound(root, look.Sounds.Fail);
             c.btnClickSound = Sound(root, look.Sounds.Button);
-            c.cardClickAudio = Sound(root, look.Sounds.Click);
-            c.specialCardMovedSound = Sound(root, look.Sounds.Special);
+            c.cardClickAudio = Sound(root, look.Sounds.TileClick);
+            c.specialCardMovedSound = Sound(root, look.Sounds.SpecialCollect);
         });
         top.Home.OnClick.AddListener(() =>
         {
@@ -126,9 +127,8 @@ public static class TeskGameTemplate
         return root;
     }
 
-    private static AudioSource? Sound(GameObject root, AudioClip? clip)
+    private static AudioSource Sound(GameObject root, AudioClip clip)
     {
-        if (clip is null) return null;
         var go = new GameObject("Sound-" + clip.Name, root.Transform);
         return go.AddComponent<AudioSource>(s => s.Clip = clip);
     }
@@ -136,26 +136,32 @@ public static class TeskGameTemplate
     /// <summary>A tile: base picture, face, covered overlay, button and the point its collect effect plays at.</summary>
     private static Template TileTemplate(TeskLook look) => new("Card", () =>
     {
-        var size = new Vector2(TeskLayout.TileSize, TeskLayout.TileSize);
+        var size = TeskLayout.TileSize;
         var tile = GameObject.CreateUI("Card");
         tile.RectTransform!.SizeDelta = size;
-        var baseImage = tile.AddComponent<Image>(i => i.Sprite = look.TileBase);
+        var baseImage = tile.AddComponent<Image>(i => i.Sprite = look.Art.TileBase);
         var face = GameObject.CreateUI("Face", tile.Transform);
-        face.RectTransform!.SizeDelta = size * 0.78f;
-        face.RectTransform.AnchoredPosition = new Vector2(0, 4);
+        face.RectTransform!.SizeDelta = new Vector2(TeskArt.FaceSize, TeskArt.FaceSize) * TeskLayout.TileScale * 0.86f;
+        face.RectTransform.AnchoredPosition = TeskArt.FaceOffset * TeskLayout.TileScale;
         var faceImage = face.AddComponent<Image>(i => { i.RaycastTarget = false; i.PreserveAspect = true; });
         var block = GameObject.CreateUI("Block", tile.Transform);
         block.RectTransform!.SizeDelta = size;
+        // The covered look: the tile's own picture in a deep violet over it.
         var blockImage = block.AddComponent<Image>(i =>
         {
-            i.Sprite = look.TileShade;
-            i.Color = new Color(0.08f, 0.05f, 0.12f, CardView.BlockAlpha);
+            i.Sprite = look.Art.TileBase;
+            i.Color = new Color(0.12f, 0.07f, 0.2f, CardView.BlockAlpha);
             i.RaycastTarget = false;
             i.Enabled = false;
         });
         var effect = GameObject.CreateUI("EffectPos", tile.Transform);
         effect.RectTransform!.SizeDelta = Vector2.Zero;
-        var button = tile.AddComponent<Button>(b => b.TargetGraphic = baseImage);
+        var button = tile.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = baseImage;
+            b.PressedTint = new Color(0.9f, 0.9f, 0.9f);
+            b.DisabledTint = Color.White;
+        });
         tile.AddComponent<CardView>(c =>
         {
             c.mainImage = faceImage;
@@ -174,26 +180,37 @@ public static class TeskGameTemplate
         bar.RectTransform!.AnchoredPosition = new Vector2(0, TeskLayout.TopBarY - 960f);
         bar.RectTransform.SizeDelta = new Vector2(1080, 240);
 
-        var home = Ui.Button("Home", bar.Transform, "", look.ButtonDark, new Vector2(-440, 20), new Vector2(130, 130));
-        if (look.Icon("home") is { } homeIcon) IconOn(home.GameObject, homeIcon, 84);
+        var home = Ui.Button("Home", bar.Transform, "", Color.White, new Vector2(-430, 20), new Vector2(130, 130));
+        TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Violet));
+        IconOn(home.GameObject, look.Icon("Home"), 80);
 
-        level = Ui.Text("LevelLabel", bar.Transform, "Level 1", 64, look.Text, new Vector2(0, 50), new Vector2(600, 90), bold: true);
+        level = Ui.Text("LevelLabel", bar.Transform, "Level 1", 68, look.Text, new Vector2(0, 50), new Vector2(600, 90), bold: true);
 
-        // Progress display: a frame in five pieces (left cap, left bar, centre, right bar, right cap) and two fills.
+        // Progress display in five pieces: with one sub-level the first track and its two end stars
+        // show; with two, the second track and the finish star join them.
         frames = new Image[5];
-        var xs = new[] { -330f, -165f, 0f, 165f, 330f };
-        var widths = new[] { 30f, 300f, 30f, 300f, 30f };
+        var pieces = new (string Name, Sprite Sprite, Vector2 At, Vector2 Size)[]
+        {
+            ("Track-0", look.Art.ProgressTrack, new(-160, -45), new(300, 36)),
+            ("Start", look.Icon("Star"), new(-325, -45), new(56, 56)),
+            ("Middle", look.Icon("Star"), new(0, -45), new(56, 56)),
+            ("Track-1", look.Art.ProgressTrack, new(160, -45), new(300, 36)),
+            ("Finish", look.Icon("Star"), new(325, -45), new(56, 56)),
+        };
         for (var i = 0; i < 5; i++)
         {
-            var piece = Ui.Panel("Progress-" + i, bar.Transform, i % 2 == 1 ? look.ProgressBack : look.ProgressCap, new Vector2(xs[i], -40), new Vector2(widths[i], 34));
-            frames[i] = piece.GetComponent<Image>()!;
+            var piece = Ui.Panel("Progress-" + pieces[i].Name, bar.Transform, Color.White, pieces[i].At, pieces[i].Size);
+            frames[i] = TeskLook.Dress(piece, pieces[i].Sprite);
             frames[i].RaycastTarget = false;
         }
+        // The frame order the display expects: 0 start, 1 first track, 2 middle, 3 second track, 4 finish.
+        frames = [frames[1], frames[0], frames[2], frames[3], frames[4]];
         sliders = new Image[2];
         for (var i = 0; i < 2; i++)
         {
-            var fill = Ui.Panel("ProgressFill-" + i, frames[1 + 2 * i].Transform, look.ProgressFill, Vector2.Zero, new Vector2(290, 24));
-            var image = fill.GetComponent<Image>()!;
+            var track = i == 0 ? frames[1] : frames[3];
+            var fill = Ui.Panel("ProgressFill-" + i, track.Transform, Color.White, Vector2.Zero, new Vector2(300, 36));
+            var image = TeskLook.Dress(fill, look.Art.ProgressFill);
             image.Type = ImageType.Filled;
             image.FillMethod = FillMethod.Horizontal;
             image.FillAmount = 0f;
@@ -213,21 +230,20 @@ public static class TeskGameTemplate
         var row = GameObject.CreateUI("PowerUps", hud);
         row.RectTransform!.AnchoredPosition = new Vector2(0, TeskLayout.PowerButtonsY - 960f);
         row.RectTransform.SizeDelta = new Vector2(1000, 200);
-        var u = PowerButton(row.Transform, look, "Undo", "undo", -300, out undo);
-        var r = PowerButton(row.Transform, look, "RemoveTiles", "remove", 0, out remove);
-        var s = PowerButton(row.Transform, look, "Shuffle", "shuffle", 300, out shuffle);
+        var u = PowerButton(row.Transform, look, "Undo", "Undo", ButtonStyle.Green, -280, out undo);
+        var r = PowerButton(row.Transform, look, "RemoveTiles", "Magnet", ButtonStyle.Rose, 0, out remove);
+        var s = PowerButton(row.Transform, look, "Shuffle", "Shuffle", ButtonStyle.Blue, 280, out shuffle);
         return new PowerButtonSet(u, r, s);
     }
 
-    private static Button PowerButton(Transform parent, TeskLook look, string name, string icon, float x, out Label count)
+    private static Button PowerButton(Transform parent, TeskLook look, string name, string icon, ButtonStyle style, float x, out Label count)
     {
-        var button = Ui.Button(name, parent, "", look.ButtonLight, new Vector2(x, 0), new Vector2(170, 170));
-        if (look.ButtonSprite is { } sprite) button.GetComponent<Image>()!.Sprite = sprite;
-        if (look.Icon(icon) is { } iconSprite) IconOn(button.GameObject, iconSprite, 110);
-        var badge = Ui.Panel("Badge", button.Transform, look.Badge, new Vector2(62, 62), new Vector2(64, 64));
-        badge.GetComponent<Image>()!.RaycastTarget = false;
-        if (look.BadgeSprite is { } badgeSprite) badge.GetComponent<Image>()!.Sprite = badgeSprite;
-        count = Ui.Text("Count", badge.Transform, "5", 38, look.Text, Vector2.Zero, new Vector2(64, 64), bold: true);
+        var button = Ui.Button(name, parent, "", Color.White, new Vector2(x, 0), new Vector2(176, 176));
+        TeskLook.Dress(button.GameObject, look.RoundButton(style));
+        IconOn(button.GameObject, look.Icon(icon), 104);
+        var badge = Ui.Panel("Badge", button.Transform, Color.White, new Vector2(62, 62), new Vector2(66, 66));
+        TeskLook.Dress(badge, look.Art.Badge).RaycastTarget = false;
+        count = Ui.Text("Count", badge.Transform, "5", 40, look.Text, new Vector2(0, 2), new Vector2(66, 66), bold: true);
         return button;
     }
 
@@ -242,7 +258,7 @@ public static class TeskGameTemplate
     {
         var fx = GameObject.CreateUI("CollectEffect", root);
         fx.RectTransform!.SizeDelta = new Vector2(180, 180);
-        fx.AddComponent<CollectBurst>(b => b.sparkle = look.Icon("sparkle"));
+        fx.AddComponent<CollectBurst>(b => b.sparkle = look.Art.Sparkle);
         fx.SetActive(false);
         return fx;
     }
@@ -250,6 +266,7 @@ public static class TeskGameTemplate
     private static GameObject NoAdsNotice(Transform root, TeskLook look)
     {
         var panel = Ui.Panel("NoAdsText", root, look.Notice, new Vector2(0, 300), new Vector2(820, 140));
+        TeskLook.Dress(panel, look.Button(ButtonStyle.Grey, new Vector2(820, 140)));
         panel.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Text("Text", panel.Transform, "No video available right now", 46, look.Text, Vector2.Zero, new Vector2(800, 120));
         panel.AddComponent<HideAfter>(h => h.seconds = 2f);

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Velmora.Content.Art;
 using Velmora.Content.Scenes;
+using Velmora.Content.Sounds;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
@@ -11,52 +14,48 @@ public sealed class TeskLook
 {
     public const string ResourcePath = "Tesk/Look";
 
-    public Color Background { get; init; } = Color.FromHex("#2B2340");
-    public Color Tray { get; init; } = Color.FromHex("#3B2F57");
-    public Color ButtonDark { get; init; } = Color.FromHex("#4A3D6B");
-    public Color ButtonLight { get; init; } = Palette.Rose;
-    public Color Badge { get; init; } = Palette.Gold;
-    public Color Text { get; init; } = Palette.Cream;
-    public Color ProgressBack { get; init; } = Color.FromHex("#1B1529");
-    public Color ProgressCap { get; init; } = Palette.Gold;
-    public Color ProgressFill { get; init; } = Palette.Teal;
-    public Color Notice { get; init; } = Color.FromHex("#1B1529E6");
-    public Color Panel { get; init; } = Color.FromHex("#FFF4E6");
-    public Color PanelText { get; init; } = Color.FromHex("#2E2A45");
+    private TeskLook(TeskArt art, TeskSounds sounds)
+    {
+        Art = art;
+        Sounds = sounds;
+    }
 
-    public Sprite? BackgroundPattern { get; init; }
-    public Sprite? TileBase { get; init; }
-    public Sprite? TileShade { get; init; }
-    public Sprite? TraySprite { get; init; }
-    public Sprite? ButtonSprite { get; init; }
-    public Sprite? BadgeSprite { get; init; }
-    public Sprite? PanelSprite { get; init; }
-    public Sprite? RibbonSprite { get; init; }
-    public IReadOnlyList<Sprite> OrdinaryFaces { get; init; } = [];
-    public IReadOnlyList<Sprite> SpecialFaces { get; init; } = [];
-    public IReadOnlyDictionary<string, Sprite> Icons { get; init; } = new Dictionary<string, Sprite>();
-    public TeskSoundSet Sounds { get; init; } = new();
+    public TeskArt Art { get; }
+    public TeskSounds Sounds { get; }
 
-    public Sprite? Icon(string name) => Icons.TryGetValue(name, out var s) ? s : null;
+    public Color Text { get; } = Palette.Cream;
+    public Color PanelText { get; } = Color.FromHex("#3B2A55");
+    public Color Dim { get; } = new(0.05f, 0.03f, 0.1f, 0.72f);
+    public Color Notice { get; } = Color.FromHex("#1B1529EE");
+
+    public IReadOnlyList<Sprite> OrdinaryFaces => Art.OrdinaryFaces;
+    public IReadOnlyList<Sprite> SpecialFaces => Art.SpecialFaces;
+
+    public Sprite Icon(string name) => Art.Icon(name);
+
+    /// <summary>A wide button picture drawn at exactly this size.</summary>
+    public Sprite Button(ButtonStyle style, Vector2 size) => Art.Button(style, (int)size.X, (int)size.Y);
+
+    /// <summary>A popup panel drawn at exactly this size.</summary>
+    public Sprite Panel(Vector2 size) => Art.Panel((int)size.X, (int)size.Y);
+
+    public Sprite RoundButton(ButtonStyle style) => Art["RoundButton/" + style];
 
     /// <summary>The look of this world, built on first use.</summary>
     public static TeskLook For(World world)
     {
-        if (!world.Resources.Contains(ResourcePath)) world.Resources.Register(ResourcePath, () => Make(world));
+        if (!world.Resources.Contains(ResourcePath))
+            world.Resources.Register(ResourcePath, () => new TeskLook(TeskArt.Get(world), TeskSounds.Get(world)));
         return world.Resources.Load<TeskLook>(ResourcePath)!;
     }
 
-    private static TeskLook Make(World world) => new();
-}
+    /// <summary>Puts a sprite on an image and clears its tint so the picture shows as drawn.</summary>
+    public static Image Dress(Image image, Sprite sprite)
+    {
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        return image;
+    }
 
-/// <summary>The match game's sound clips; any may be missing.</summary>
-public sealed record TeskSoundSet
-{
-    public AudioClip? Click { get; init; }
-    public AudioClip? Collect { get; init; }
-    public AudioClip? Special { get; init; }
-    public AudioClip? PowerUp { get; init; }
-    public AudioClip? Win { get; init; }
-    public AudioClip? Fail { get; init; }
-    public AudioClip? Button { get; init; }
+    public static Image Dress(GameObject owner, Sprite sprite) => Dress(owner.GetComponent<Image>()!, sprite);
 }
