@@ -4,18 +4,20 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
+using Velmora.Game.Studio;
 using Velmora.Game.Tests.Support;
 
 namespace Velmora.Game.Tests.App;
 
 public class EffectsTests
 {
-    private static VFXManager Build(ShellHost host, List<int> paid)
+    private static VFXManager Build(ShellHost host, List<int>? paid)
     {
-        StarWallet.Deposit = paid.Add;
+        if (paid is not null) StarWallet.Deposit = paid.Add;
         VFXManager vfx = null!;
         host.LoadScene("Main", w =>
         {
+            new GameObject("Studio").AddComponent<GameManager>();
             var canvas = Canvas.Create("Effects");
             var target = UiBuild.Rect("StarCounter", canvas.Transform, new Vector2(300, 800), new Vector2(10, 10));
             vfx = new GameObject("Managers").AddComponent<VFXManager>(v =>
@@ -65,16 +67,21 @@ public class EffectsTests
     }
 
     [Fact]
-    public void A_star_destroyed_on_its_way_pays_nothing()
+    public void Stars_land_in_the_studio_balance_and_one_destroyed_on_its_way_pays_nothing()
     {
         using var host = new ShellHost();
-        var paid = new List<int>();
-        var vfx = Build(host, paid);
+        var vfx = Build(host, paid: null);
+        GameManager.Instance!.Stars = 10;
+        vfx.GenerateStars(2);
+        host.Host.StepSeconds(1.6);
+        Assert.Equal(12, GameManager.Instance!.Stars);
+
+        vfx = VFXManager.Instance!;
         vfx.GenerateStars(2);
         host.Step(5);
         host.World.Scenes.LoadScene("Main");
         host.Host.StepSeconds(2);
-        Assert.Empty(paid);
+        Assert.Equal(12, GameManager.Instance!.Stars);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class QuoteFileTests
     [Fact]
     public void The_built_in_file_has_at_least_forty_quotes_each_with_an_author()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, ShellContent.QuotesFile);
+        var path = Path.Combine(Velmora.Content.VelmoraSetup.ContentFolder, ShellContent.QuotesFile);
         var text = File.ReadAllText(path);
         var quotes = QuoteFile.Parse(text);
         Assert.True(quotes.Count >= 40, $"only {quotes.Count} quotes");

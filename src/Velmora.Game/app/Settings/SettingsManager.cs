@@ -18,7 +18,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public const string ShareTitle = "Let's create our dream Tattoo!";
     public const string ShareText = "Play this amazing game ";
 
-    private static readonly WorldLocal<SettingsManager?> s_in = new(() => null);
+    private sealed class Statics { public SettingsManager? In; }
 
     public GameObject? g_SettingsScreen;
     public Image? i_SFX;
@@ -37,8 +37,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>The settings manager, set when it starts.</summary>
     public static SettingsManager? In
     {
-        get => s_in.Value;
-        set => s_in.Value = value;
+        get => World.Current.ClassState<Statics>().In;
+        set => World.Current.ClassState<Statics>().In = value;
     }
 
     public static bool IsSFXOn { get => Get(PrefKeys.IsSFXOn, true); set => Set(PrefKeys.IsSFXOn, value); }

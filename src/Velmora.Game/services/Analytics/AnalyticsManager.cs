@@ -18,7 +18,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         }
         else
         {
-            social.Init(ok =>
+            social.Initialize(ok =>
             {
                 if (ok)
                 {
