@@ -131,6 +131,23 @@ public class DesktopNotificationServiceTests
     }
 
     [Fact]
+    public void An_old_notify_send_without_ids_still_shows_the_reminder()
+    {
+        using var host = new Velmora.Engine.Hosting.HeadlessHost();
+        var runner = new RecordingProcessRunner();
+        runner.Installed.Add("notify-send");
+        runner.Outcome = _ => runner.Runs[^1].Arguments.Contains("--print-id") ? new ProcessOutcome(1, "", "Unknown option --print-id") : new ProcessOutcome(0, "");
+        var service = new DesktopNotificationService(host.World.Data, host.Log, runner);
+        service.RegisterChannel(Channel);
+        service.Schedule(At(host.World.Time.Now));
+        service.DeliverDue(host.World.Time.Now);
+        Assert.Equal(2, runner.Runs.Count);
+        Assert.DoesNotContain("--print-id", runner.Runs[1].Arguments);
+        Assert.Equal(1, service.DisplayedCount);
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void Without_notify_send_a_due_reminder_goes_to_the_log()
     {
         using var host = new Velmora.Engine.Hosting.HeadlessHost();

@@ -43,7 +43,7 @@ public sealed class LocalNotificationsManager : Singleton<LocalNotificationsMana
 
     protected override void OnEnable()
     {
-        _backgroundListener ??= OnBackgroundChanged;
+        _backgroundListener ??= OnApplicationPause;
         World.App.RemoveBackgroundListener(_backgroundListener);
         World.App.AddBackgroundListener(_backgroundListener);
     }
@@ -74,10 +74,10 @@ public sealed class LocalNotificationsManager : Singleton<LocalNotificationsMana
         IsNotificationsInitialized = true;
     }
 
-    /// <summary>The app went to the background (<c>true</c>) or came back (<c>false</c>).</summary>
-    public void OnBackgroundChanged(bool inBackground)
+    /// <summary>The app went to the background (<c>true</c>: window minimised or unfocused) or came back (<c>false</c>).</summary>
+    public void OnApplicationPause(bool paused)
     {
-        if (inBackground) ScheduleReminders();
+        if (paused) ScheduleReminders();
         else CancelAllNotifications();
     }
 
