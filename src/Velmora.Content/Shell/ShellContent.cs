@@ -170,7 +170,7 @@ public static class ShellContent
     private static Label BuildQuoteLine()
     {
         var canvas = Canvas.Create("QuoteCanvas", 5);
-        var line = UiBuild.Rect("Quote", canvas.Transform, new Vector2(0, -230), new Vector2(960, 200)).Anchor(new Vector2(0.5f, 1));
+        var line = UiBuild.Rect("Quote", canvas.Transform, new Vector2(0, 160), new Vector2(960, 220)).Anchor(new Vector2(0.5f, 0));
         return UiBuild.Label(line, "", 40, QuoteManager.QuoteGold.WithAlpha(0f));
     }
 }
