@@ -22,12 +22,25 @@ public class AnalyticsManagerTests
     }
 
     [Fact]
-    public void Without_a_sink_the_social_platform_reports_a_failed_start()
+    public void Without_a_sink_the_events_go_to_the_analytics_file()
     {
         using var host = new Velmora.Engine.Hosting.HeadlessHost();
-        new GameObject("A").AddComponent<AnalyticsManager>().Initialize();
+        var analytics = new GameObject("A").AddComponent<AnalyticsManager>();
+        analytics.LogEvent("Lost");                // before the start: no sink, nothing to keep it
+        analytics.Initialize();
+        analytics.LogEvent("TESK_GAME_FINISH");
+        Assert.True(SocialPlatform.Current.IsInitialized);
+        Assert.Contains("Social platform initialised", host.Log.Messages(LogLevel.Info));
+        var lines = File.ReadAllLines(host.World.Data.PathOf(FileAnalyticsSink.FileName));
+        Assert.Equal(new[] { "ActivateApp", "TESK_GAME_FINISH" }, lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Fact]
+    public void The_platform_does_not_start_without_a_sink()
+    {
+        using var host = new Velmora.Engine.Hosting.HeadlessHost();
+        SocialPlatform.Current.Initialize(ok => Assert.False(ok));
         Assert.False(SocialPlatform.Current.IsInitialized);
-        Assert.Contains("Social platform failed to initialise", host.Log.Messages(LogLevel.Info));
     }
 
     [Theory]

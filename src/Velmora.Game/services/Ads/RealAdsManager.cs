@@ -35,14 +35,16 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
 
     private IRewardedVideoNetwork? Network => _network ?? World.Services.Find<IRewardedVideoNetwork>();
 
-    /// <summary>Starts the ad network and listens to its events. Called once by the start-up gate's event.</summary>
+    /// <summary>Starts the ad network and listens to its events. Called once by the start-up gate's event.
+    /// Without a registered network the game's own video clips serve (they need nothing outside the game).</summary>
     public void Initialize()
     {
         var network = World.Services.Find<IRewardedVideoNetwork>();
         if (network is null)
         {
-            World.Log.Error("No rewarded video network is registered; rewarded videos will report none available.");
-            return;
+            network = new DesktopRewardedVideoNetwork(World);
+            World.Services.Set(network);
+            World.Log.Info("No rewarded video network was registered; the game's own video clips are used.");
         }
         Unsubscribe();
         _network = network;
