@@ -4,22 +4,22 @@ namespace Velmora.Engine.Tests.Graphics;
 
 public class PngTests
 {
-    private static readonly Color32[] Palette =
-        [new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 128), new(10, 20, 30, 0)];
+    private static readonly (byte, byte, byte, byte)[] Palette =
+        [(255, 0, 0, 255), (0, 255, 0, 255), (0, 0, 255, 128), (10, 20, 30, 0)];
 
     /// <summary>The pattern that make_fixtures.py draws, as each fixture's pixel format keeps it.</summary>
-    private static Color32 Expected(string fixture, int x, int y)
+    private static (byte, byte, byte, byte) Expected(string fixture, int x, int y)
     {
         byte r = (byte)(36 * x), g = (byte)(50 * y), b = (byte)(x * y * 20 % 256), a = (byte)(255 - 30 * x);
         return fixture switch
         {
-            "rgba8.png" or "rgba8_interlaced.png" or "rgba16.png" => new(r, g, b, a),
-            "rgb8.png" => new(r, g, b, 255),
-            "grey8.png" or "grey16.png" => new(r, r, r, 255),
-            "greyalpha8.png" => new(r, r, r, a),
-            "grey1.png" => (x + y) % 2 == 0 ? Color32.White : Color32.Black,
+            "rgba8.png" or "rgba8_interlaced.png" or "rgba16.png" => (r, g, b, a),
+            "rgb8.png" => (r, g, b, 255),
+            "grey8.png" or "grey16.png" => (r, r, r, 255),
+            "greyalpha8.png" => (r, r, r, a),
+            "grey1.png" => (x + y) % 2 == 0 ? ((byte)255, (byte)255, (byte)255, (byte)255) : ((byte)0, (byte)0, (byte)0, (byte)255),
             "palette2.png" => Palette[(x + 2 * y) % 4],
-            "palette8_interlaced.png" => Palette[(x + 2 * y) % 4] with { A = 255 },
+            "palette8_interlaced.png" => Palette[(x + 2 * y) % 4] with { Item4 = 255 },
             _ => throw new ArgumentException(fixture),
         };
     }
@@ -39,13 +39,16 @@ public class PngTests
     [InlineData("palette8_interlaced.png")]
     public void Decodes_files_written_by_another_encoder(string fixture)
     {
-        var texture = Texture2D.FromPng(Fixture(fixture));
+        var image = Png.Decode(Fixture(fixture));
 
-        Assert.Equal((7, 5), (texture.Width, texture.Height));
+        Assert.Equal((7, 5), (image.Width, image.Height));
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 7; x++)
-                Assert.True(Expected(fixture, x, y) == texture.GetPixel(x, y),
-                    $"{fixture} ({x}, {y}): expected {Expected(fixture, x, y)}, got {texture.GetPixel(x, y)}");
+            {
+                int o = (y * 7 + x) * 4;
+                var actual = (image.Rgba[o], image.Rgba[o + 1], image.Rgba[o + 2], image.Rgba[o + 3]);
+                Assert.True(Expected(fixture, x, y) == actual, $"{fixture} ({x}, {y}): expected {Expected(fixture, x, y)}, got {actual}");
+            }
     }
 
     [Theory]
@@ -72,13 +75,13 @@ public class PngTests
     [Fact]
     public void Flat_picture_compresses_well()
     {
-        var texture = new Texture2D(256, 256);
-        texture.Fill(new Color32(200, 30, 90, 255));
+        var rgba = new byte[256 * 256 * 4];
+        for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 200; rgba[i + 1] = 30; rgba[i + 2] = 90; rgba[i + 3] = 255; }
 
-        var png = texture.EncodeToPNG();
+        var png = Png.Encode(256, 256, rgba);
 
         Assert.True(png.Length < 2_000, $"a flat 256x256 picture took {png.Length} bytes");
-        Assert.Equal(texture.Pixels, Texture2D.FromPng(png).Pixels);
+        Assert.Equal(rgba, Png.Decode(png).Rgba);
     }
 
     public static TheoryData<string, string> DamagedFiles()

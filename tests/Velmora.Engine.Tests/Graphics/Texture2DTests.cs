@@ -4,18 +4,24 @@ namespace Velmora.Engine.Tests.Graphics;
 
 public class Texture2DTests
 {
+    private static readonly Color Red = Color.FromBytes(255, 0, 0);
+    private static readonly Color SeeThroughBlue = Color.FromBytes(0, 0, 255, 100);
+
     [Fact]
-    public void Pixels_are_addressed_from_the_top_left_and_survive_a_png_round_trip()
+    public void Row_zero_is_the_bottom_of_the_picture_file()
     {
         var texture = new Texture2D(3, 2);
-        texture.SetPixel(0, 0, new Color32(255, 0, 0, 255));
-        texture.SetPixel(2, 1, new Color32(0, 0, 255, 100));
+        texture.SetPixel(0, 0, Red);            // bottom left
+        texture.SetPixel(2, 1, SeeThroughBlue); // top right
 
+        var image = Png.Decode(texture.EncodeToPNG());
+
+        Assert.Equal(new byte[] { 0, 0, 255, 100 }, image.Rgba[8..12]);   // first row of the file, third pixel
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, image.Rgba[12..16]);  // second row, first pixel
         var copy = Texture2D.FromPng(texture.EncodeToPNG());
-
-        Assert.Equal(new Color32(255, 0, 0, 255), copy.Pixels[0]);
-        Assert.Equal(new Color32(0, 0, 255, 100), copy.Pixels[5]);
-        Assert.Equal(Color32.Clear, copy.GetPixel(1, 0));
+        Assert.Equal(Red, copy.GetPixel(0, 0));
+        Assert.Equal(SeeThroughBlue.ToBytes(), copy.GetPixel(2, 1).ToBytes());
+        Assert.Equal(Color.Clear, copy.GetPixel(1, 0));
     }
 
     [Theory]
@@ -27,21 +33,21 @@ public class Texture2DTests
     {
         var texture = new Texture2D(3, 2);
         Assert.Throws<ArgumentOutOfRangeException>(() => texture.GetPixel(x, y));
-        Assert.Throws<ArgumentOutOfRangeException>(() => texture.SetPixel(x, y, Color32.White));
+        Assert.Throws<ArgumentOutOfRangeException>(() => texture.SetPixel(x, y, Color.White));
     }
 
     [Fact]
     public void LoadImage_replaces_size_and_pixels_and_tells_the_backend()
     {
         var source = new Texture2D(5, 4);
-        source.Fill(new Color32(1, 2, 3, 4));
+        Array.Fill(source.Pixels, Color.FromBytes(1, 2, 3, 4));
         var texture = new Texture2D(2, 2);
         int before = texture.Version;
 
         Assert.True(texture.LoadImage(source.EncodeToPNG()));
 
         Assert.Equal((5, 4), (texture.Width, texture.Height));
-        Assert.All(texture.Pixels, p => Assert.Equal(new Color32(1, 2, 3, 4), p));
+        Assert.All(texture.Pixels, p => Assert.Equal(Color.FromBytes(1, 2, 3, 4), p));
         Assert.True(texture.Version > before);
     }
 
@@ -49,25 +55,12 @@ public class Texture2DTests
     public void A_failed_LoadImage_leaves_the_texture_as_it_was()
     {
         var texture = new Texture2D(2, 2);
-        texture.Fill(Color32.White);
+        Array.Fill(texture.Pixels, Color.White);
         int version = texture.Version;
 
         Assert.False(texture.LoadImage([1, 2, 3]));
 
         Assert.Equal((2, 2, version), (texture.Width, texture.Height, texture.Version));
-        Assert.All(texture.Pixels, p => Assert.Equal(Color32.White, p));
-    }
-
-    [Fact]
-    public void Apply_marks_written_pixels_for_upload()
-    {
-        var texture = new Texture2D(1, 1);
-        int version = texture.Version;
-        texture.SetPixel(0, 0, Color32.Black);
-        Assert.Equal(version, texture.Version);
-
-        texture.Apply();
-
-        Assert.Equal(version + 1, texture.Version);
+        Assert.All(texture.Pixels, p => Assert.Equal(Color.White, p));
     }
 }

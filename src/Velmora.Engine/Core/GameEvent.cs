@@ -1,0 +1,48 @@
+namespace Velmora.Engine;
+
+/// <summary>
+/// An authored event: a list of listeners called in the order they were added. A listener that
+/// throws is logged and ends only itself; the others still run.
+/// </summary>
+public sealed class GameEvent
+{
+    private readonly List<Action> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        if (_listeners.Count == 0) return;
+        foreach (var listener in _listeners.ToArray())
+        {
+            try { listener(); }
+            catch (Exception ex) { World.ReportCallbackError(ex, "event listener"); }
+        }
+    }
+}
+
+/// <summary>An authored event with one argument; listeners are isolated as in <see cref="GameEvent"/>.</summary>
+public sealed class GameEvent<T>
+{
+    private readonly List<Action<T>> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        if (_listeners.Count == 0) return;
+        foreach (var listener in _listeners.ToArray())
+        {
+            try { listener(value); }
+            catch (Exception ex) { World.ReportCallbackError(ex, "event listener"); }
+        }
+    }
+}
