@@ -1,71 +1,33 @@
 namespace Velmora.Engine.Audio;
 
-/// <summary>How a clip's bytes are encoded.</summary>
-public enum AudioFormat { Wav, Ogg }
-
-/// <summary>Raised when bytes are not a sound file the engine can play.</summary>
-public sealed class AudioFormatException(string message) : Exception(message);
-
 /// <summary>
-/// A sound: its encoded bytes (WAV or Ogg Vorbis, handed to the audio backend as they are) and
-/// what the engine knows about it without decoding (channels, sample rate, length). Clips are
-/// plain data, so they load and answer questions in tests without a sound device.
+/// A sound: either encoded file bytes (WAV or OGG) for the backend to decode, or mono PCM samples
+/// made by code. Headless worlds keep clips as data and play nothing.
 /// </summary>
-public sealed class AudioClip
+public sealed partial class AudioClip
 {
-    /// <summary>Clips longer than this are played as streams (decoded while playing) unless told otherwise.</summary>
-    public const float StreamAbove = 10f;
-
-    private AudioClip(string name, AudioFormat format, byte[] data, int channels, int frequency, long frames)
-    {
-        Name = name;
-        Format = format;
-        EncodedData = data;
-        Channels = channels;
-        Frequency = frequency;
-        Frames = frames;
-        Streamed = Length > StreamAbove;
-    }
+    private AudioClip(string name) => Name = name;
 
     public string Name { get; }
-    public AudioFormat Format { get; }
-    /// <summary>The file bytes; never changed after loading.</summary>
-    public byte[] EncodedData { get; }
-    public int Channels { get; }
-    /// <summary>Samples per second of one channel.</summary>
-    public int Frequency { get; }
-    /// <summary>Sample frames (one sample per channel each).</summary>
-    public long Frames { get; }
-    /// <summary>Duration in seconds.</summary>
-    public float Length => Frequency == 0 ? 0f : (float)((double)Frames / Frequency);
 
-    /// <summary>Played as a stream rather than decoded whole into memory: background music.</summary>
-    public bool Streamed { get; set; }
+    /// <summary>Encoded file content ("wav" or "ogg" in <see cref="Format"/>), or null for PCM clips.</summary>
+    public byte[]? EncodedData { get; private init; }
+    public string Format { get; private init; } = "pcm";
 
-    /// <summary>Reads a WAV or Ogg Vorbis file, told apart by its first bytes.</summary>
-    public static AudioClip Load(byte[] data, string name)
+    /// <summary>Mono samples from -1 to 1 for clips made by code, or null.</summary>
+    public float[]? Samples { get; private init; }
+    public int SampleRate { get; private init; } = 44100;
+
+    /// <summary>Length in seconds, when known without decoding.</summary>
+    public float Length => Samples is null ? (float)((double)Frames / SampleRate) : Samples.Length / (float)SampleRate;
+
+    public static AudioClip FromFile(string name, byte[] data, string format)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        if (data.AsSpan().StartsWith("RIFF"u8)) return FromWav(data, name);
-        if (data.AsSpan().StartsWith("OggS"u8)) return FromOgg(data, name);
-        throw new AudioFormatException($"'{name}' is neither a WAV nor an Ogg Vorbis file; convert it to one of the two.");
+        var f = format.TrimStart('.').ToLowerInvariant();
+        if (f is not ("wav" or "ogg")) throw new ArgumentException($"Sound '{name}' is {format}; only WAV and OGG files are played.", nameof(format));
+        return ReadFile(name, data, f);
     }
 
-    public static AudioClip FromWav(byte[] data, string name)
-    {
-        var info = WavFile.ReadInfo(data, name);
-        return new AudioClip(name, AudioFormat.Wav, data, info.Channels, info.SampleRate, info.Frames);
-    }
-
-    public static AudioClip FromOgg(byte[] data, string name)
-    {
-        var info = OggVorbisInfo.Read(data, name);
-        return new AudioClip(name, AudioFormat.Ogg, data, info.Channels, info.SampleRate, info.Frames);
-    }
-
-    /// <summary>Makes a clip from interleaved samples in -1..1 (stored as 16-bit PCM WAV).</summary>
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
-        => FromWav(WavFile.Encode(interleaved, channels, frequency), name);
-
-    public override string ToString() => $"AudioClip '{Name}' ({Format}, {Channels} ch, {Frequency} Hz, {Length:0.###} s)";
+    public static AudioClip FromSamples(string name, float[] samples, int sampleRate = 44100)
+        => new(name) { Samples = samples, SampleRate = sampleRate };
 }

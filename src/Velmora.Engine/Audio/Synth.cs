@@ -83,7 +83,7 @@ public static class Synth
     }
 
     /// <summary>Wraps mono samples as a clip.</summary>
-    public static AudioClip ToClip(string name, float[] mono) => AudioClip.FromSamples(name, mono, 1, SampleRate);
+    public static AudioClip ToClip(string name, float[] mono) => AudioClip.FromSamples(name, mono, SampleRate);
 
     private static double Envelope(int i, int n, float attackSeconds)
     {

@@ -42,7 +42,7 @@ public static class WavFile
     public static WavInfo ReadInfo(ReadOnlySpan<byte> data, string name = "")
     {
         if (data.Length < 12 || !data.StartsWith("RIFF"u8) || !data[8..12].SequenceEqual("WAVE"u8))
-            throw new AudioFormatException($"'{name}' is not a WAV file (no RIFF/WAVE header).");
+            throw new AudioFormatException($"Sound '{name}' is not a WAV file (no RIFF/WAVE header).");
         int pos = 12;
         int channels = 0, rate = 0, bits = 0, format = 0;
         bool haveFormat = false;

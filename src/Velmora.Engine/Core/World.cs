@@ -45,6 +45,7 @@ public sealed class World : IDisposable
     private readonly List<Exception> _loopErrors = new();
     private readonly Stack<List<GameObject>> _detachedBuilds = new();
     private readonly Dictionary<Type, Component?> _singletons = new();
+    private readonly Dictionary<Type, object> _classState = new();
     private bool _updatersDirty;
     private bool _disposed;
 
@@ -281,6 +282,19 @@ public sealed class World : IDisposable
     internal void TrackDetachedRoot(GameObject obj)
     {
         if (_detachedBuilds.Count > 0) _detachedBuilds.Peek().Add(obj);
+    }
+
+    // ----- class-wide state of the game, kept per world -----
+
+    /// <summary>The world's one instance of <typeparamref name="T"/>: where a class keeps what would
+    /// otherwise be static, so that a new world (a new test) starts clean.</summary>
+    public T ClassState<T>() where T : class, new()
+    {
+        lock (_classState)
+        {
+            if (!_classState.TryGetValue(typeof(T), out var state)) _classState[typeof(T)] = state = new T();
+            return (T)state;
+        }
     }
 
     // ----- singletons and searches -----

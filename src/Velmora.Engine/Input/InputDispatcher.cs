@@ -16,6 +16,7 @@ public sealed class InputDispatcher
     private readonly World _world;
     private readonly List<QueuedPointer> _queue = new();
     private readonly Dictionary<int, PointerTrack> _pointers = new();
+    private readonly List<int> _stale = new();
     private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<(string Key, bool Down)> _keyQueue = new();
@@ -63,10 +64,16 @@ public sealed class InputDispatcher
             if (down && _keysDown.Add(key)) _keysPressed.Add(key);
             else if (!down) _keysDown.Remove(key);
         }
-        foreach (var p in _pointers.Values) p.BeginFrame();
+        if (_pointers.Count == 0 && events.Length == 0) return;
+        foreach (var p in _pointers.Values)
+        {
+            // Extra touches are forgotten the frame after they were lifted.
+            if (p.Id != 0 && p.Released && !p.IsDown && !p.PressedThisFrame && !p.ReleasedThisFrame) _stale.Add(p.Id);
+            p.BeginFrame();
+        }
+        foreach (var id in _stale) _pointers.Remove(id);
+        _stale.Clear();
         foreach (var e in events) Apply(e);
-        foreach (var id in _pointers.Where(kv => !kv.Value.IsDown && kv.Value.Released && kv.Key != 0).Select(kv => kv.Key).ToArray())
-            if (!_pointers[id].ReleasedThisFrame) _pointers.Remove(id);
     }
 
     private void Apply(QueuedPointer e)
@@ -82,6 +89,7 @@ public sealed class InputDispatcher
         {
             case PointerAction.Down:
                 p.IsDown = true;
+                p.Released = false;
                 p.PressedThisFrame = true;
                 data.PressPosition = e.Position;
                 if (Enabled) Press(p);

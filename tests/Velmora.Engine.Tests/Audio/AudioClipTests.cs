@@ -10,10 +10,10 @@ public class AudioClipTests
     {
         float[] stereo = [0f, 1f, -1f, 0.5f, 0.25f, -0.75f, 2f, -3f];
 
-        var clip = AudioClip.FromSamples("s", stereo, channels: 2, frequency: 8000);
+        var clip = AudioClip.FromFile("s", WavFile.Encode(stereo, channels: 2, sampleRate: 8000), "wav");
         var back = WavFile.ReadSamples(clip.EncodedData);
 
-        Assert.Equal((AudioFormat.Wav, 2, 8000, 4L), (clip.Format, clip.Channels, clip.Frequency, clip.Frames));
+        Assert.Equal(("wav", 2, 8000, 4L), (clip.Format, clip.Channels, clip.SampleRate, clip.Frames));
         Assert.Equal(0.0005f, clip.Length, 6);
         // Out-of-range values are clipped to full scale, the rest kept within one 16-bit step.
         float[] expected = [0f, 1f, -1f, 0.5f, 0.25f, -0.75f, 1f, -1f];
@@ -33,10 +33,10 @@ public class AudioClipTests
         Str("fmt "); I32(16); I16(1); I16(1); I32(11025); I32(11025); I16(1); I16(8);
         Str("data"); I32(3); bytes.AddRange([128, 255, 0]);
 
-        var clip = AudioClip.Load(bytes.ToArray(), "odd");
+        var clip = AudioClip.Load("odd", bytes.ToArray());
         var samples = WavFile.ReadSamples(clip.EncodedData);
 
-        Assert.Equal((1, 11025, 3L), (clip.Channels, clip.Frequency, clip.Frames));
+        Assert.Equal((1, 11025, 3L), (clip.Channels, clip.SampleRate, clip.Frames));
         Assert.Equal([0f, 127 / 128f, -1f], samples);
     }
 
@@ -45,17 +45,11 @@ public class AudioClipTests
     {
         var data = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Audio", "Fixtures", "tone.ogg"));
 
-        var clip = AudioClip.Load(data, "tone");
+        var clip = AudioClip.Load("tone", data);
 
-        Assert.Equal((AudioFormat.Ogg, 2, 22050, 5512L), (clip.Format, clip.Channels, clip.Frequency, clip.Frames));
-        Assert.False(clip.Streamed);
-    }
-
-    [Fact]
-    public void Long_clips_are_streamed_by_default()
-    {
-        var clip = AudioClip.FromSamples("music", new float[8000 * 11], 1, 8000);
-        Assert.True(clip.Streamed);
+        Assert.Equal(("ogg", 2, 22050, 5512L), (clip.Format, clip.Channels, clip.SampleRate, clip.Frames));
+        Assert.Equal(0.25f, clip.Length, 2);
+        Assert.Equal(clip.Frames, AudioClip.FromFile("tone", data, ".OGG").Frames);
     }
 
     public static TheoryData<string, byte[], string> BadFiles() => new()
@@ -73,7 +67,7 @@ public class AudioClipTests
     [MemberData(nameof(BadFiles))]
     public void Unreadable_sound_files_fail_with_a_message_that_says_why(string name, byte[] data, string messagePart)
     {
-        var error = Assert.Throws<AudioFormatException>(() => AudioClip.Load(data, name));
+        var error = Assert.Throws<AudioFormatException>(() => AudioClip.Load(name, data));
         Assert.Contains(messagePart, error.Message);
         Assert.Contains(name, error.Message);
     }

@@ -64,7 +64,7 @@ public class SynthTests
     public void A_synthesised_sound_becomes_a_mono_clip()
     {
         var clip = Synth.ToClip("pop", Synth.Tone(600, 300, 0.12f));
-        Assert.Equal((1, Synth.SampleRate), (clip.Channels, clip.Frequency));
+        Assert.Equal((1, Synth.SampleRate, "pcm"), (clip.Channels, clip.SampleRate, clip.Format));
         Assert.Equal(0.12f, clip.Length, 3);
     }
 }

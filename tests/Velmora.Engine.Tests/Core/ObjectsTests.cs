@@ -1,0 +1,149 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Logging;
+
+namespace Velmora.Engine.Tests.Core;
+
+public class ObjectsTests
+{
+    private sealed class Holder : Component
+    {
+        public int Authored;
+        public int SeenInAwake = -1;
+        public GameObject? Child;
+        public GameObject? Outside;
+        public List<Transform> Points = new();
+        protected override void Awake() => SeenInAwake = Authored;
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Update() => throw new InvalidOperationException("update failed");
+    }
+
+    [Fact]
+    public void Templates_are_awoken_with_their_authored_values_under_their_parent()
+    {
+        using var host = new HeadlessHost();
+        var template = new Template("card", () =>
+        {
+            var root = new GameObject("card");
+            new GameObject("face", root.Transform);
+            root.AddComponent<Holder>(h => h.Authored = 7);
+            return root;
+        });
+        var parent = new GameObject("board").Transform;
+        var copy = template.Instantiate(parent);
+        Assert.Same(parent, copy.Transform.Parent);
+        Assert.Equal(7, copy.GetComponent<Holder>()!.SeenInAwake);
+        Assert.NotNull(copy.Transform.Find("face"));
+        Assert.Throws<InvalidOperationException>(() => new Template("bad", () => { new GameObject("stray"); return new GameObject("x"); }).Instantiate());
+    }
+
+    [Fact]
+    public void Copying_a_live_object_copies_values_and_points_inner_references_into_the_copy()
+    {
+        using var host = new HeadlessHost();
+        var outside = new GameObject("outside");
+        var original = new GameObject("tile");
+        original.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var child = new GameObject("child", original.Transform);
+        var holder = original.AddComponent<Holder>();
+        holder.Authored = 3;
+        holder.Child = child;
+        holder.Outside = outside;
+        holder.Points.Add(child.Transform);
+
+        var copy = Objects.Instantiate(original);
+        var h = copy.GetComponent<Holder>()!;
+        Assert.NotSame(holder, h);
+        Assert.Equal(3, h.SeenInAwake);
+        Assert.Same(copy.Transform.Find("child")!.GameObject, h.Child);
+        Assert.Same(outside, h.Outside);
+        Assert.NotSame(holder.Points, h.Points);
+        Assert.Same(h.Child!.Transform, Assert.Single(h.Points));
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+        Assert.Same(child, holder.Child);   // the original is untouched
+    }
+
+    [Fact]
+    public void An_exception_in_one_update_is_logged_and_the_others_still_update()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<Counter>();
+        new GameObject("bad").AddComponent<Thrower>();
+        var b = new GameObject("b").AddComponent<Counter>();
+        using (host.ExpectLoopErrors()) host.Step(3);
+        Assert.Equal(3, a.Updates);
+        Assert.Equal(3, b.Updates);
+        var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains("update failed", e.ToString()));
+        Assert.All(errors, e => Assert.NotNull(e.Exception!.StackTrace));
+    }
+
+    [Fact]
+    public void Destroyed_objects_read_as_missing_and_delayed_destruction_waits_for_game_time()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("fx");
+        var counter = go.AddComponent<Counter>();
+        host.World.Destroy(go, delay: 0.5f);
+        host.Step(29);
+        Assert.True(go.Exists());
+        host.Step();
+        Assert.False(go.Exists());
+        Assert.True(counter == null);
+        Assert.False(counter);
+        Assert.Null(host.World.FindFirstObjectOfType<Counter>());
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Counter>());
+    }
+
+    [Fact]
+    public void The_data_folder_refuses_paths_that_leave_it()
+    {
+        using var host = new HeadlessHost();
+        var data = host.World.Data;
+        Assert.StartsWith(data.Root, data.PathOf("gameData.json"));
+        Assert.Throws<ArgumentException>(() => data.PathOf("../escape.txt"));
+        Assert.Throws<ArgumentException>(() => data.PathOf("/etc/passwd"));
+        data.WriteAllTextAtomic("pictures/body.txt", "ink");
+        Assert.Equal("ink", File.ReadAllText(data.PathOf("pictures/body.txt")));
+        Assert.Empty(Directory.GetFiles(data.Root, "*.tmp", SearchOption.AllDirectories));
+    }
+}
+
+public class ResourceTests
+{
+    [Fact]
+    public void Resources_load_by_path_once_and_missing_ones_load_as_null()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Levels"));
+        File.WriteAllText(Path.Combine(dir, "Levels", "1.json"), "{}");
+        try
+        {
+            using var host = new HeadlessHost(o => o.ContentRoot = dir);
+            var made = 0;
+            host.World.Resources.Register("Templates/TeskGame", () => { made++; return new Template("TeskGame", () => new GameObject("TeskGame")); });
+            Assert.Same(host.World.Resources.Load<Template>("Templates/TeskGame"), host.World.Resources.Load<Template>("/Templates/TeskGame"));
+            Assert.Equal(1, made);
+            Assert.Null(host.World.Resources.Load<string>("Templates/TeskGame"));   // wrong type
+            Assert.Null(host.World.Resources.Load<Template>("Nope"));
+            Assert.Equal("{}", host.World.Resources.LoadText("Levels/1.json"));
+            Assert.Null(host.World.Resources.LoadText("../outside.json"));
+            Assert.Null(host.World.Resources.LoadText("Levels/2.json"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using Velmora.Engine.Logging;
+using Velmora.Engine.Prefs;
+
+namespace Velmora.Engine.Tests.Prefs;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "velmora-prefs-" + Guid.NewGuid().ToString("N"));
+    private string DbPath => Path.Combine(_dir, SqlitePreferenceStore.FileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Values_of_each_kind_survive_a_reopen_and_kinds_do_not_mix()
+    {
+        using (var store = new SqlitePreferenceStore(DbPath, new Log()))
+        {
+            store.SetInt("Stars", 42);
+            store.SetFloat("Volume", 0.25f);
+            store.SetString("Name", "Åsa \"ink\" ✓");
+            store.SetInt("Flag", 1);
+            store.SetInt("Flag", 0);
+        }
+        using (var store = new SqlitePreferenceStore(DbPath, new Log()))
+        {
+            Assert.Equal(42, store.GetInt("Stars"));
+            Assert.Equal(0.25f, store.GetFloat("Volume"));
+            Assert.Equal("Åsa \"ink\" ✓", store.GetString("Name"));
+            Assert.False(store.GetFlag("Flag", true));
+            Assert.True(store.GetFlag("Missing", true));
+            Assert.Equal(7, store.GetInt("Missing", 7));
+            Assert.Equal(0, store.GetInt("Missing"));
+            Assert.Equal(-1f, store.GetFloat("Stars", -1f));   // stored as an int, read as a float
+            Assert.Equal("x", store.GetString("Stars", "x"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("Stars"));
+        }
+    }
+
+    [Fact]
+    public void A_damaged_store_is_logged_moved_aside_and_replaced_by_defaults()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(DbPath, System.Text.Encoding.ASCII.GetBytes(new string('x', 8192)));
+        var log = new Log();
+        using var store = new SqlitePreferenceStore(DbPath, log);
+        Assert.Equal(5, store.GetInt("Stars", 5));
+        store.SetInt("Stars", 6);
+        Assert.Equal(6, store.GetInt("Stars"));
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("damaged", error);
+        Assert.Single(Directory.GetFiles(_dir, SqlitePreferenceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_burst_leaves_a_consistent_store()
+    {
+        var writer = Path.Combine(AppContext.BaseDirectory, "Velmora.PrefsCrashWriter.dll");
+        Assert.True(File.Exists(writer), $"missing {writer}");
+        Directory.CreateDirectory(_dir);
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(writer);
+        info.ArgumentList.Add(DbPath);
+        using var process = Process.Start(info)!;
+        Assert.Equal("ready", process.StandardOutput.ReadLine());
+        Thread.Sleep(400);
+        process.Kill(entireProcessTree: true);   // SIGKILL: no chance to flush or close
+        process.WaitForExit();
+
+        var log = new Log();
+        using var store = new SqlitePreferenceStore(DbPath, log);
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var counter = store.GetInt("counter");
+        Assert.True(counter > 10, $"the writer only got to {counter}");
+        // Writes land in order: the text is from the last full round or the one before it.
+        var text = store.GetString("text");
+        Assert.True(text == "t" + counter || text == "t" + (counter - 1), $"counter {counter}, text {text}");
+        for (var i = Math.Max(1, counter - 600); i < counter; i++)
+        {
+            var v = store.GetInt("value_" + (i % 500));
+            Assert.True(v % 7 == 0 && v / 7 >= i, $"value_{i % 500} = {v} after counter {counter}");
+        }
+    }
+}
