@@ -1,15 +1,15 @@
-using Raylib_cs;
-Raylib.InitWindow(540, 960, "Velmora");
-var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Fonts", "Lato-Black.ttf"), 64, null, 0);
-Raylib.InitAudioDevice();
-Console.WriteLine($"audio ready: {Raylib.IsAudioDeviceReady()}");
-for (int i = 0; i < 3; i++)
-{
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.DarkPurple);
-    Raylib.DrawTextEx(font, "Velmora", new System.Numerics.Vector2(40, 100), 64, 0, Color.Gold);
-    Raylib.EndDrawing();
-}
-Raylib.TakeScreenshot("shot1.png");
-Raylib.CloseAudioDevice();
-Raylib.CloseWindow();
+using Velmora.Content;
+using Velmora.Desktop.Showcase;
+using Velmora.Engine.Raylib;
+
+// The desktop executable: the raylib backend, the game's content and the showcase, wired together.
+var fonts = Path.Combine(AppContext.BaseDirectory, "Fonts");
+return DesktopApp.Run(args, new DesktopContent(
+    Install: world =>
+    {
+        VelmoraSetup.Install(world);
+        world.Scenes.LoadSceneNow(0);
+    },
+    Showcase: world => ShowcaseScene.Build(world),
+    RegularFont: Path.Combine(fonts, "Lato-Bold.ttf"),
+    BoldFont: Path.Combine(fonts, "Lato-Black.ttf")));

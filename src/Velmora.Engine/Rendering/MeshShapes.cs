@@ -77,4 +77,38 @@ public static class MeshShapes
         mesh.Triangles = tris.ToArray();
         return mesh;
     }
+
+    /// <summary>
+    /// An open tube around the Y axis, centred on the origin; u runs once around (starting at the
+    /// side facing -Z, towards a camera looking along +Z), v from the bottom to the top.
+    /// </summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 48)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A cylinder needs at least 3 segments.");
+        var vertices = new Vector3[(segments + 1) * 2];
+        var normals = new Vector3[vertices.Length];
+        var uv = new Vector2[vertices.Length];
+        for (int s = 0; s <= segments; s++)
+        {
+            float u = s / (float)segments, a = 2 * MathF.PI * u;
+            var n = new Vector3(MathF.Sin(a), 0, -MathF.Cos(a));
+            for (int r = 0; r < 2; r++)
+            {
+                int i = s * 2 + r;
+                vertices[i] = n * radius + new Vector3(0, (r - 0.5f) * height, 0);
+                normals[i] = n;
+                uv[i] = new Vector2(u, r);
+            }
+        }
+        var tris = new int[segments * 6];
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s * 2, b = a + 2;
+            tris[s * 6] = a; tris[s * 6 + 1] = a + 1; tris[s * 6 + 2] = b + 1;
+            tris[s * 6 + 3] = a; tris[s * 6 + 4] = b + 1; tris[s * 6 + 5] = b;
+        }
+        var mesh = new Mesh("Cylinder") { Vertices = vertices, Normals = normals, Uv = uv };
+        mesh.Triangles = tris;
+        return mesh;
+    }
 }
