@@ -1,0 +1,152 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.Match;
+
+/// <summary>One tile on the Tesk board: its face, its dark "covered" overlay and its button.</summary>
+public sealed class CardView : Component
+{
+    /// <summary>Alpha of the overlay on a covered tile.</summary>
+    public const float BlockAlpha = 0.3f;
+
+    /// <summary>Seconds the overlay takes to fade in or out.</summary>
+    public const float BlockFadeSeconds = 0.3f;
+
+    /// <summary>Shows the face.</summary>
+    public Image? mainImage;
+
+    /// <summary>Dark overlay shown while the tile is covered.</summary>
+    public Image? blockImage;
+
+    /// <summary>The cell the tile belongs to (kept while in the tray; cleared when merged).</summary>
+    public TeskGameLogic.CardGridNode? cardData;
+
+    /// <summary>Tap input.</summary>
+    public Button? button;
+
+    /// <summary>Match key: the id of its face.</summary>
+    public int uniqueId;
+
+    /// <summary>Its face record.</summary>
+    public TeskGameLogic.SpriteWithId? spriteWithId;
+
+    /// <summary>Its face is special.</summary>
+    public bool isSpecialCard;
+
+    private RectTransform? _rectTransform;
+
+    public CardStatus cardStatus;
+
+    /// <summary>Its tray slot while in the tray.</summary>
+    public TeskGameLogic.Holder? holder;
+
+    /// <summary>Where the collect effect plays.</summary>
+    public Transform? effectPos;
+
+    /// <summary>Its circle position during the shuffle.</summary>
+    public Vector2 tempPosForShuffle;
+
+    /// <summary>The map value folded to 1..6.</summary>
+    public int specificTileID;
+
+    /// <summary>Marked for the fade-in effect (map values 7 to 12).</summary>
+    public bool isSlotMachineEffect;
+
+    /// <summary>The rules object of the board the tile belongs to, for the diagnostics.</summary>
+    internal TeskGameLogic? logic;
+
+    // The running overlay fade and face fade, kept so a new change can stop the old one cheaply.
+    private Tween? _tintTween;
+    private Tween? _faceTween;
+
+    private bool IsBlocked => cardData?.isBlocked ?? false;
+
+    /// <summary>The tile's UI rectangle, looked up once.</summary>
+    public RectTransform GetRT() => _rectTransform ??= GameObject.RectTransform
+        ?? throw new InvalidOperationException($"Tile '{Name}' needs a UI object.");
+
+    /// <summary>Shows the overlay exactly while the tile is covered, at the covered alpha; a running fade stops.</summary>
+    public void UpdateCardBlockTint()
+    {
+        var overlay = blockImage;
+        if (overlay is null) return;
+        StopTint();
+        bool blocked = IsBlocked;
+        if (overlay.Enabled != blocked) overlay.Enabled = blocked;
+        var color = overlay.Color;
+        if (color.A != BlockAlpha) overlay.Color = color.WithAlpha(BlockAlpha);
+    }
+
+    /// <summary>
+    /// Fades the overlay in (newly covered) or out (newly free, switched off once faded). A fade
+    /// still running from an earlier change is stopped first, so its end cannot switch off the
+    /// overlay of a tile that has been covered again meanwhile.
+    /// </summary>
+    public void UpdateCardBlockTintWithAnimation()
+    {
+        var overlay = blockImage;
+        if (overlay is null) return;
+        StopTint();
+        if (IsBlocked)
+        {
+            overlay.Color = overlay.Color.WithAlpha(0f);
+            overlay.Enabled = true;
+            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(BlockAlpha), BlockFadeSeconds)
+                .SetTarget(overlay);
+        }
+        else
+        {
+            overlay.Color = overlay.Color.WithAlpha(BlockAlpha);
+            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(0f), BlockFadeSeconds)
+                .SetTarget(overlay)
+                .OnComplete(() => overlay.Enabled = false);
+        }
+    }
+
+    /// <summary>Shows or hides the overlay at the covered alpha, whatever the tile's state; a running fade stops.</summary>
+    public void DisplayAsBlockCard(bool on)
+    {
+        var overlay = blockImage;
+        if (overlay is null) return;
+        StopTint();
+        overlay.Enabled = on;
+        overlay.Color = overlay.Color.WithAlpha(BlockAlpha);
+    }
+
+    /// <summary>Fades the face in from transparent over one second.</summary>
+    public void DisplayCardEffect()
+    {
+        var face = mainImage;
+        if (face is null) return;
+        _faceTween?.Kill();
+        face.Color = face.Color.WithAlpha(0f);
+        _faceTween = World.Tweens.To(() => face.Color, c => face.Color = c, face.Color.WithAlpha(1f), 1f).SetTarget(face);
+    }
+
+    /// <summary>Stops a running overlay fade where it is, without its end step.</summary>
+    private void StopTint()
+    {
+        if (_tintTween is null) return;
+        _tintTween.Kill();
+        _tintTween = null;
+    }
+
+    /// <summary>Diagnostic: logs "Block " and whether a tile of its own layer covers it.</summary>
+    public void LogBlockInSameLayer()
+    {
+        if (logic is null || cardData is null) return;
+        World.Log.Info("Block " + logic.CheckBlockInSameLayerDebug(cardData));
+    }
+
+    /// <summary>Diagnostic: logs "Block " and whether a tile of a higher layer covers it.</summary>
+    public void LogBlockInAboveLayer()
+    {
+        if (logic is null || cardData?.cardLayer is not { } layer) return;
+        bool blocked = false;
+        for (int above = layer.index + 1; above < logic.layers.Count && !blocked; above++)
+            blocked = logic.CheckBlockInAboveLayerDebug(cardData.index, logic.layers[above]);
+        World.Log.Info("Block " + blocked);
+    }
+}

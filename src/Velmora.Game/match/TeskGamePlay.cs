@@ -1,0 +1,26 @@
+using MyLib.grid.GridCollection;
+using Velmora.Engine;
+
+namespace Velmora.Game.Match;
+
+/// <summary>
+/// The Tesk heads-up display. This holds the authored board layout the rules read when they build
+/// a board; the display's labels, buttons and progress belong with the match screens.
+/// </summary>
+public sealed partial class TeskGamePlay : Component
+{
+    /// <summary>Board geometry: cell scale, spacing and centre.</summary>
+    public GridConfig gridConfig;
+
+    /// <summary>Copied for every tile; its root carries a <see cref="CardView"/>.</summary>
+    public Template? cardTemplate;
+
+    /// <summary>The seven tray slots, left to right.</summary>
+    public RectTransform[] rectTransformOfHolder = [];
+
+    /// <summary>The tray's picture, brought to the front when a board is built.</summary>
+    public GameObject? mergeBox;
+
+    /// <summary>Template of a board's parent; its first child is the template of each layer's parent.</summary>
+    public RectTransform? allLevelsParent;
+}
