@@ -62,8 +62,6 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        var trace = Stopwatch.StartNew(); void T(string what) { if (Environment.GetEnvironmentVariable("VELMORA_TRACE") is not null) Console.WriteLine($"TRACE {what} {trace.ElapsedMilliseconds} ms"); }
-        T("run");
         // The world (its preference store opens a database) is made while the window opens.
         var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed }));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -75,7 +73,6 @@ public sealed class DesktopApp
             try { worldTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
             return 1;
         }
-        T("window");
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the phone's back key)
         if (!_options.Uncapped) RL.SetTargetFPS(60);
@@ -92,9 +89,7 @@ public sealed class DesktopApp
             world.MakeCurrent();
             sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
             world.Log.AddSink(sink);
-            T("world");
             RL.InitAudioDevice();
-            T("audio");
             if (RL.IsAudioDeviceReady())
             {
                 audio = new RaylibAudio(world.Log);
@@ -110,12 +105,10 @@ public sealed class DesktopApp
             var input = new DesktopInput(world);
             world.Services.Set<IRenderer>(scene);
 
-            T("renderers");
             world.MakeCurrent();
             if (_options.Showcase) _content.Showcase(world);
             else _content.Install(world);
 
-            T("content");
             return Loop(world, gpu, targets, scene, ui, input, audio, ref frame);
         }
         catch (Exception e)
@@ -160,7 +153,6 @@ public sealed class DesktopApp
             try
             {
                 world.Step(dt);
-                if (frameNumber == 1) TraceFirst("step");
                 failures = 0;
             }
             catch (Exception e)
@@ -177,10 +169,8 @@ public sealed class DesktopApp
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
             scene.RenderCameras(frame);
-            if (frameNumber == 1) TraceFirst("cameras");
             targets.Begin(frame);
             ui.Draw(frame.Texture.Width);
-            if (frameNumber == 1) TraceFirst("ui");
             targets.End();
 
             RL.BeginDrawing();
@@ -195,7 +185,6 @@ public sealed class DesktopApp
             RL.EndDrawing();
 
             if (frameNumber == 1 && _options.Report) report.FirstFrame();
-            if (frameNumber == 1) TraceFirst("end");
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
@@ -257,9 +246,6 @@ public sealed class DesktopApp
         }
         finally { RL.UnloadImage(image); }
     }
-
-    private static readonly Stopwatch s_first = Stopwatch.StartNew();
-    private static void TraceFirst(string what) { if (Environment.GetEnvironmentVariable("VELMORA_TRACE") is not null) Console.WriteLine($"TRACE1 {what} {s_first.ElapsedMilliseconds} ms"); }
 
     private List<string> ShotsAt(long frame)
     {

@@ -91,6 +91,7 @@ public sealed class ShowcaseController : Component
         var picture = Snapshot.ReadPixels();
         World.Data.WriteAllBytesAtomic(SnapshotFile, picture.EncodeToPNG());
         SetStatus($"Snapshot saved as {SnapshotFile} ({picture.Width} x {picture.Height}).");
+        World.Log.Info($"Snapshot saved to {World.Data.PathOf(SnapshotFile)}");
     }
 
     protected override void Update()

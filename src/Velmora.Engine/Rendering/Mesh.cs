@@ -84,10 +84,14 @@ public sealed class Mesh
                 Vector3 a = _vertices[tris[i]], b = _vertices[tris[i + 1]], c = _vertices[tris[i + 2]];
                 // Clockwise seen from the front in a left-handed space: (b - a) x (c - a) points out of the front.
                 var n = Vector3.Cross(b - a, c - a);
+                // Slivers (a pole's fan, a closed seam) point anywhere: leave them out.
+                float longest = MathF.Max((b - a).LengthSquared(), MathF.Max((c - a).LengthSquared(), (c - b).LengthSquared()));
+                if (n.LengthSquared() <= 1e-10f * longest * longest) continue;
                 normals[tris[i]] += n; normals[tris[i + 1]] += n; normals[tris[i + 2]] += n;
             }
+        // A vertex touched only by zero-area triangles (a pole, a seam) keeps the normal it had.
         for (int i = 0; i < normals.Length; i++)
-            normals[i] = normals[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(normals[i]);
+            normals[i] = normals[i] != Vector3.Zero ? Vector3.Normalize(normals[i]) : i < _normals.Length ? _normals[i] : Vector3.UnitY;
         Normals = normals;
     }
 

@@ -79,7 +79,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         _dragging = true;
         _velocity = Vector2.Zero;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = e.Position;
+        // From the press, not from where the drag threshold was passed: the content stays under the finger.
+        _dragStartPointer = e.PressPosition;
     }
 
     public void OnDrag(PointerEventData e)
