@@ -62,7 +62,9 @@ public sealed class DesktopApp
 
     private int Run()
     {
-        // The world (its preference store opens a database) is made while the window opens.
+        // While the window opens (a good part of start-up): the first frame's code compiles on a
+        // spare core, and the world (its preference store opens a database) is made.
+        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly);
         var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed }));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -44,21 +44,22 @@ public static class ShowcaseScene
 
     public static readonly Shader CutOffShader = new("Showcase/CutOff", BuiltInShaders.LitVertex, CutOffFragment);
 
-    /// <summary>Builds the showcase into the world's active scene.</summary>
-    public static ShowcaseController Build(World world)
+    /// <summary>Builds the showcase into the world's active scene, with its pictures and sounds (made here when not given).</summary>
+    public static ShowcaseController Build(World world, ShowcaseAssets? assets = null)
     {
         world.MakeCurrent();
-        var box = ShowcaseArt.RoundedBox();
-        var circle = ShowcaseArt.Circle();
+        var art = assets ?? ShowcaseAssets.Create();
+        var box = art.Box;
+        var circle = art.Circle;
 
         var controllerObject = new GameObject("Showcase");
         var controller = controllerObject.AddComponent<ShowcaseController>();
         controller.Effects = controllerObject.AddComponent<AudioSource>();
         controller.Music = controllerObject.AddComponent<AudioSource>(s => { s.IsMusic = true; s.Loop = true; s.Volume = 0.5f; });
-        controller.PopClip = ShowcaseSounds.Pop();
-        controller.ChimeClip = ShowcaseSounds.Chime();
+        controller.PopClip = art.Pop;
+        controller.ChimeClip = art.Chime;
 
-        BuildArm(controller);
+        BuildArm(controller, art);
 
         var canvas = Canvas.Create("ShowcaseCanvas");
         var root = canvas.Transform;
@@ -69,13 +70,13 @@ public static class ShowcaseScene
 
         BuildSnapshotCard(root, box, controller);
         var panel = Panel("Panel", root, ShowcaseArt.Plum.WithAlpha(0.94f), new Vector2(0, -520), new Vector2(1000, 760), box, sliced: true);
-        BuildProgress(panel.Transform, box, controller);
+        BuildProgress(panel.Transform, art, controller);
         BuildButtons(panel.Transform, box, controller);
         BuildList(panel.Transform, box, circle, controller);
         return controller;
     }
 
-    private static void BuildArm(ShowcaseController controller)
+    private static void BuildArm(ShowcaseController controller, ShowcaseAssets art)
     {
         var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0, 0f, -8f);
@@ -90,7 +91,7 @@ public static class ShowcaseScene
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 0f, 8f);
         backdrop.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad(11f, 19.6f));
-        backdrop.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Backdrop") { MainTexture = ShowcaseArt.Backdrop().Texture });
+        backdrop.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Backdrop") { MainTexture = art.Backdrop.Texture });
 
         var pivot = new GameObject("ArmPivot");
         pivot.Transform.Position = new Vector3(0, 0.75f, 0);
@@ -98,9 +99,9 @@ public static class ShowcaseScene
         var arm = new GameObject("Arm", pivot.Transform);
         arm.Transform.LocalEulerAngles = new Vector3(0, 145, 0);
         arm.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Cylinder(0.5f, 5.2f, 64));
-        var skin = new Material(Shader.Standard, "Skin") { MainTexture = ShowcaseArt.Skin() };
-        var ink = new Material(CutOffShader, "Ink") { Transparent = true, MainTexture = ShowcaseArt.Ink() };
-        ink.SetTexture("_RevealTex", ShowcaseArt.RevealOrder());
+        var skin = new Material(Shader.Standard, "Skin") { MainTexture = art.Skin };
+        var ink = new Material(CutOffShader, "Ink") { Transparent = true, MainTexture = art.Ink };
+        ink.SetTexture("_RevealTex", art.RevealOrder);
         // The rose wraps 0.42 of the way round (1.3 units of the 0.5 radius) and 1.3 units along, facing the camera.
         ink.SetVector("_InkRect", new Vector4(0.29f, 0.375f, 0.42f, 0.25f));
         ink.SetFloat(ShowcaseController.CutOff, 0);
@@ -135,10 +136,10 @@ public static class ShowcaseScene
         Text("Caption", card.Transform, "Save snapshot", 26, ShowcaseArt.Mist, new Vector2(0, -115), new Vector2(220, 40));
     }
 
-    private static void BuildProgress(Transform panel, Sprite box, ShowcaseController controller)
+    private static void BuildProgress(Transform panel, ShowcaseAssets art, ShowcaseController controller)
     {
-        var ringBack = Panel("RingBack", panel, ShowcaseArt.Lilac, new Vector2(-330, 235), new Vector2(230, 230), ShowcaseArt.Ring());
-        var ring = Panel("Ring", ringBack.Transform, ShowcaseArt.Rose, Vector2.Zero, new Vector2(230, 230), ShowcaseArt.Ring());
+        var ringBack = Panel("RingBack", panel, ShowcaseArt.Lilac, new Vector2(-330, 235), new Vector2(230, 230), art.Ring);
+        var ring = Panel("Ring", ringBack.Transform, ShowcaseArt.Rose, Vector2.Zero, new Vector2(230, 230), art.Ring);
         controller.Ring = Filled(ring, FillMethod.Radial360, origin: 2);
         controller.Percent = Text("Percent", ringBack.Transform, "0%", 54, ShowcaseArt.Cream, Vector2.Zero, new Vector2(200, 80), bold: true);
 
@@ -148,12 +149,12 @@ public static class ShowcaseScene
             29, ShowcaseArt.Mist, new Vector2(90, 232), new Vector2(560, 80));
         body.Alignment = TextAlign.TopLeft;
 
-        var barPill = ShowcaseArt.Pill(560, 30);
+        var barPill = art.BarPill;
         var barBack = Panel("BarBack", panel, ShowcaseArt.Night, new Vector2(90, 158), new Vector2(560, 30), barPill);
         var bar = Panel("Bar", barBack.Transform, ShowcaseArt.Coral, Vector2.Zero, new Vector2(560, 30), barPill);
         controller.Bar = Filled(bar, FillMethod.Horizontal, origin: 0);
 
-        var meterPill = ShowcaseArt.Pill(34, 200);
+        var meterPill = art.MeterPill;
         var meterBack = Panel("MeterBack", panel, ShowcaseArt.Night, new Vector2(430, 235), new Vector2(34, 200), meterPill);
         var meter = Panel("Meter", meterBack.Transform, ShowcaseArt.Teal, Vector2.Zero, new Vector2(34, 200), meterPill);
         controller.Meter = Filled(meter, FillMethod.Vertical, origin: 0);
