@@ -11,7 +11,7 @@ public class ShowcaseEndToEndTests
 
     private static RunResult RunScript(TempFolder temp, string script)
     {
-        var file = temp.File("script.txt");
+        var file = temp.File($"script-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, script);
         var result = DesktopProcess.Run(temp.File("data"), ["--showcase", "--script", file]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
@@ -56,6 +56,20 @@ public class ShowcaseEndToEndTests
         for (int i = 0; i < snapshot.Rgba.Length; i += 4)
             if (Picture.RoseInk((snapshot.Rgba[i], snapshot.Rgba[i + 1], snapshot.Rgba[i + 2]))) inkInSnapshot++;
         Assert.True(inkInSnapshot > 2000, $"{inkInSnapshot} ink pixels in the saved snapshot");
+    }
+
+    [DesktopFact]
+    public void What_is_inked_is_saved_on_quit_and_shown_at_the_next_start()
+    {
+        using var temp = new TempFolder();
+        RunScript(temp, "10 click 305 475\n14 click 305 475\n18 click 305 475\n30 quit");
+        var shot = temp.File("second.png");
+        RunScript(temp, $"5 screenshot {shot}\n6 quit");
+
+        // Three units of ten: the ring is filled clockwise from the top past its right side (90 degrees), not to its bottom.
+        var picture = new Picture(shot);
+        Assert.True(Picture.Distance(picture[153, 622], Rose) < 40, $"ring at its right {picture[153, 622]}");
+        Assert.True(Picture.Distance(picture[105, 670], Lilac) < 40, $"ring at its bottom {picture[105, 670]}");
     }
 
     [DesktopFact]

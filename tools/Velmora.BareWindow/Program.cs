@@ -3,7 +3,7 @@ using Raylib_cs;
 
 // The yardstick for the game's start-up: a bare raylib window of the same size that draws one
 // frame and closes. It prints the wall clock at its first drawn frame and its peak memory in the
-// same form as the game's --report-startup, so tools/measure-startup compares like with like.
+// same form as the game's --report, so tools/measure-startup.sh compares like with like.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(540, 960, "bare window");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Collision;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
@@ -12,10 +13,14 @@ namespace Velmora.Desktop.Showcase;
 /// Runs the showcase: each press of Ink adds a unit and raises the ink material's "_CutOff" so
 /// more of the rose shows; the ring, bar and meter follow; every press pops; a full tattoo
 /// chimes. Tapping the arm casts a ray from the camera; two touches (wheel or Ctrl-drag on the
-/// desktop) zoom; the snapshot card saves its render texture as a PNG in the data folder.
+/// desktop) zoom; the snapshot card saves its render texture as a PNG in the data folder. The
+/// units inked are kept when the app quits and come back at the next start.
 /// </summary>
-public sealed class ShowcaseController : Component
+public sealed class ShowcaseController : Component, IApplicationQuitHandler
 {
+    /// <summary>Preference key of the units inked, written when the app quits.</summary>
+    public const string UnitsKey = "ShowcaseUnits";
+
     public const int Units = 10;
     public const string CutOff = "_CutOff";
     public const string SnapshotFile = "showcase-snapshot.png";
@@ -41,7 +46,9 @@ public sealed class ShowcaseController : Component
         // The music loop is made a moment after the first frames, so it costs nothing at start-up.
         StartSequence(MakeMusic());
         Arm?.LocalRotateTo(new Vector3(0, 215, 0), 3.5f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
-        Show(0, instant: true);
+        _units = Math.Clamp(World.Prefs.GetInt(UnitsKey), 0, Units);
+        Show(_units, instant: true);
+        if (_units > 0) SetStatus($"Welcome back: {_units} of {Units} units inked.");
     }
 
     private System.Collections.IEnumerator MakeMusic()
@@ -116,6 +123,8 @@ public sealed class ShowcaseController : Component
         }
         Pinch(input.Pointers);
     }
+
+    public void OnApplicationQuit() => World.Prefs.SetInt(UnitsKey, _units);
 
     private void Pinch(IEnumerable<Engine.Input.PointerState> pointers)
     {
