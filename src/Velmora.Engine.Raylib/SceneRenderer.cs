@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private readonly World _world;
     private readonly GpuResources _gpu;
     private readonly RenderTargets _targets;
-    private readonly List<(MeshRenderer Renderer, float Depth)> _transparent = new();
+    private readonly List<(Renderer Renderer, float Depth)> _transparent = new();
     private RenderTexture2D? _frame;
     private int[] _order = new int[8];
 
@@ -133,12 +133,12 @@ internal sealed unsafe class SceneRenderer : IRenderer
         return false;
     }
 
-    private static bool Visible(MeshRenderer r, Camera camera)
-        => r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0 && r.Mesh is not null;
+    private static bool Visible(Renderer r, Camera camera)
+        => r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0;
 
-    private void DrawRenderer(MeshRenderer renderer, bool transparentPass)
+    private void DrawRenderer(Renderer renderer, bool transparentPass)
     {
-        var mesh = renderer.Mesh!;
+        if (renderer.MeshToDraw is not { } mesh) return;
         var parts = _gpu.Mesh(mesh);
         if (parts is null) return;
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);

@@ -1,13 +1,13 @@
 namespace Velmora.Engine.Rendering;
 
 /// <summary>
-/// The cameras and mesh renderers that are active in one world, kept up to date by the components
+/// The cameras and renderers that are active in one world, kept up to date by the components
 /// themselves, so a backend draws them without searching the scenes every frame.
 /// </summary>
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
 
     /// <summary>The registry of a world, made on first use.</summary>
     public static RenderRegistry For(World world)
@@ -20,8 +20,8 @@ public sealed class RenderRegistry
     /// <summary>Active cameras in drawing order: by depth, then in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    /// <summary>Active mesh renderers in the order they were enabled.</summary>
-    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+    /// <summary>Active renderers (plain and skinned) in the order they were enabled.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
 
     internal void Add(Camera camera)
     {
@@ -40,10 +40,10 @@ public sealed class RenderRegistry
         Add(camera);
     }
 
-    internal void Add(MeshRenderer renderer)
+    internal void Add(Renderer renderer)
     {
         if (!_renderers.Contains(renderer)) _renderers.Add(renderer);
     }
 
-    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 }
