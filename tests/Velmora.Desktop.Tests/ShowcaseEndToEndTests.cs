@@ -111,6 +111,24 @@ public class AppEndToEndTests
         Assert.DoesNotContain("[Error]", File.ReadAllText(Path.Combine(result.DataDir, "velmora.log")));
     }
 
+    [DesktopFact]
+    public void F11_fills_the_screen_with_the_canvas_letterboxed_and_returns_to_the_window()
+    {
+        using var temp = new TempFolder();
+        string full = temp.File("full.png"), back = temp.File("back.png"), script = temp.File("f11.txt");
+        File.WriteAllText(script, $"10 key F11\n30 screenshot {full}\n40 key F11\n60 screenshot {back}\n61 quit");
+        var result = DesktopProcess.Run(temp.File("data"), ["--showcase", "--script", script]);
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+
+        var screen = new Picture(full);
+        Assert.Equal((1280, 1024), (screen.Width, screen.Height)); // the virtual screen's size
+        // Bars beside a canvas of 1024 * 1080 / 1920 = 576 pixels, centred: dark outside, the scene inside.
+        Assert.True(Picture.Distance(screen[100, 500], (12, 10, 18)) < 10, $"bar {screen[100, 500]}");
+        Assert.True(Picture.Distance(screen[640, 500], (12, 10, 18)) > 30, $"scene {screen[640, 500]}");
+        var window = new Picture(back);
+        Assert.Equal((540, 960), (window.Width, window.Height));
+    }
+
     [Fact]
     public void A_bad_command_line_is_refused_before_any_window_opens()
     {
