@@ -64,7 +64,8 @@ public sealed class DesktopApp
     {
         // While the window opens (a good part of start-up): the first frame's code compiles on a
         // spare core, and the world (its preference store opens a database) is made.
-        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly);
+        FrameReport.Mark("run");
+        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
         var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed }));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -75,6 +76,7 @@ public sealed class DesktopApp
             try { worldTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
             return 1;
         }
+        FrameReport.Mark("window");
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the phone's back key)
         if (!_options.Uncapped) RL.SetTargetFPS(60);
@@ -88,16 +90,13 @@ public sealed class DesktopApp
         try
         {
             world = worldTask.GetAwaiter().GetResult();
+            FrameReport.Mark("world");
             world.MakeCurrent();
             sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
             world.Log.AddSink(sink);
-            RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady())
-            {
-                audio = new RaylibAudio(world.Log);
-                world.Services.Set<IAudioBackend>(audio);
-            }
-            else world.Log.Info("No sound device: the game runs silently.");
+            // The sound device opens after the first frame is shown; sources wait for it meanwhile.
+            var deferredAudio = new DeferredAudio();
+            world.Services.Set<IAudioBackend>(deferredAudio);
 
             gpu = new GpuResources(world.Log);
             fonts = new FontCache(_content.RegularFont, _content.BoldFont, world.Log);
@@ -111,7 +110,8 @@ public sealed class DesktopApp
             if (_options.Showcase) _content.Showcase(world);
             else _content.Install(world);
 
-            return Loop(world, gpu, targets, scene, ui, input, audio, ref frame);
+            FrameReport.Mark("content");
+            return Loop(world, gpu, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
         }
         catch (Exception e)
         {
@@ -137,7 +137,7 @@ public sealed class DesktopApp
     }
 
     private int Loop(World world, GpuResources gpu, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
-        DesktopInput input, RaylibAudio? audio, ref RenderTexture2D frame)
+        DesktopInput input, DeferredAudio deferredAudio, ref RaylibAudio? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
         var report = new FrameReport();
@@ -156,6 +156,7 @@ public sealed class DesktopApp
             {
                 world.Step(dt);
                 failures = 0;
+                if (frameNumber == 1) FrameReport.Mark("step");
             }
             catch (Exception e)
             {
@@ -174,6 +175,7 @@ public sealed class DesktopApp
             targets.Begin(frame);
             ui.Draw(frame.Texture.Width);
             targets.End();
+            if (frameNumber == 1) FrameReport.Mark("drawn");
 
             RL.BeginDrawing();
             RL.ClearBackground(new Color(12, 10, 18, 255));
@@ -186,7 +188,12 @@ public sealed class DesktopApp
             report.Drawn(frameStart, clock.Elapsed);
             RL.EndDrawing();
 
-            if (frameNumber == 1 && _options.Report) report.FirstFrame();
+            if (frameNumber == 1)
+            {
+                FrameReport.Mark("shown");
+                if (_options.Report) report.FirstFrame();
+                audio = OpenAudio(world, deferredAudio);
+            }
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
@@ -218,6 +225,21 @@ public sealed class DesktopApp
         }
         input.TickScripted(world.Time.RealTime);
         return quit;
+    }
+
+    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred)
+    {
+        RL.InitAudioDevice();
+        if (!RL.IsAudioDeviceReady())
+        {
+            world.Log.Info("No sound device: the game runs silently.");
+            deferred.Attach(null);
+            return null;
+        }
+        var audio = new RaylibAudio(world.Log);
+        deferred.Attach(audio);
+        world.Services.Set<IAudioBackend>(audio);
+        return audio;
     }
 
     private static RenderTexture2D FrameTarget(RenderTexture2D frame, Letterbox letterbox)

@@ -11,12 +11,13 @@ namespace Velmora.Engine.Raylib;
 /// </summary>
 internal static class JitWarmUp
 {
-    public static Task Start(Assembly? content) => Task.Run(() =>
+    public static Task Start(Assembly? content)
     {
-        Prepare(typeof(JitWarmUp).Assembly);
-        Prepare(typeof(World).Assembly);
-        if (content is not null) Prepare(content);
-    });
+        // One core per assembly: the three are independent and the window takes long enough for all.
+        var assemblies = new List<Assembly> { typeof(JitWarmUp).Assembly, typeof(World).Assembly };
+        if (content is not null) assemblies.Add(content);
+        return Task.WhenAll(assemblies.Select(a => Task.Run(() => Prepare(a))));
+    }
 
     private static void Prepare(Assembly assembly)
     {
