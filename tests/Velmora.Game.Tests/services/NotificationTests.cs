@@ -21,7 +21,7 @@ public class LocalNotificationsTests
         using var host = new ShellHost();
         var manager = Start(host, designFinished: false);
         Assert.False(manager.IsNotificationsInitialized);
-        host.World.App.SetInBackground(true);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);
         Assert.Empty(host.Notifications.Pending);
         Assert.DoesNotContain("register", host.Notifications.Calls);
     }
@@ -38,7 +38,7 @@ public class LocalNotificationsTests
         Assert.Equal(("tattoo_channel", "Pellicot Channel", "Generic notifications", 3), (channel.Id, channel.Name, channel.Description, (int)channel.Importance));
 
         var now = host.World.Time.Now;
-        host.World.App.SetInBackground(true);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);
         Assert.Equal(new[] { 43200, 86400, 172800, 432000 }, host.Notifications.Pending.Select(n => (int)(n.FireTime - now).TotalSeconds));
         Assert.All(host.Notifications.Pending, n => Assert.Equal(("Velmora", "small_icon", "large_icon", "tattoo_channel"), (n.Title, n.SmallIcon, n.LargeIcon, n.ChannelId)));
         Assert.Equal("Your Tattos are waiting, Don\u2019t give up and continue on your creations", host.Notifications.Pending[0].Text);
@@ -50,16 +50,16 @@ public class LocalNotificationsTests
     {
         using var host = new ShellHost();
         Start(host, designFinished: true);
-        host.World.App.SetInBackground(true);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);
         host.Host.StepSeconds(30);
         host.Notifications.Calls.Clear();
-        host.World.App.SetInBackground(false);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(false);
         Assert.Equal(new[] { "cancelAll", "cancelDisplayed", "cancelScheduled" }, host.Notifications.Calls);
         Assert.Empty(host.Notifications.Pending);
 
         host.Host.Dates!.Advance(TimeSpan.FromMinutes(5));
         var secondStart = host.World.Time.Now;
-        host.World.App.SetInBackground(true);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);
         Assert.Equal(4, host.Notifications.Pending.Count);
         Assert.Equal(secondStart.AddSeconds(43200), host.Notifications.Pending[0].FireTime);
     }
@@ -71,7 +71,7 @@ public class LocalNotificationsTests
         var manager = Start(host, designFinished: false);
         LocalNotificationsManager.CanInitializeNotificationsAtStart = true;
         manager.InitializeLocalNotifications();
-        host.World.App.SetInBackground(true);
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);
         Assert.Equal(4, host.Notifications.Pending.Count);
     }
 }
@@ -179,7 +179,7 @@ public class DesktopNotificationServiceTests
         host.World.Prefs.SetInt("CanInitializeNotificationsAtStart", 1);
         new GameObject("Reminders").AddComponent<LocalNotificationsManager>();
         host.Step();
-        host.World.App.SetInBackground(true);          // minimised, the game keeps running
+        Velmora.Engine.Hosting.AppLifecycle.For(host.World).SetPaused(true);          // minimised, the game keeps running
         host.Dates!.Advance(TimeSpan.FromHours(12));
         host.StepSeconds(1.1);
         Assert.Single(runner.Runs);
