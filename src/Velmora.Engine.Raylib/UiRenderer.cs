@@ -36,9 +36,9 @@ internal sealed unsafe class UiRenderer
 
     internal float PixelsPerUnit => _ppu;
 
-    /// <summary>Draws every canvas into the current target, which holds the whole canvas in <paramref name="width"/> pixels.</summary>
     private readonly List<Canvas> _canvases = new();
 
+    /// <summary>Draws every canvas into the current target, which holds the whole canvas in <paramref name="width"/> pixels.</summary>
     public void Draw(int width)
     {
         _ppu = width / Canvas.ReferenceWidth;
