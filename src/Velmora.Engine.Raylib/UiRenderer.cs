@@ -36,6 +36,8 @@ internal sealed unsafe class UiRenderer
 
     internal float PixelsPerUnit => _ppu;
 
+    private readonly List<Canvas> _canvases = new();
+
     /// <summary>Draws every canvas into the current target, which holds the whole canvas in <paramref name="width"/> pixels.</summary>
     public void Draw(int width)
     {
@@ -48,7 +50,8 @@ internal sealed unsafe class UiRenderer
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
-        var canvases = UiOrder.Canvases(_world);
+        var canvases = _canvases;
+        UiOrder.Canvases(_world, canvases);
         _tints.Clear();
         foreach (var canvas in canvases) CollectTints(canvas.GameObject);
         _clips.Clear();
