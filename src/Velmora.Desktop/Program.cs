@@ -1,6 +1,7 @@
 using Velmora.Content;
 using Velmora.Desktop.Showcase;
 using Velmora.Engine.Raylib;
+using Velmora.Game.Services;
 
 // The desktop executable: the raylib backend, the game's content and the showcase, wired together.
 var fonts = Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -10,6 +11,7 @@ return DesktopApp.Run(args, new DesktopContent(
     Install: world =>
     {
         VelmoraSetup.Install(world);
+        DesktopPlatform.Install(world, DesktopPlatformOptions.FromArgs(args));
         world.Scenes.LoadSceneNow(0);
     },
     Showcase: world => ShowcaseScene.Build(world, showcaseAssets?.GetAwaiter().GetResult()),

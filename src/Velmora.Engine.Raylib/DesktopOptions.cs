@@ -23,6 +23,8 @@ public sealed class DesktopOptions
           --window WxH            window size in pixels (default 540x960)
           --uncapped              do not cap the frame rate at 60 (for measurements)
           --report                print start-up time, frame times and peak memory at exit
+          --no-video              the rewarded-video network reports no video (to try that path)
+          --video-seconds=N       length of the stand-in rewarded video
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s.
         """;
@@ -38,6 +40,9 @@ public sealed class DesktopOptions
     public bool Uncapped { get; private set; }
     public bool Report { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Flags meant for the game's own services, passed through untouched.</summary>
+    public List<string> GameFlags { get; } = new();
 
     /// <summary>Frames advance game time by a fixed 1/60 s, so scripted runs repeat exactly.</summary>
     public bool FixedStep => ScriptPath is not null || Screenshots.Count > 0;
@@ -89,6 +94,8 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--no-video": o.GameFlags.Add(arg); break;
+                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }
         }

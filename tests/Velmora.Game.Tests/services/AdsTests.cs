@@ -55,7 +55,7 @@ public class RealAdsManagerTests
     {
         using var host = new ShellHost();
         var p = Build(host);
-        Assert.Equal("7c3e91a0f", host.Video.AppKey);
+        Assert.Equal("7c3e91a0f", host.Video.AppKey);   // from the shipped services settings
         var paid = 0;
         p.Ads.ShowRewardAd(RealAdsManager.UnlockTattooPlacement, () => paid++);
 
@@ -231,5 +231,27 @@ public class DesktopRewardedVideoTests
     {
         var o = DesktopPlatformOptions.FromArgs(args);
         Assert.Equal((none, seconds), (o.NoRewardedVideo, o.RewardedVideoSeconds));
+    }
+}
+
+public class AdAppKeyTests
+{
+    [Fact]
+    public void The_application_key_comes_from_the_settings_file_and_a_missing_one_is_logged()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Data"));
+        try
+        {
+            using var host = new Velmora.Engine.Hosting.HeadlessHost(o => o.ContentRoot = dir);
+            Assert.Equal("", RealAdsManager.ResolveAppKey(host.World));
+            Assert.Contains(host.Log.Messages(Velmora.Engine.Logging.LogLevel.Error), m => m.Contains(RealAdsManager.AppKeyVariable));
+            File.WriteAllText(Path.Combine(dir, "Data", "services.json"), """{ "adNetworkAppKey": "0123456ab" }""");
+            Assert.Equal("0123456ab", RealAdsManager.ResolveAppKey(host.World));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 }
