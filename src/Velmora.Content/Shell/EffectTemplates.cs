@@ -10,8 +10,8 @@ namespace Velmora.Content.Shell;
 /// <summary>The templates of the short effects and of the sound effect object, as authored.</summary>
 public static class EffectTemplates
 {
-    public static readonly Color Gold = Color.FromHex("#F9D04B");
-    public static readonly Color Ink = Color.FromHex("#1B1630");
+    public static readonly Color Gold = Scenes.Palette.Gold;
+    public static readonly Color Ink = Scenes.Palette.Night;
 
     /// <summary>Floating text on a dark pill; its child "Text" shows the words.</summary>
     public static Template OnlyText() => new("OnlyText", () =>

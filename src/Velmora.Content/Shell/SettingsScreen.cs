@@ -11,7 +11,7 @@ namespace Velmora.Content.Shell;
 /// laid out for the 1080 x 1920 portrait canvas.</summary>
 public static class SettingsScreen
 {
-    public static readonly Color Panel = Color.FromHex("#2B2141");
+    public static readonly Color Panel = Scenes.Palette.Ink;
     public static readonly Color Button = Color.FromHex("#4B3B73");
     public static readonly Color Danger = Color.FromHex("#C0392B");
 

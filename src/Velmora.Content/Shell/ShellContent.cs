@@ -22,6 +22,9 @@ public sealed class ShellOptions
     /// <summary>The studio's remote loading bar and text.</summary>
     public Image? RemoteLoadingBar { get; set; }
     public Label? LoadingText { get; set; }
+    /// <summary>Adds the shell's own settings and debug buttons in the top left corner (until the
+    /// studio's screen carries its own).</summary>
+    public bool AddCornerButtons { get; set; } = true;
 }
 
 /// <summary>The shell's managers and screens, as built into a scene.</summary>
@@ -104,6 +107,19 @@ public static class ShellContent
             v.g_OnlyCoin = EffectTemplates.OnlyCoin();
         });
 
+        if (options.AddCornerButtons)
+        {
+            var gear = UiBuild.Rect("SettingsButton", screensCanvas.Transform, new Vector2(30, -30), new Vector2(120, 120)).Anchor(new Vector2(0, 1));
+            UiBuild.Image(gear, Scenes.Palette.Cream, ShapeArt.Gear(), raycast: true);
+            gear.AddComponent<Button>().OnClick.AddListener(settings.OpenSettings);
+            // Behind the screens in draw order, so an open screen covers the corner buttons.
+            gear.Transform.SetAsFirstSibling();
+            var dbg = UiBuild.Button("DebugButton", screensCanvas.Transform, new Vector2(30, -170), new Vector2(120, 70), "DEBUG", SettingsScreen.Button, Scenes.Palette.Cream, 28);
+            dbg.GameObject.Anchor(new Vector2(0, 1));
+            dbg.OnClick.AddListener(() => debugScreen.SetActive(true));
+            dbg.Transform.SetSiblingIndex(1);
+        }
+
         var quoteLabel = options.QuoteLabel ?? BuildQuoteLine();
         var quotes = managers.AddComponent<QuoteManager>(q =>
         {
@@ -132,12 +148,12 @@ public static class ShellContent
 
     /// <summary>The built-in quotes file's text (empty when the content folder lacks it).</summary>
     public static string BuiltInQuotes(World world)
-        => world.Resources.LoadText(QuotesFile) ?? ReadBeside(QuotesFile) ?? "";
+        => world.Resources.LoadText(QuotesFile) ?? ReadShipped(QuotesFile) ?? "";
 
     /// <summary>The settings' links, with the privacy and contact pages shipped as local files.</summary>
     public static AppLinks LinksFor(World world)
     {
-        var root = world.Resources.ContentRoot ?? AppContext.BaseDirectory;
+        var root = world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder;
         return AppLinks.Default with
         {
             PrivacyPolicyUrl = AppLinks.LocalPage(root, PrivacyPage) ?? AppLinks.Default.PrivacyPolicyUrl,
@@ -145,16 +161,16 @@ public static class ShellContent
         };
     }
 
-    private static string? ReadBeside(string relative)
+    private static string? ReadShipped(string relative)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, relative);
+        var path = Path.Combine(VelmoraSetup.ContentFolder, relative);
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
     private static Label BuildQuoteLine()
     {
         var canvas = Canvas.Create("QuoteCanvas", 5);
-        var line = UiBuild.Rect("Quote", canvas.Transform, new Vector2(0, -230), new Vector2(960, 200)).Anchor(new Vector2(0.5f, 1));
+        var line = UiBuild.Rect("Quote", canvas.Transform, new Vector2(0, 160), new Vector2(960, 220)).Anchor(new Vector2(0.5f, 0));
         return UiBuild.Label(line, "", 40, QuoteManager.QuoteGold.WithAlpha(0f));
     }
 }

@@ -64,7 +64,6 @@ public sealed class World : IDisposable
         Sequences = new SequenceRunner(this, Time);
         Tweens = new TweenRunner(this);
         Input = new InputDispatcher(this);
-        App = new AppLifecycle();
         MakeCurrent();
         Scenes = new SceneManager(this);
     }
@@ -86,9 +85,6 @@ public sealed class World : IDisposable
     public SequenceRunner Sequences { get; }
     public TweenRunner Tweens { get; }
     public InputDispatcher Input { get; }
-
-    /// <summary>Foreground, background and quit notices from the backend.</summary>
-    public AppLifecycle App { get; }
 
     /// <summary>True while a frame is being run.</summary>
     public bool InFrame { get; private set; }

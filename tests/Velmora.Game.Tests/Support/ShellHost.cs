@@ -10,7 +10,11 @@ public sealed class ShellHost : IDisposable
 {
     public ShellHost(Action<WorldOptions>? configure = null)
     {
-        Host = new HeadlessHost(configure);
+        Host = new HeadlessHost(o =>
+        {
+            o.ContentRoot = Velmora.Content.VelmoraSetup.ContentFolder;
+            configure?.Invoke(o);
+        });
         World.MakeCurrent();
         World.Services.Set<ILinkOpener>(Links);
         World.Services.Set<IWebRequests>(Web);

@@ -60,6 +60,20 @@ public static class ShapeArt
         return Fill(MathF.Min(ring, hands));
     });
 
+    /// <summary>A cog wheel with eight teeth and a hole.</summary>
+    public static Sprite Gear() => Get("gear", 128, 128, p =>
+    {
+        var c = new Vector2(64, 64);
+        var d = Circle(p, c, 42);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            var local = Vector2.Transform(p - c, Matrix3x2.CreateRotation(-a));
+            d = MathF.Min(d, RoundedBox(local, new Vector2(48, 0), new Vector2(14, 11), 4));
+        }
+        return Fill(MathF.Max(d, -Circle(p, c, 17)));
+    });
+
     /// <summary>A switch: a green pill with the knob right when on, a grey one with the knob left when off.</summary>
     public static Sprite Toggle(bool on) => Get(on ? "toggle-on" : "toggle-off", 200, 100, p =>
     {

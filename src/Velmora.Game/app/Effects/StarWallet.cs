@@ -1,25 +1,28 @@
 using Velmora.Engine;
+using Velmora.Game.Studio;
 
 namespace Velmora.Game.App;
 
 /// <summary>
-/// Where stars earned by effects (flying stars) and the debug screen are paid in. The studio points
-/// <see cref="Deposit"/> at its star balance when it starts; until then payments are logged as lost.
+/// Where stars earned by effects (flying stars) and the debug screen are paid in: the studio's star
+/// balance (<see cref="GameManager.Stars"/>), or <see cref="Deposit"/> when something else is set
+/// to take them (tests, a screen shown without the studio).
 /// </summary>
 public static class StarWallet
 {
-    private static readonly WorldLocal<Action<int>?> s_deposit = new(() => null);
+    private sealed class Statics { public Action<int>? Deposit; }
 
-    /// <summary>Adds an amount to the star balance.</summary>
+    /// <summary>Takes the stars instead of the studio's balance, when set.</summary>
     public static Action<int>? Deposit
     {
-        get => s_deposit.Value;
-        set => s_deposit.Value = value;
+        get => World.Current.ClassState<Statics>().Deposit;
+        set => World.Current.ClassState<Statics>().Deposit = value;
     }
 
     public static void Pay(int amount)
     {
-        if (Deposit is { } deposit) deposit(amount);
-        else World.Current.Log.Error($"{amount} star(s) not paid: no star balance is connected (set StarWallet.Deposit).");
+        if (Deposit is { } deposit) { deposit(amount); return; }
+        if (GameManager.Instance is { } studio) { studio.Stars += amount; return; }
+        World.Current.Log.Error($"{amount} star(s) not paid: the scene has no studio manager to hold them.");
     }
 }

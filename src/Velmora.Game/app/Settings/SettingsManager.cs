@@ -18,7 +18,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     public const string ShareTitle = "Let's create our dream Tattoo!";
     public const string ShareText = "Play this amazing game ";
 
-    private static readonly WorldLocal<SettingsManager?> s_in = new(() => null);
+    private sealed class Statics { public SettingsManager? In; }
 
     public GameObject? g_SettingsScreen;
     public Image? i_SFX;
@@ -37,8 +37,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>The settings manager, set when it starts.</summary>
     public static SettingsManager? In
     {
-        get => s_in.Value;
-        set => s_in.Value = value;
+        get => World.Current.ClassState<Statics>().In;
+        set => World.Current.ClassState<Statics>().In = value;
     }
 
     public static bool IsSFXOn { get => Get(PrefKeys.IsSFXOn, true); set => Set(PrefKeys.IsSFXOn, value); }
@@ -81,10 +81,10 @@ public sealed class SettingsManager : Singleton<SettingsManager>
             case 0: IsSFXOn = !IsSFXOn; SetSFX(); break;
             case 1: IsMusicOn = !IsMusicOn; SetMusic(); break;
             case 2: IsHapticOn = !IsHapticOn; SetHaptic(); break;
-            case 3: Links_().Share(ShareTitle, ShareText + "\n " + Links.StoreLink); break;
-            case 4: Links_().OpenUrl(Links.PrivacyPolicyUrl); break;
-            case 5: Links_().OpenUrl(SupportMailLink()); break;
-            case 6: Links_().OpenUrl(Links.ContactUrl); break;
+            case 3: Opener().Share(ShareTitle, ShareText + "\n " + Links.StoreLink); break;
+            case 4: Opener().OpenUrl(Links.PrivacyPolicyUrl); break;
+            case 5: Opener().OpenUrl(SupportMailLink()); break;
+            case 6: Opener().OpenUrl(Links.ContactUrl); break;
             case 7: RateGame(); break;
             case 8: ResetGame(); break;
         }
@@ -94,7 +94,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     /// <summary>Opens this app's store page and remembers that the player was sent to rate it.</summary>
     public void RateGame()
     {
-        Links_().OpenUrl(Links.StorePagePrefix + Uri.EscapeDataString(DesktopAppInfo.Of(World).Identifier));
+        Opener().OpenUrl(Links.StorePagePrefix + Uri.EscapeDataString(DesktopAppInfo.Of(World).Identifier));
         IsRated = true;
     }
 
@@ -172,7 +172,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         World.Scenes.LoadScene(World.Scenes.ActiveScene.Name);
     }
 
-    private ILinkOpener Links_() => World.Services.Find<ILinkOpener>() ?? NoLinks.Instance;
+    private ILinkOpener Opener() => World.Services.Find<ILinkOpener>() ?? NoLinks.Instance;
 
     private static void PlayButton() => SoundsManager.Instance?.PlaySFX(SFXSounds.Button);
 

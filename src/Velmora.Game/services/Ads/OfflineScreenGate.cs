@@ -1,4 +1,4 @@
-using Velmora.Game.App;
+using Velmora.Engine;
 
 namespace Velmora.Game.Services;
 
@@ -8,11 +8,11 @@ namespace Velmora.Game.Services;
 /// </summary>
 public static class OfflineScreenGate
 {
-    private static readonly WorldLocal<bool> s_canShow = new(() => true);
+    private sealed class Statics { public bool CanShow = true; }
 
     public static bool CanShowOffline
     {
-        get => s_canShow.Value;
-        set => s_canShow.Value = value;
+        get => World.Current.ClassState<Statics>().CanShow;
+        set => World.Current.ClassState<Statics>().CanShow = value;
     }
 }

@@ -12,8 +12,14 @@ namespace Velmora.Game.Services;
 /// </summary>
 public sealed class RealAdsManager : Singleton<RealAdsManager>
 {
-    /// <summary>The game's application key with the ad network.</summary>
-    public const string AppKey = "7c3e91a0f";
+    /// <summary>Environment variable that overrides the ad network's application key.</summary>
+    public const string AppKeyVariable = "VELMORA_AD_APP_KEY";
+
+    /// <summary>The shipped settings file that holds the application key ("adNetworkAppKey").</summary>
+    public const string SettingsFile = "Data/services.json";
+
+    /// <summary>The game's application key with the ad network, read at <see cref="Initialize"/>.</summary>
+    public string AppKey { get; private set; } = "";
 
     public const string TeskGamePlacement = "TeskGame_RV";
     public const string OfflinePlacement = "Offline";
@@ -35,17 +41,20 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
 
     private IRewardedVideoNetwork? Network => _network ?? World.Services.Find<IRewardedVideoNetwork>();
 
-    /// <summary>Starts the ad network and listens to its events. Called once by the start-up gate's event.</summary>
+    /// <summary>Starts the ad network and listens to its events. Called once by the start-up gate's event.
+    /// Without a registered network the game's own video clips serve (they need nothing outside the game).</summary>
     public void Initialize()
     {
         var network = World.Services.Find<IRewardedVideoNetwork>();
         if (network is null)
         {
-            World.Log.Error("No rewarded video network is registered; rewarded videos will report none available.");
-            return;
+            network = new DesktopRewardedVideoNetwork(World);
+            World.Services.Set(network);
+            World.Log.Info("No rewarded video network was registered; the game's own video clips are used.");
         }
         Unsubscribe();
         _network = network;
+        AppKey = ResolveAppKey(World);
         network.Init(AppKey);
         network.ValidateIntegration();
         network.Closed += OnVideoClosed;
@@ -54,6 +63,31 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
         network.Started += OnStarted;
         network.Ended += OnEnded;
         network.ShowFailed += OnShowFailed;
+    }
+
+    /// <summary>The application key: the environment's <see cref="AppKeyVariable"/> when set, else the
+    /// settings file's "adNetworkAppKey"; an empty key (logged) when neither has one.</summary>
+    public static string ResolveAppKey(World world)
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(AppKeyVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return fromEnvironment.Trim();
+        var text = world.Resources.LoadText(SettingsFile);
+        if (text is not null)
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(text);
+                if (doc.RootElement.TryGetProperty("adNetworkAppKey", out var key) && key.GetString() is { Length: > 0 } value)
+                    return value;
+            }
+            catch (System.Text.Json.JsonException ex)
+            {
+                world.Log.Error($"The services settings \"{SettingsFile}\" are not valid JSON: {ex.Message}");
+                return "";
+            }
+        }
+        world.Log.Error($"No ad network application key: set {AppKeyVariable} or \"adNetworkAppKey\" in \"{SettingsFile}\".");
+        return "";
     }
 
     /// <summary>Shows a rewarded video for <paramref name="placement"/> and runs <paramref name="call"/> when it

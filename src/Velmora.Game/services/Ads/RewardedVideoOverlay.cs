@@ -68,11 +68,18 @@ public sealed class RewardedVideoOverlay : Component
 
     protected override void OnDestroy() => Removed?.Invoke();
 
+    private int _shownSeconds = -1;
+
     private void Refresh()
     {
         var progress = Duration <= 0 ? 1f : Elapsed / Duration;
-        if (t_Countdown.Exists() && !IsFinished)
-            t_Countdown.Text = "Reward in " + Math.Max(1, (int)MathF.Ceiling(Duration - Elapsed - 1e-4f)).ToString(CultureInfo.InvariantCulture);
+        var seconds = Math.Max(1, (int)MathF.Ceiling(Duration - Elapsed - 1e-4f));
+        // The text changes once a second; building it every frame would allocate for nothing.
+        if (t_Countdown.Exists() && !IsFinished && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            t_Countdown.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture);
+        }
         if (i_Progress.Exists()) i_Progress.FillAmount = progress;
         if (i_Star.Exists()) i_Star.FillAmount = progress;
         Animate();

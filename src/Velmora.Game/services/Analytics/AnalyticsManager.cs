@@ -8,9 +8,11 @@ namespace Velmora.Game.Services;
 /// </summary>
 public sealed class AnalyticsManager : Singleton<AnalyticsManager>
 {
-    /// <summary>Starts both analytics services; called once by the start-up gate's event.</summary>
+    /// <summary>Starts both analytics services; called once by the start-up gate's event. Without a
+    /// registered sink the events go to the data folder's analytics file.</summary>
     public void Initialize()
     {
+        if (World.Services.Find<IAnalyticsSink>() is null) World.Services.Set<IAnalyticsSink>(new FileAnalyticsSink(World.Data, World.Log));
         var social = SocialPlatform.Current;
         if (social.IsInitialized)
         {
@@ -18,7 +20,7 @@ public sealed class AnalyticsManager : Singleton<AnalyticsManager>
         }
         else
         {
-            social.Init(ok =>
+            social.Initialize(ok =>
             {
                 if (ok)
                 {

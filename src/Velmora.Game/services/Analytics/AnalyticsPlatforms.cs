@@ -6,20 +6,20 @@ namespace Velmora.Game.Services;
 /// <summary>
 /// The social-network analytics platform as the game sees it: initialisation, the app-activation
 /// event and named app events. On a desktop it reports to the world's <see cref="IAnalyticsSink"/>;
-/// initialisation succeeds when a sink is registered.
+/// initialisation succeeds when a sink is registered. There is one per world, also registered as the
+/// start-up gate's <see cref="ISocialPlatform"/>.
 /// </summary>
-public sealed class SocialPlatform
+public sealed class SocialPlatform : ISocialPlatform
 {
     public const string ActivateAppEvent = "ActivateApp";
-    private static readonly WorldLocal<SocialPlatform> s_current = new(() => new SocialPlatform());
 
     /// <summary>The platform of the current world.</summary>
-    public static SocialPlatform Current => s_current.Value;
+    public static SocialPlatform Current => World.Current.ClassState<SocialPlatform>();
 
     public bool IsInitialized { get; private set; }
 
     /// <summary>Starts the platform and reports the outcome through <paramref name="onInitialized"/>.</summary>
-    public void Init(Action<bool> onInitialized)
+    public void Initialize(Action<bool> onInitialized)
     {
         IsInitialized = World.Current.Services.Find<IAnalyticsSink>() is not null;
         onInitialized(IsInitialized);
@@ -46,9 +46,7 @@ public enum ProgressionStatus { Start, Complete, Fail }
 /// </summary>
 public sealed class ProgressionService
 {
-    private static readonly WorldLocal<ProgressionService> s_current = new(() => new ProgressionService());
-
-    public static ProgressionService Current => s_current.Value;
+    public static ProgressionService Current => World.Current.ClassState<ProgressionService>();
 
     /// <summary>True once the service has been started in this world.</summary>
     public bool IsStarted { get; private set; }

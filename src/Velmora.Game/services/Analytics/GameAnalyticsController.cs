@@ -26,25 +26,25 @@ public static partial class GameAnalyticsController
         public InfiniteLevelProgressTimeData? InfiniteTime;
     }
 
-    private static readonly WorldLocal<State> s_state = new(() => new State());
+    private static State Current => World.Current.ClassState<State>();
 
     /// <summary>The progression service has been started by this class.</summary>
     public static bool IsInitialized
     {
-        get { Start(); return s_state.Value.IsInitialized; }
-        set { Start(); s_state.Value.IsInitialized = value; }
+        get { Start(); return Current.IsInitialized; }
+        set { Start(); Current.IsInitialized = value; }
     }
 
     /// <summary>How this launch relates to the previous one.</summary>
     public static AppStateType AppState
     {
-        get { Start(); return s_state.Value.AppState; }
+        get { Start(); return Current.AppState; }
     }
 
     /// <summary>Runs once per world, the first time any operation is used.</summary>
     private static void Start()
     {
-        var state = s_state.Value;
+        var state = Current;
         if (state.Started) return;
         state.Started = true;
         if (state.IsInitialized) return;
@@ -64,7 +64,7 @@ public static partial class GameAnalyticsController
     private static void RequireInitialized()
     {
         Start();
-        if (!s_state.Value.IsInitialized) throw new InvalidOperationException(NotInitializedError);
+        if (!Current.IsInitialized) throw new InvalidOperationException(NotInitializedError);
     }
 
     private static void RequireLevel(int level)
@@ -88,8 +88,8 @@ public static partial class GameAnalyticsController
         /// <summary>The last level started with timing.</summary>
         public static LevelProgressTimeData? levelProgressTimeData
         {
-            get { Start(); return s_state.Value.LevelTime; }
-            set { Start(); s_state.Value.LevelTime = value; }
+            get { Start(); return Current.LevelTime; }
+            set { Start(); Current.LevelTime = value; }
         }
 
         public static void LogLevelStartEvent(int level) => Send(ProgressionStatus.Start, level);
@@ -101,7 +101,7 @@ public static partial class GameAnalyticsController
         {
             Send(ProgressionStatus.Start, level);
             var data = new LevelProgressTimeData(level, RealTimeNow);
-            s_state.Value.LevelTime = data;
+            Current.LevelTime = data;
             return data;
         }
 
@@ -147,8 +147,8 @@ public static partial class GameAnalyticsController
         /// <summary>The last endless run started with timing.</summary>
         public static InfiniteLevelProgressTimeData? infiniteLevelProgressTimeData
         {
-            get { Start(); return s_state.Value.InfiniteTime; }
-            set { Start(); s_state.Value.InfiniteTime = value; }
+            get { Start(); return Current.InfiniteTime; }
+            set { Start(); Current.InfiniteTime = value; }
         }
 
         public static void LogInfiniteGameStartEvent(string levelName, int score)
@@ -168,7 +168,7 @@ public static partial class GameAnalyticsController
         {
             LogInfiniteGameStartEvent(levelName, score);
             var data = new InfiniteLevelProgressTimeData(levelName, GameTimeNow);
-            s_state.Value.InfiniteTime = data;
+            Current.InfiniteTime = data;
             return data;
         }
 

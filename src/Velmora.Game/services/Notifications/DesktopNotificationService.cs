@@ -138,12 +138,18 @@ public sealed class DesktopNotificationService : INotificationService, IDelivers
         args.Add("--");
         args.Add(n.Title);
         args.Add(n.Text);
-        _ = RememberShown(_runner.RunAsync(notifySend, args, captureOutput: true));
+        _ = ShowAndRemember(notifySend, args);
     }
 
-    private async Task RememberShown(Task<ProcessOutcome> run)
+    private async Task ShowAndRemember(string notifySend, List<string> args)
     {
-        var outcome = await run.ConfigureAwait(false);
+        var outcome = await _runner.RunAsync(notifySend, args, captureOutput: true).ConfigureAwait(false);
+        if (!outcome.Succeeded && args.Remove("--print-id"))
+        {
+            // Older notify-send has no --print-id: show the reminder anyway, without an id to close it by.
+            outcome = await _runner.RunAsync(notifySend, args, captureOutput: true).ConfigureAwait(false);
+            if (outcome.Succeeded) outcome = outcome with { StandardOutput = "" };
+        }
         if (!outcome.Succeeded)
         {
             _log.Error($"notify-send could not show a reminder (exit {outcome.ExitCode}{(outcome.Error is null ? "" : ": " + outcome.Error)}).");

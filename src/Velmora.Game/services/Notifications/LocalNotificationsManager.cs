@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Hosting;
 using Velmora.Engine.Prefs;
 using Velmora.Game.App;
 
@@ -9,7 +10,7 @@ namespace Velmora.Game.Services;
 /// schedules four reminders, and every return (and every start of the scene) cancels them all, so at
 /// most one set is ever pending.
 /// </summary>
-public sealed class LocalNotificationsManager : Singleton<LocalNotificationsManager>
+public sealed class LocalNotificationsManager : Singleton<LocalNotificationsManager>, IApplicationPauseHandler
 {
     public const string ChannelId = "tattoo_channel";
     public static readonly NotificationChannel Channel = new(ChannelId, "Pellicot Channel", "Generic notifications", NotificationImportance.Default);
@@ -26,7 +27,6 @@ public sealed class LocalNotificationsManager : Singleton<LocalNotificationsMana
     /// <summary>Seconds of real time between two looks for reminders that fell due.</summary>
     public const float DeliveryCheckInterval = 1f;
 
-    private Action<bool>? _backgroundListener;
     private float _sinceCheck;
 
     /// <summary>The channel has been registered in this run.</summary>
@@ -40,18 +40,6 @@ public sealed class LocalNotificationsManager : Singleton<LocalNotificationsMana
     }
 
     private INotificationService? Service => World.Services.Find<INotificationService>();
-
-    protected override void OnEnable()
-    {
-        _backgroundListener ??= OnBackgroundChanged;
-        World.App.RemoveBackgroundListener(_backgroundListener);
-        World.App.AddBackgroundListener(_backgroundListener);
-    }
-
-    protected override void OnDisable()
-    {
-        if (_backgroundListener is not null) World.App.RemoveBackgroundListener(_backgroundListener);
-    }
 
     protected override void Start()
     {
@@ -74,10 +62,10 @@ public sealed class LocalNotificationsManager : Singleton<LocalNotificationsMana
         IsNotificationsInitialized = true;
     }
 
-    /// <summary>The app went to the background (<c>true</c>) or came back (<c>false</c>).</summary>
-    public void OnBackgroundChanged(bool inBackground)
+    /// <summary>The app went to the background (<c>true</c>: window minimised or unfocused) or came back (<c>false</c>).</summary>
+    public void OnApplicationPause(bool paused)
     {
-        if (inBackground) ScheduleReminders();
+        if (paused) ScheduleReminders();
         else CancelAllNotifications();
     }
 

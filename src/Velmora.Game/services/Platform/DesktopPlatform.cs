@@ -49,6 +49,7 @@ public static class DesktopPlatform
         world.Services.Set<IWebRequests>(new HttpWebRequests());
         world.Services.Set<ILinkOpener>(new DesktopLinkOpener(runner, world.Log));
         world.Services.Set<IAnalyticsSink>(new FileAnalyticsSink(world.Data, world.Log));
+        world.Services.Set<App.ISocialPlatform>(world.ClassState<SocialPlatform>());
         world.Services.Set<INotificationService>(new DesktopNotificationService(world.Data, world.Log, runner, options.NotificationIconFolder));
         world.Services.Set<IRewardedVideoNetwork>(new DesktopRewardedVideoNetwork(world, options.RewardedVideoOverlay)
         {

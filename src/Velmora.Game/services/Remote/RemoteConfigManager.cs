@@ -15,7 +15,9 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 {
     public const string InitLog = "Initializing Remote Config Manager";
 
-    private static readonly WorldLocal<List<Action>> s_updateUI = new(() => new List<Action>());
+    private sealed class Statics { public readonly List<Action> UpdateUI = new(); }
+
+    private static List<Action> UpdateUIListeners => World.Current.ClassState<Statics>().UpdateUI;
 
     /// <summary>The studio's remote loading bar (a filled image), when the scene has one.</summary>
     public Image? i_LoadingBar;
@@ -37,12 +39,12 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
     /// </summary>
     public static event Action UpdateUIAfterFetch
     {
-        add => s_updateUI.Value.Add(value);
-        remove => s_updateUI.Value.Remove(value);
+        add => UpdateUIListeners.Add(value);
+        remove => UpdateUIListeners.Remove(value);
     }
 
     /// <summary>Listeners currently registered in this world.</summary>
-    public static int UpdateUIListenerCount => s_updateUI.Value.Count;
+    public static int UpdateUIListenerCount => UpdateUIListeners.Count;
 
     /// <summary>Starts the loading bar and the pipeline. Called once by the start-up gate's event, after
     /// the studio has added its listener.</summary>
@@ -112,7 +114,7 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     private void RaiseUpdateUI()
     {
-        var listeners = s_updateUI.Value;
+        var listeners = World.ClassState<Statics>().UpdateUI;
         listeners.RemoveAll(static l => l.Target is EngineObject { IsDestroyed: true });
         foreach (var listener in listeners.ToArray())
         {
