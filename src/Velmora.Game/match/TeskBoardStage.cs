@@ -51,6 +51,9 @@ public sealed class TeskBoardStage
         boardTemplate.SetActive(false);
 
         var mergeBox = GameObject.CreateUI("MergeBox", hudObject.Transform);
+        // The tray picture sits behind the tray slots, clear of the board.
+        mergeBox.RectTransform!.AnchoredPosition = new Vector2(-58.8f, FirstSlot.Y);
+        mergeBox.RectTransform.SizeDelta = new Vector2(SlotStep.X * TeskGameLogic.HolderCount + 40f, CellScale.Y * 9f + 40f);
         mergeBox.AddComponent<Image>(i => i.Color = new Color(0.25f, 0.2f, 0.3f));
         // Laid over the layer parents, so a tile keeps its anchored position when it moves between them.
         var shuffleParent = GameObject.CreateUI("ShuffleParent", hudObject.Transform);
