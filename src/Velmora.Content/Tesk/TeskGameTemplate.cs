@@ -76,7 +76,7 @@ public static class TeskGameTemplate
             h.rectTransformOfHolder = slots;
             h.mergeBox = mergeBox;
             h.allLevelsParent = boardRt;
-            h.shuffleParent = shuffleParent;
+            h.shuffleParent = shuffleParent.RectTransform;
             h.shuffleCountText = shuffleCount;
             h.undoCountText = undoCount;
             h.moveCardCountText = removeCount;

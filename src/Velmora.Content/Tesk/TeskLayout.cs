@@ -13,7 +13,7 @@ public static class TeskLayout
     public static readonly Vector2 TileSize = new(TileArt.TileWidth * TileScale, TileArt.TileHeight * TileScale);
 
     /// <summary>One fine-grid cell: a tile spans 10 columns and 9 rows of them.</summary>
-    public static readonly Vector2 CellScale = new(TileSize.X / 10f, TileSize.Y / 9f * 0.86f);
+    public static readonly Vector2 CellScale = new(TileSize.X / 10f, TileSize.Y / 9f * 0.8f);
 
     /// <summary>Centre of the board area, relative to the canvas centre.</summary>
     public static readonly Vector2 BoardCentre = new(0f, 180f);

@@ -22,20 +22,10 @@ public sealed partial class TeskGameController
     public const string SHUFFLE = "SHUFFLE";
     public const string UNDO = "UNDO";
     public const string REMOVE_CARD = "REMOVE_CARD";
-    public const string CurrentLevelKey = "currentlevel";
     public const string RewardPlacement = "TeskGame_RV";
 
     /// <summary>Highest level number the studio bridge limits itself to.</summary>
     public const int maxLevel = 360;
-
-    /// <summary>The ordinary tile faces (authored).</summary>
-    public Sprite[] sprites = [];
-
-    /// <summary>One entry per ordinary face, built when the controller is created.</summary>
-    public TeskGameLogic.SpriteWithId[] spriteWithId = [];
-
-    /// <summary>The special (reward) faces (authored).</summary>
-    public TeskGameLogic.SpriteWithId[] specialCards = [];
 
     public int defaultRemoveCardBoostFirst = 5;
     public int defaultShuffleFirst = 5;
@@ -45,8 +35,6 @@ public sealed partial class TeskGameController
     public int undoPowerReceivedByAd = 1;
 
     public LevelData? currentLevelData;
-    public GameCompleteData? gameCompleteData;
-    public TeskGameLogic? gameLogic;
 
     /// <summary>All level assets, in play order (authored).</summary>
     public LevelData[] levelDatas = [];
@@ -69,25 +57,9 @@ public sealed partial class TeskGameController
     /// <summary>What to do when the next rewarded video pays out; set by the screen that asked for it.</summary>
     public Action? onRewardReceived;
 
-    private bool _flowBuilt;
-
-    /// <summary>The level number being played (0-based), stored at once.</summary>
-    public int currentLevel
+    /// <summary>Creation step of the flow: every level asset learns its position in play order.</summary>
+    partial void OnControllerCreated()
     {
-        get => World.Prefs.GetInt(CurrentLevelKey, 0);
-        set => World.Prefs.SetInt(CurrentLevelKey, value);
-    }
-
-    public static int GetCurrentLevelIndex => World.Current.Prefs.GetInt(CurrentLevelKey, 0);
-
-    /// <summary>Creation steps of the flow: the face table and the asset numbers.</summary>
-    private void BuildFlowTables()
-    {
-        if (_flowBuilt) return;
-        _flowBuilt = true;
-        spriteWithId = new TeskGameLogic.SpriteWithId[sprites.Length];
-        for (var i = 0; i < sprites.Length; i++)
-            spriteWithId[i] = new TeskGameLogic.SpriteWithId { sprite = sprites[i], id = i, isSpecial = false };
         for (var i = 0; i < levelDatas.Length; i++) levelDatas[i].levelIndex = i;
     }
 
@@ -112,11 +84,6 @@ public sealed partial class TeskGameController
         onNoShuffleLeft -= OpenShufflePopup; onNoShuffleLeft += OpenShufflePopup;
         onNoUndoLeft -= OpenUndoPopup; onNoUndoLeft += OpenUndoPopup;
         onAllCardFinished -= OnSubLevelFinished; onAllCardFinished += OnSubLevelFinished;
-    }
-
-    protected override void Update()
-    {
-        gameLogic?.posLogic?.MyUpdate();
     }
 
     public bool IsValidLevel(int level) => level >= 0 && level < levelDatas.Length;

@@ -11,9 +11,6 @@ public sealed partial class TeskGamePlay
     public Label? undoCountText;
     public Label? moveCardCountText;
 
-    /// <summary>The point the shuffle turns the tiles about.</summary>
-    public GameObject? shuffleParent;
-
     /// <summary>Five frame pieces of the progress display.</summary>
     public Image[] progressImages = [];
 
