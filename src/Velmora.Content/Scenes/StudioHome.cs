@@ -17,6 +17,9 @@ namespace Velmora.Content.Scenes;
 /// </summary>
 public static class StudioHome
 {
+    /// <summary>Between the shell's screens and its effects layer.</summary>
+    public const int TeskCanvasOrder = Shell.ShellContent.ScreensOrder + 5;
+
     public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform Screens);
 
     public static Parts Build(World world, Transform canvas)
@@ -54,7 +57,10 @@ public static class StudioHome
         hand.AddComponent<Pulse>(p => p.amount = 0.15f);
         hand.SetActive(false);
 
-        var popup = GameObject.CreateUI("TeskPopup", screens.Transform);
+        // The Tesk popup and the match game sit on their own canvas, over the shell's corner buttons
+        // and quote line but under the flying stars.
+        var teskCanvas = Canvas.Create("TeskCanvas", TeskCanvasOrder);
+        var popup = GameObject.CreateUI("TeskPopup", teskCanvas.Transform);
         popup.RectTransform!.StretchToParent();
         popup.AddComponent<Image>(i => i.Color = look.Dim);
         var panel = Ui.Panel("Panel", popup.Transform, Color.White, new Vector2(0, 40), new Vector2(840, 760));
@@ -69,7 +75,7 @@ public static class StudioHome
         TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, new Vector2(360, 100)));
         popup.SetActive(false);
 
-        var gameParent = GameObject.CreateUI("TeskGameParent", canvas);
+        var gameParent = GameObject.CreateUI("TeskGameParent", teskCanvas.Transform);
         gameParent.RectTransform!.StretchToParent();
 
         var bridge = new GameObject("TeskGameManagerTattoo").AddComponent<TeskGameManagerTattoo>(b =>
