@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
+using Velmora.Content.Shell;
 using Velmora.Game.App;
 
 namespace Velmora.Content.Scenes;
@@ -11,16 +12,22 @@ public static class MainScene
 {
     public const string Name = "Main";
 
-    public static SceneDefinition Definition => new(Name, 1, _ => Build());
+    public static SceneDefinition Definition => new(Name, 1, Build);
 
-    private static void Build()
+    private static void Build(World world)
     {
         var canvas = Canvas.Create("MainCanvas");
         var root = canvas.Transform;
         Ui.Panel("Background", root, Palette.Night).RectTransform!.StretchToParent();
         Ui.Text("Title", root, "Velmora", 120, Palette.Cream, new Vector2(0, 700), new Vector2(900, 180), bold: true);
 
+        var shell = ShellContent.Build(world);
+
         var gate = new GameObject("AppTrackingTransparency");
-        gate.AddComponent<AppTrackingTransparencyManager>();
+        var ready = gate.AddComponent<AppTrackingTransparencyManager>().onGameReadyToInit;
+        // One frame after the scene starts, every manager exists and the studio listens for the remote values.
+        ready.AddListener(shell.RemoteConfig.Initialize);
+        ready.AddListener(shell.Analytics.Initialize);
+        ready.AddListener(shell.Ads.Initialize);
     }
 }

@@ -4,7 +4,7 @@ namespace Velmora.Engine.Audio;
 /// A sound: either encoded file bytes (WAV or OGG) for the backend to decode, or mono PCM samples
 /// made by code. Headless worlds keep clips as data and play nothing.
 /// </summary>
-public sealed class AudioClip
+public sealed partial class AudioClip
 {
     private AudioClip(string name) => Name = name;
 
@@ -19,13 +19,13 @@ public sealed class AudioClip
     public int SampleRate { get; private init; } = 44100;
 
     /// <summary>Length in seconds, when known without decoding.</summary>
-    public float Length => Samples is null ? 0f : Samples.Length / (float)SampleRate;
+    public float Length => Samples is null ? (float)((double)Frames / SampleRate) : Samples.Length / (float)SampleRate;
 
     public static AudioClip FromFile(string name, byte[] data, string format)
     {
         var f = format.TrimStart('.').ToLowerInvariant();
         if (f is not ("wav" or "ogg")) throw new ArgumentException($"Sound '{name}' is {format}; only WAV and OGG files are played.", nameof(format));
-        return new AudioClip(name) { EncodedData = data, Format = f };
+        return ReadFile(name, data, f);
     }
 
     public static AudioClip FromSamples(string name, float[] samples, int sampleRate = 44100)

@@ -89,6 +89,10 @@ public static class Objects
                 case EngineObject eo:
                     if (map.TryGetValue(eo, out var mapped)) field.SetValue(copy, mapped);
                     break;
+                case ICopyableEvent ev:
+                    // The copy's listeners are its own: adding one to the copy leaves the original alone.
+                    field.SetValue(copy, ev.CopyEvent());
+                    break;
                 case Array array:
                     var newArray = (Array)array.Clone();
                     for (var i = 0; i < newArray.Length; i++)

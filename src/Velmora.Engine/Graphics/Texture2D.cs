@@ -1,7 +1,7 @@
 namespace Velmora.Engine.Graphics;
 
 /// <summary>A picture in memory: RGBA pixels, row 0 at the bottom. Backends upload it to the GPU on demand.</summary>
-public class Texture2D
+public partial class Texture2D
 {
     public Texture2D(int width, int height)
     {
@@ -12,20 +12,20 @@ public class Texture2D
     }
 
     public string Name { get; set; } = "";
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>Pixels row by row from the bottom row up.</summary>
-    public Color[] Pixels { get; }
+    public Color[] Pixels { get; private set; }
 
     /// <summary>Bumped on every change so a backend knows when to upload again.</summary>
     public int Version { get; private set; }
 
-    public Color GetPixel(int x, int y) => Pixels[y * Width + x];
+    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
 
     public void SetPixel(int x, int y, Color c)
     {
-        Pixels[y * Width + x] = c;
+        Pixels[Index(x, y)] = c;
         Version++;
     }
 

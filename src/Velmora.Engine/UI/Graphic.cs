@@ -26,7 +26,8 @@ public abstract class Graphic : Component
     }
 }
 
-public enum ImageType { Simple, Filled }
+/// <summary>Simple stretches the sprite; Filled shows part of it; Sliced keeps the sprite's borders and stretches its middle.</summary>
+public enum ImageType { Simple, Filled, Sliced }
 public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
 /// <summary>A sprite (or a plain colour when it has none), optionally filled part-way.</summary>

@@ -18,5 +18,11 @@ public sealed class Sprite
     /// <summary>Region of the texture in pixels, from the bottom left.</summary>
     public Rect Region { get; }
 
+    /// <summary>Edges in pixels (left, bottom, right, top) that a sliced image keeps unstretched.</summary>
+    public System.Numerics.Vector4 Border { get; set; }
+
+    /// <summary>Sprite pixels per canvas unit at the edges of a sliced image: at 2, a 40-pixel border is 20 units wide.</summary>
+    public float PixelsPerUnit { get; set; } = 1f;
+
     public override string ToString() => Name;
 }

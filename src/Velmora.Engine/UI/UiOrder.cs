@@ -6,10 +6,29 @@ public static class UiOrder
     public static List<Canvas> Canvases(World world)
     {
         var list = new List<Canvas>();
-        foreach (var scene in world.Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c) list.Add(c);
-        // Stable sort keeps scene order among equal sorting orders.
-        return list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        Canvases(world, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating, for per-frame use.</summary>
+    public static void Canvases(World world, List<Canvas> into)
+    {
+        into.Clear();
+        var scenes = world.Scenes.LoadedScenes;
+        for (var s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].RootObjects;
+            for (var r = 0; r < roots.Count; r++)
+            {
+                var root = roots[r];
+                if (root.ActiveInHierarchy && root.GetComponent<Canvas>() is { IsActiveAndEnabled: true } c)
+                {
+                    // Insertion keeps scene order among equal sorting orders (a stable sort).
+                    var i = into.Count;
+                    while (i > 0 && into[i - 1].SortingOrder > c.SortingOrder) i--;
+                    into.Insert(i, c);
+                }
+            }
+        }
     }
 }

@@ -74,6 +74,22 @@ public class ObjectsTests
     }
 
     [Fact]
+    public void A_copied_button_keeps_its_listeners_but_new_ones_stay_with_the_copy()
+    {
+        using var host = new HeadlessHost();
+        var original = GameObject.CreateUI("button");
+        var button = original.AddComponent<Velmora.Engine.UI.Button>();
+        var calls = new List<string>();
+        button.OnClick.AddListener(() => calls.Add("authored"));
+        var copy = Objects.Instantiate(original).GetComponent<Velmora.Engine.UI.Button>()!;
+        copy.OnClick.AddListener(() => calls.Add("copy"));
+        button.OnClick.Invoke();
+        Assert.Equal(new[] { "authored" }, calls);
+        copy.OnClick.Invoke();
+        Assert.Equal(new[] { "authored", "authored", "copy" }, calls);
+    }
+
+    [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_update()
     {
         using var host = new HeadlessHost();

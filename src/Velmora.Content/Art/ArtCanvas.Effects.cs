@@ -1,0 +1,119 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Content.Art;
+
+public sealed partial class ArtCanvas
+{
+    private Vector4[]? _shadow;
+
+    /// <summary>Softens the whole picture: three box blurs of <paramref name="radius"/> pixels, close to a Gaussian. Outside the canvas counts as transparent.</summary>
+    public void Blur(int radius) => Blur(_px, radius);
+
+    /// <summary>
+    /// Puts a soft copy of the picture's silhouette, in <paramref name="colour"/>, behind what is
+    /// drawn: moved by <paramref name="offsetPx"/> pixels and blurred by <paramref name="blurPx"/>.
+    /// With no offset and a light colour it reads as a glow.
+    /// </summary>
+    public void DropShadow(Vector2 offsetPx, int blurPx, Color colour)
+    {
+        _shadow ??= new Vector4[_px.Length];
+        var tint = Premultiply(colour);
+        var dx = (int)MathF.Round(offsetPx.X);
+        var dy = (int)MathF.Round(offsetPx.Y);
+        Array.Clear(_shadow);
+        for (var y = 0; y < Height; y++)
+        {
+            var sy = y - dy;
+            if ((uint)sy >= (uint)Height) continue;
+            for (var x = 0; x < Width; x++)
+            {
+                var sx = x - dx;
+                if ((uint)sx >= (uint)Width) continue;
+                _shadow[y * Width + x] = tint * _px[sy * Width + sx].W;
+            }
+        }
+        Blur(_shadow, blurPx);
+        for (var i = 0; i < _px.Length; i++) _px[i] = Over(_shadow[i], _px[i], 1f);
+    }
+
+    /// <summary>Paints <paramref name="source"/> over this canvas with its top-left corner at pixel (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
+    public void Draw(ArtCanvas source, int dx, int dy, float opacity = 1f)
+    {
+        for (var sy = 0; sy < source.Height; sy++)
+        {
+            var y = sy + dy;
+            if ((uint)y >= (uint)Height) continue;
+            for (var sx = 0; sx < source.Width; sx++)
+            {
+                var x = sx + dx;
+                if ((uint)x >= (uint)Width) continue;
+                ref var d = ref _px[y * Width + x];
+                d = Over(d, source._px[sy * source.Width + sx], opacity);
+            }
+        }
+    }
+
+    private void Blur(Vector4[] buffer, int radius)
+    {
+        if (radius <= 0) return;
+        _temp ??= new Vector4[_px.Length];
+        _columnSums ??= new Vector4[Width];
+        for (var pass = 0; pass < 3; pass++)
+        {
+            BlurRows(buffer, _temp, radius);
+            BlurColumns(_temp, buffer, radius);
+        }
+    }
+
+    private Vector4[]? _columnSums;
+
+    /// <summary>Box blur along each row, with a running sum.</summary>
+    private void BlurRows(Vector4[] src, Vector4[] dst, int r)
+    {
+        var inv = 1f / (2 * r + 1);
+        var w = Width;
+        for (var y = 0; y < Height; y++)
+        {
+            var b = y * w;
+            var sum = Vector4.Zero;
+            for (var i = 0; i <= Math.Min(r, w - 1); i++) sum += src[b + i];
+            for (var x = 0; x < w; x++)
+            {
+                dst[b + x] = sum * inv;
+                if (x + r + 1 < w) sum += src[b + x + r + 1];
+                if (x - r >= 0) sum -= src[b + x - r];
+            }
+        }
+    }
+
+    /// <summary>Box blur down each column, walking whole rows at a time so memory is read in order.</summary>
+    private void BlurColumns(Vector4[] src, Vector4[] dst, int r)
+    {
+        var inv = 1f / (2 * r + 1);
+        var w = Width;
+        var h = Height;
+        var sums = _columnSums!;
+        Array.Clear(sums);
+        for (var y = 0; y <= Math.Min(r, h - 1); y++)
+        {
+            var b = y * w;
+            for (var x = 0; x < w; x++) sums[x] += src[b + x];
+        }
+        for (var y = 0; y < h; y++)
+        {
+            var b = y * w;
+            for (var x = 0; x < w; x++) dst[b + x] = sums[x] * inv;
+            if (y + r + 1 < h)
+            {
+                var add = (y + r + 1) * w;
+                for (var x = 0; x < w; x++) sums[x] += src[add + x];
+            }
+            if (y - r >= 0)
+            {
+                var drop = (y - r) * w;
+                for (var x = 0; x < w; x++) sums[x] -= src[drop + x];
+            }
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.UI;
+
+namespace Velmora.Content.Art;
+
+/// <summary>
+/// The pictures of the Tesk game, drawn by code in one style and built once per world.
+/// <para>
+/// Get it with <see cref="Get"/>; every sprite is also a world resource under "Art/Tesk/...":
+/// </para>
+/// <list type="table">
+/// <item><term>Face/&lt;name&gt;</term><description>ordinary tile faces, 128 x 128, transparent around the figure; <see cref="OrdinaryFaces"/> in face-id order (Anchor, Rose, Heart, Dagger, Swallow, Skull, Star, Moon, Sun, Lightning, Diamond, Crown, Key, Leaf, Flame, Drop, Clover, Feather, Mushroom, Cherry, Snake, Shell, EightBall, Bat, Owl, Pine).</description></item>
+/// <item><term>Special/&lt;name&gt;</term><description>reward faces on a glowing gold seal, 128 x 128: Trophy, Gift, Ruby.</description></item>
+/// <item><term>Tile</term><description>the face-up tile, 150 x 166: a 144 x 144 top at (3, 3) from the top-left over its darker side, outlined, with a soft shadow. Put a face on it centred <see cref="FaceOffset"/> from the tile's centre. Light ivory, so the blocked look is the tile and face colours multiplied by a grey.</description></item>
+/// <item><term>TraySlot</term><description>one empty tray well, 136 x 150.</description></item>
+/// <item><term>TrayBar</term><description>the tray, 1040 x 200, with seven wells; well i is centred at <see cref="TraySlotCentre"/>(i).</description></item>
+/// <item><term>Icon/&lt;name&gt;</term><description>128 x 128: Undo, Magnet (remove tiles), Shuffle, Star, Coin, Settings, Home, Close, Play, Video.</description></item>
+/// <item><term>Panel</term><description>popup panel, 880 x 960, cream with an outline and a soft shadow; other sizes from <see cref="Panel"/>.</description></item>
+/// <item><term>Button/&lt;style&gt;</term><description>wide button, 420 x 150, for every <see cref="ButtonStyle"/>; other sizes from <see cref="Button"/>.</description></item>
+/// <item><term>RoundButton/&lt;style&gt;</term><description>round button, 176 x 176, for every <see cref="ButtonStyle"/>.</description></item>
+/// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
+/// <item><term>Rays</term><description>512 x 512 light rays to turn behind the win star.</description></item>
+/// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2).</description></item>
+/// <item><term>Progress/Track, Progress/Fill</term><description>sub-level progress bar, 400 x 48 each; the fill is meant for a horizontally filled image over the track.</description></item>
+/// <item><term>Badge</term><description>56 x 56 red count disc for the power-up buttons.</description></item>
+/// <item><term>Sparkle</term><description>64 x 64 glint for collect bursts.</description></item>
+/// </list>
+/// Sprite sizes are pixels at the 1080 x 1920 reference canvas.
+/// </summary>
+public sealed class TeskArt
+{
+    /// <summary>Resource path of the catalogue itself.</summary>
+    public const string ResourcePath = "Art/TeskArt";
+
+    /// <summary>Prefix of every sprite's resource path.</summary>
+    public const string SpritePrefix = "Art/Tesk/";
+
+    public const int FaceSize = FaceRenderer.Size;
+    public const int PanelWidth = 880, PanelHeight = 960, ButtonWidth = 420, ButtonHeight = 150, RoundButtonSize = 176;
+
+    private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
+    private readonly List<(string Path, Sprite Sprite)> _ordered = new();
+    private readonly Dictionary<(string, int, int), Sprite> _made = new();
+    private readonly object _lock = new();
+
+    private TeskArt() { }
+
+    /// <summary>Ordinary faces; the index is the face id.</summary>
+    public IReadOnlyList<Sprite> OrdinaryFaces { get; private set; } = [];
+
+    /// <summary>Reward faces.</summary>
+    public IReadOnlyList<Sprite> SpecialFaces { get; private set; } = [];
+
+    public Sprite TileBase => this["Tile"];
+    public Sprite TraySlot => this["TraySlot"];
+    public Sprite TrayBar => this["TrayBar"];
+    public Sprite Background => this["Background"];
+    public Sprite Rays => this["Rays"];
+    public Sprite WinRibbon => this["Ribbon/Win"];
+    public Sprite FailRibbon => this["Ribbon/Fail"];
+    public Sprite ProgressTrack => this["Progress/Track"];
+    public Sprite ProgressFill => this["Progress/Fill"];
+    public Sprite Badge => this["Badge"];
+    public Sprite Sparkle => this["Sparkle"];
+    public Sprite DefaultPanel => this["Panel"];
+
+    /// <summary>Where a face's centre sits relative to the tile's centre, in tile pixels (x right, y up).</summary>
+    public static Vector2 FaceOffset => new(0, (TileArt.TileHeight - TileArt.TopSize) / 2f - TileArt.TopY);
+
+    /// <summary>Centre of tray well <paramref name="slot"/> (0 to 6) in the tray bar's pixels from its top-left.</summary>
+    public static Vector2 TraySlotCentre(int slot)
+    {
+        if (slot is < 0 or > 6) throw new ArgumentOutOfRangeException(nameof(slot), $"The tray has slots 0 to 6, not {slot}.");
+        return new Vector2(TileArt.TrayFirstSlotCentre + TileArt.TrayPitch * slot, TileArt.TraySlotCentreY);
+    }
+
+    /// <summary>Names of the icons for <see cref="Icon"/>.</summary>
+    public static IReadOnlyList<string> IconNames { get; } = IconArt.All.Select(d => d.Name).ToArray();
+
+    /// <summary>Every sprite built up front with its resource path, in a stable order.</summary>
+    public IReadOnlyList<(string Path, Sprite Sprite)> All => _ordered;
+
+    /// <summary>The sprite named <paramref name="name"/> (its path without "Art/Tesk/").</summary>
+    public Sprite this[string name] => _byName.TryGetValue(name, out var s)
+        ? s
+        : throw new KeyNotFoundException($"There is no Tesk sprite '{name}'; the names are: {string.Join(", ", _byName.Keys)}.");
+
+    public Sprite Icon(string name) => _byName.TryGetValue("Icon/" + name, out var s)
+        ? s
+        : throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", IconNames)}.");
+
+    /// <summary>A popup panel of exactly <paramref name="width"/> x <paramref name="height"/> pixels, made once per size.</summary>
+    public Sprite Panel(int width, int height) => Made("Panel", width, height, () => PanelArt.Panel(width, height));
+
+    /// <summary>A wide button background of exactly the given size, made once per style and size.</summary>
+    public Sprite Button(ButtonStyle style, int width, int height)
+        => Made("Button/" + style, width, height, () => PanelArt.Button(style, width, height));
+
+    /// <summary>
+    /// The catalogue of <paramref name="world"/>: built on first use and kept in its resources, with
+    /// every sprite registered under its path.
+    /// </summary>
+    public static TeskArt Get(World world)
+    {
+        if (!world.Resources.Contains(ResourcePath)) Register(world);
+        return world.Resources.Load<TeskArt>(ResourcePath)!;
+    }
+
+    /// <summary>Registers the catalogue and each sprite path with <paramref name="world"/>'s resources; nothing is drawn until one is loaded.</summary>
+    public static void Register(World world)
+    {
+        var resources = world.Resources;
+        resources.Register(ResourcePath, () => Build());
+        foreach (var name in SpriteNames())
+            resources.Register(SpritePrefix + name, () => resources.Load<TeskArt>(ResourcePath)![name]);
+    }
+
+    /// <summary>
+    /// Draws the whole set, the pictures in parallel (each on its own canvas, so the result does
+    /// not depend on the order). Takes a fraction of a second; use <see cref="Get"/> in a running game.
+    /// </summary>
+    public static TeskArt Build()
+    {
+        var jobs = Jobs().ToArray();
+        var sprites = new Sprite[jobs.Length];
+        Parallel.For(0, jobs.Length, () => new FaceRenderer(), (i, _, faces) =>
+        {
+            var (name, draw) = jobs[i];
+            sprites[i] = draw(faces).ToSprite(SpritePrefix + name);
+            return faces;
+        }, _ => { });
+        var art = new TeskArt();
+        for (var i = 0; i < jobs.Length; i++) art.Add(jobs[i].Name, sprites[i]);
+        art.OrdinaryFaces = TeskFaces.Ordinary.Select(d => art["Face/" + d.Name]).ToArray();
+        art.SpecialFaces = TeskFaces.Special.Select(d => art["Special/" + d.Name]).ToArray();
+        return art;
+    }
+
+    /// <summary>Every picture of the set: its name and how to draw it (faces and icons on the shared face canvas).</summary>
+    private static IEnumerable<(string Name, Func<FaceRenderer, ArtCanvas> Draw)> Jobs()
+    {
+        foreach (var d in TeskFaces.Ordinary) yield return ("Face/" + d.Name, f => f.Render(d));
+        foreach (var d in TeskFaces.Special) yield return ("Special/" + d.Name, f => f.Render(d));
+        yield return ("Tile", _ => TileArt.Tile());
+        yield return ("TraySlot", _ => TileArt.Slot());
+        yield return ("TrayBar", _ => TileArt.Tray());
+        foreach (var d in IconArt.All) yield return ("Icon/" + d.Name, f => f.Render(d));
+        yield return ("Panel", _ => PanelArt.Panel(PanelWidth, PanelHeight));
+        foreach (var style in Enum.GetValues<ButtonStyle>())
+        {
+            yield return ("Button/" + style, _ => PanelArt.Button(style, ButtonWidth, ButtonHeight));
+            yield return ("RoundButton/" + style, _ => PanelArt.RoundButton(style, RoundButtonSize));
+        }
+        yield return ("Ribbon/Win", _ => PanelArt.Ribbon(PanelArt.RibbonRose, 960, 240));
+        yield return ("Ribbon/Fail", _ => PanelArt.Ribbon(PanelArt.RibbonSlate, 960, 240));
+        yield return ("Rays", _ => PanelArt.Rays(512));
+        yield return ("Background", _ => PanelArt.Background(540, 960));
+        yield return ("Progress/Track", _ => PanelArt.ProgressTrack(400, 48));
+        yield return ("Progress/Fill", _ => PanelArt.ProgressFill(400, 48));
+        yield return ("Badge", _ => PanelArt.Badge(56));
+        yield return ("Sparkle", _ => PanelArt.Sparkle(64));
+    }
+
+    /// <summary>Names of the sprites <see cref="Build"/> makes, without the prefix, in the same order.</summary>
+    public static IEnumerable<string> SpriteNames() => Jobs().Select(j => j.Name);
+
+    private Sprite Add(string name, Sprite sprite)
+    {
+        _byName.Add(name, sprite);
+        _ordered.Add((SpritePrefix + name, sprite));
+        return sprite;
+    }
+
+    private Sprite Made(string kind, int width, int height, Func<ArtCanvas> draw)
+    {
+        if (width < 64 || height < 64 || width > 2048 || height > 2048)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A {kind} is drawn 64 to 2048 pixels a side, not {width} x {height}.");
+        lock (_lock)
+        {
+            if (_made.TryGetValue((kind, width, height), out var s)) return s;
+            s = draw().ToSprite($"{SpritePrefix}{kind}/{width}x{height}");
+            _made[(kind, width, height)] = s;
+            return s;
+        }
+    }
+}

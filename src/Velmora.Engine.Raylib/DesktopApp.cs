@@ -1,0 +1,279 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Velmora.Engine.Audio;
+using Png = Velmora.Engine.Graphics.Png;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>What the executable plugs in: how to fill a new world, and where the UI fonts are.</summary>
+/// <param name="Install">Registers the game's scenes and loads the first one.</param>
+/// <param name="Showcase">Builds the engine showcase scene (for --showcase).</param>
+public sealed record DesktopContent(Action<World> Install, Action<World> Showcase, string RegularFont, string BoldFont);
+
+/// <summary>
+/// The desktop app: a portrait window (540 x 960 by default, resizable, F11 for full screen) that
+/// reads input, steps the world at up to 60 frames a second and draws it, with the 1080 x 1920
+/// canvas letterboxed. Closing the window quits cleanly: the world hears the quit first.
+/// </summary>
+public sealed class DesktopApp
+{
+    public const string Title = "Velmora";
+
+    private readonly DesktopOptions _options;
+    private readonly DesktopContent _content;
+    private readonly List<ScriptEvent> _script;
+    private readonly Dictionary<long, List<string>> _screenshots = new();
+    private int _scriptIndex;
+
+    private DesktopApp(DesktopOptions options, DesktopContent content, List<ScriptEvent> script)
+    {
+        _options = options;
+        _content = content;
+        _script = script;
+        foreach (var (frame, path) in options.Screenshots) ShotsAt(frame).Add(path);
+        foreach (var e in script.OfType<ScriptScreenshot>()) ShotsAt(e.Frame).Add(e.Path);
+    }
+
+    /// <summary>Runs the app; returns the process exit code (0 done, 1 failed, 2 bad command line).</summary>
+    public static int Run(string[] args, DesktopContent content)
+    {
+        DesktopOptions options;
+        List<ScriptEvent> script;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(DesktopOptions.Usage);
+                return 0;
+            }
+            script = options.ScriptPath is { } path ? AutomationScript.Parse(File.ReadAllText(path), path) : [];
+        }
+        catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return new DesktopApp(options, content, script).Run();
+    }
+
+    private int Run()
+    {
+        // While the window opens (a good part of start-up): the first frame's code compiles on a
+        // spare core, and the world (its preference store opens a database) is made.
+        FrameReport.Mark("run");
+        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
+        var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed }));
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened: is there a display? On a machine without one, run under `xvfb-run -a`.");
+            try { worldTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
+            return 1;
+        }
+        FrameReport.Mark("window");
+        RL.SetWindowMinSize(270, 480);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (the phone's back key)
+        if (!_options.Uncapped) RL.SetTargetFPS(60);
+
+        World? world = null;
+        DesktopLogSink? sink = null;
+        GpuResources? gpu = null;
+        FontCache? fonts = null;
+        RaylibAudio? audio = null;
+        RenderTexture2D frame = default;
+        try
+        {
+            world = worldTask.GetAwaiter().GetResult();
+            FrameReport.Mark("world");
+            world.MakeCurrent();
+            sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
+            world.Log.AddSink(sink);
+            // The sound device opens after the first frame is shown; sources wait for it meanwhile.
+            var deferredAudio = new DeferredAudio();
+            world.Services.Set<IAudioBackend>(deferredAudio);
+
+            gpu = new GpuResources(world.Log);
+            fonts = new FontCache(_content.RegularFont, _content.BoldFont, world.Log);
+            var targets = new RenderTargets();
+            var scene = new SceneRenderer(world, gpu, targets);
+            var ui = new UiRenderer(world, gpu, fonts);
+            var input = new DesktopInput(world);
+            world.Services.Set<IRenderer>(scene);
+
+            world.MakeCurrent();
+            if (_options.Showcase) _content.Showcase(world);
+            else _content.Install(world);
+
+            FrameReport.Mark("content");
+            return Loop(world, gpu, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+        }
+        catch (Exception e)
+        {
+            if (world is not null) world.Log.Exception(e, "The desktop app stopped");
+            else Console.Error.WriteLine(e);
+            return 1;
+        }
+        finally
+        {
+            if (world is not null)
+            {
+                AppLifecycle.For(world).Quit();
+                world.Dispose();
+            }
+            audio?.Dispose();
+            if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+            if (frame.Id != 0) RL.UnloadRenderTexture(frame);
+            fonts?.Dispose();
+            gpu?.Dispose();
+            RL.CloseWindow();
+            sink?.Dispose();
+        }
+    }
+
+    private int Loop(World world, GpuResources gpu, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
+        DesktopInput input, DeferredAudio deferredAudio, ref RaylibAudio? audio, ref RenderTexture2D frame)
+    {
+        var lifecycle = AppLifecycle.For(world);
+        var report = new FrameReport();
+        var clock = Stopwatch.StartNew();
+        int failures = 0;
+        while (!RL.WindowShouldClose() && !lifecycle.QuitRequested)
+        {
+            long frameNumber = world.Time.FrameCount + 1;
+            var frameStart = clock.Elapsed;
+            var letterbox = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+            bool quit = ApplyScript(world, input, frameNumber, clock.Elapsed.TotalSeconds, letterbox);
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+
+            float dt = _options.FixedStep ? 1f / 60f : Math.Min(RL.GetFrameTime(), 0.1f);
+            try
+            {
+                world.Step(dt);
+                failures = 0;
+                if (frameNumber == 1) FrameReport.Mark("step");
+            }
+            catch (Exception e)
+            {
+                world.Log.Exception(e, $"Frame {frameNumber} failed outside any component");
+                if (++failures >= 60) return 1;
+            }
+            world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
+            audio?.Update();
+            lifecycle.SetPaused(RL.IsWindowMinimized());
+
+            frame = FrameTarget(frame, letterbox);
+            targets.Begin(frame);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+            scene.RenderCameras(frame);
+            targets.Begin(frame);
+            ui.Draw(frame.Texture.Width);
+            targets.End();
+            if (frameNumber == 1) FrameReport.Mark("drawn");
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Color(12, 10, 18, 255));
+            Rlgl.DisableColorBlend();
+            RL.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
+                new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height), default, 0, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
+            report.Drawn(frameStart, clock.Elapsed);
+            RL.EndDrawing();
+
+            if (frameNumber == 1)
+            {
+                FrameReport.Mark("shown");
+                if (_options.Report) report.FirstFrame();
+                audio = OpenAudio(world, deferredAudio);
+            }
+            if (frameNumber % 300 == 0) gpu.Sweep();
+            if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
+        }
+        if (_options.Report) report.Print();
+        return 0;
+    }
+
+    /// <summary>Queues this frame's scripted events (or the real mouse and keys); true when the script says quit.</summary>
+    private bool ApplyScript(World world, DesktopInput input, long frame, double now, Letterbox letterbox)
+    {
+        if (_options.ScriptPath is null)
+        {
+            input.Read(letterbox, now);
+            return false;
+        }
+        bool quit = false;
+        while (_scriptIndex < _script.Count && _script[_scriptIndex].Frame <= frame)
+        {
+            switch (_script[_scriptIndex++])
+            {
+                case ScriptPointer p: world.Input.Queue(p.Action, p.Position, p.PointerId); break;
+                case ScriptKey k:
+                    world.Input.QueueKey(k.Key, k.Down);
+                    if (k.Down && k.Key.Equals("F11", StringComparison.OrdinalIgnoreCase)) RL.ToggleBorderlessWindowed();
+                    break;
+                case ScriptWheel w: input.ScriptedWheel(w.Position, w.Steps, world.Time.RealTime); break;
+                case ScriptQuit: quit = true; break;
+            }
+        }
+        input.TickScripted(world.Time.RealTime);
+        return quit;
+    }
+
+    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred)
+    {
+        RL.InitAudioDevice();
+        if (!RL.IsAudioDeviceReady())
+        {
+            world.Log.Info("No sound device: the game runs silently.");
+            deferred.Attach(null);
+            return null;
+        }
+        var audio = new RaylibAudio(world.Log);
+        deferred.Attach(audio);
+        world.Services.Set<IAudioBackend>(audio);
+        return audio;
+    }
+
+    private static RenderTexture2D FrameTarget(RenderTexture2D frame, Letterbox letterbox)
+    {
+        if (frame.Id != 0 && frame.Texture.Width == letterbox.Width && frame.Texture.Height == letterbox.Height) return frame;
+        if (frame.Id != 0) RL.UnloadRenderTexture(frame);
+        var target = RL.LoadRenderTexture(letterbox.Width, letterbox.Height);
+        RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
+
+    /// <summary>Saves the window as drawn so far this frame, through the engine's own PNG encoder.</summary>
+    private static unsafe void Screenshot(World world, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            var rgba = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, Png.Encode(image.Width, image.Height, rgba));
+            world.Log.Info($"Screenshot of frame {world.Time.FrameCount} saved to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"Screenshot '{path}' could not be saved: {e.Message}");
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    private List<string> ShotsAt(long frame)
+    {
+        if (!_screenshots.TryGetValue(frame, out var list)) _screenshots[frame] = list = new List<string>();
+        return list;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Velmora.Engine.Raylib;
+
+/// <summary>Raised for a command line the app cannot follow; the message says what to write instead.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// The desktop app's command line. The automation flags let an end-to-end test play the app in a
+/// real window: an isolated data folder, a script of timed input, screenshots at given frames,
+/// quitting after a number of frames and a fixed random seed.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Velmora [options]
+          --data-dir DIR          keep the player's data in DIR (default: $XDG_DATA_HOME/Velmora)
+          --script FILE           play the timed pointer and key events in FILE (see AutomationScript)
+          --screenshot FRAME:PATH save a PNG of the window after frame FRAME (may be repeated)
+          --quit-after N          close after N frames
+          --seed S                seed of the game's random numbers
+          --showcase              open the engine showcase instead of the game
+          --window WxH            window size in pixels (default 540x960)
+          --uncapped              do not cap the frame rate at 60 (for measurements)
+          --report                print start-up time, frame times and peak memory at exit
+          --no-video              the rewarded-video network reports no video (to try that path)
+          --video-seconds=N       length of the stand-in rewarded video
+          --help                  print this text
+        A script or screenshots make every frame advance the game by exactly 1/60 s.
+        """;
+
+    public string? DataDir { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public List<(long Frame, string Path)> Screenshots { get; } = new();
+    public long? QuitAfter { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Showcase { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public bool Uncapped { get; private set; }
+    public bool Report { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Flags meant for the game's own services, passed through untouched.</summary>
+    public List<string> GameFlags { get; } = new();
+
+    /// <summary>Frames advance game time by a fixed 1/60 s, so scripted runs repeat exactly.</summary>
+    public bool FixedStep => ScriptPath is not null || Screenshots.Count > 0;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{arg} needs a value; see --help.");
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--screenshot":
+                {
+                    var v = Value();
+                    int colon = v.IndexOf(':');
+                    if (colon <= 0 || colon == v.Length - 1 || !long.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+                        throw new UsageException($"--screenshot takes FRAME:PATH with a frame of 1 or more, e.g. --screenshot 30:shot.png; got '{v}'.");
+                    o.Screenshots.Add((frame, v[(colon + 1)..]));
+                    break;
+                }
+                case "--quit-after": o.QuitAfter = PositiveLong(arg, Value()); break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new UsageException($"--seed takes a whole number, got '{v}'.");
+                    o.Seed = seed;
+                    break;
+                }
+                case "--showcase": o.Showcase = true; break;
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v.Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 100 || h < 100 || w > 8192 || h > 8192)
+                        throw new UsageException($"--window takes WIDTHxHEIGHT from 100 to 8192 pixels, e.g. 540x960; got '{v}'.");
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
+                }
+                case "--uncapped": o.Uncapped = true; break;
+                case "--report": o.Report = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--no-video": o.GameFlags.Add(arg); break;
+                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
+                default: throw new UsageException($"Unknown option '{arg}'; see --help.");
+            }
+        }
+        return o;
+    }
+
+    private static long PositiveLong(string flag, string value)
+    {
+        if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+            throw new UsageException($"{flag} takes a whole number of 1 or more, got '{value}'.");
+        return n;
+    }
+}

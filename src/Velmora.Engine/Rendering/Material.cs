@@ -1,0 +1,88 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// How a mesh is drawn: a shader, a colour, a main texture and named properties (floats, vectors,
+/// textures) that reach the shader as uniforms of the same name, such as "_CutOff". Reading a
+/// property that was never set gives 0 (or nothing), as the shader's own default would.
+/// </summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ITexture?> _textures = new(StringComparer.Ordinal);
+
+    public Material(Shader? shader = null, string name = "")
+    {
+        Shader = shader ?? Shader.Standard;
+        Name = name;
+        _vectors[ColorProperty] = Vector4.One;
+    }
+
+    /// <summary>A copy with the same shader and property values.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Shader = source.Shader;
+        Name = source.Name;
+        Transparent = source.Transparent;
+        DoubleSided = source.DoubleSided;
+        RenderQueue = source.RenderQueue;
+        foreach (var (k, v) in source._floats) _floats[k] = v;
+        foreach (var (k, v) in source._vectors) _vectors[k] = v;
+        foreach (var (k, v) in source._textures) _textures[k] = v;
+    }
+
+    public string Name { get; set; }
+    public Shader Shader { get; set; }
+
+    /// <summary>Blended over what is behind it and drawn after opaque meshes, farthest first.</summary>
+    public bool Transparent { get; set; }
+    /// <summary>Draws the back faces too.</summary>
+    public bool DoubleSided { get; set; }
+    /// <summary>Order among meshes of the same kind (opaque or transparent): lower draws first.</summary>
+    public int RenderQueue { get; set; }
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public ITexture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, ITexture?> Textures => _textures;
+
+    public bool HasProperty(string name) => _floats.ContainsKey(name) || _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public void SetFloat(string name, float value) => _floats[Checked(name)] = value;
+
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;
+    public void SetVector(string name, Vector4 value) => _vectors[Checked(name)] = value;
+
+    public Color GetColor(string name) { var v = GetVector(name); return new Color(v.X, v.Y, v.Z, v.W); }
+    public void SetColor(string name, Color value) => SetVector(name, value.ToVector4());
+
+    public ITexture? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
+    public void SetTexture(string name, ITexture? texture) => _textures[Checked(name)] = texture;
+
+    private static string Checked(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        return name;
+    }
+
+    public override string ToString() => $"Material '{Name}' ({Shader.Name})";
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The outcome of one run of the desktop app.</summary>
+public sealed record RunResult(int ExitCode, string Output, string Errors, string DataDir);
+
+/// <summary>
+/// Runs the built desktop app as a separate process, under a virtual X screen (`xvfb-run -a`) for
+/// the window, with ALSA's null device as the sound card, in a data folder of its own.
+/// </summary>
+public static class DesktopProcess
+{
+    public static readonly string RepoRoot = FindRepoRoot();
+
+    /// <summary>The app's main assembly, from the same build configuration as these tests.</summary>
+    public static string AppPath
+    {
+        get
+        {
+            var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+            return Path.Combine(RepoRoot, "src", "Velmora.Desktop", "bin", configuration, "net10.0", "Velmora.dll");
+        }
+    }
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>Why the windowed tests cannot run here, or null when they can (in CI they always must).</summary>
+    public static string? SkipReason =>
+        XvfbRun is null && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "xvfb-run is not installed (apt-get install xvfb xauth): the end-to-end tests need a virtual screen."
+            : null;
+
+    /// <summary>Runs the app with <paramref name="args"/> and its data in <paramref name="dataDir"/>, windowed under xvfb-run unless <paramref name="windowed"/> is false.</summary>
+    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 90)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (windowed)
+        {
+            var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is missing; .ci/run installs it (apt-get install xvfb xauth).");
+            start.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else start.FileName = "dotnet";
+        start.ArgumentList.Add(AppPath);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(RepoRoot, ".ci", "asound-null.conf");
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop app did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop app ran longer than {timeoutSeconds} s. Output so far:\n{output.Result}\n{errors.Result}");
+        }
+        return new RunResult(process.ExitCode, output.Result, errors.Result, dataDir);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string FindRepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Velmora.slnx"))) return dir.FullName;
+        throw new InvalidOperationException($"No Velmora.slnx above {AppContext.BaseDirectory}.");
+    }
+}
+
+/// <summary>A folder for one test's script, screenshots and data, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Root { get; } = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "velmora-e2e-" + Guid.NewGuid().ToString("N"))).FullName;
+
+    public string File(string name) => Path.Combine(Root, name);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); }
+        catch (IOException) { /* a leftover temp folder is harmless */ }
+    }
+}
+
+/// <summary>A test that opens the app's window: skipped cleanly only where xvfb-run is missing outside CI.</summary>
+public sealed class DesktopFactAttribute : FactAttribute
+{
+    public DesktopFactAttribute()
+    {
+        if (DesktopProcess.SkipReason is { } why) Skip = why;
+    }
+}
