@@ -1,0 +1,4 @@
+using Velmora.LevelGen;
+
+// Our level generator: run without arguments for the list of commands.
+return LevelGenTool.Run(args, Console.Out, Console.Error);
