@@ -39,7 +39,7 @@ public sealed partial class TeskGameLogic
     public void OnCardClicked(CardView tile)
     {
         cardResultGenerator ??= new AddCardToHolderCommand1(this);
-        if (tile is null || !IsBuilt || IsShuffling) return;
+        if (tile is null || tile.IsDestroyed || !IsBuilt || IsShuffling) return;
         if (tile.cardStatus != CardStatus.InGame || tile.cardData is not { } cell || !ReferenceEquals(cell.cardView, tile)) return;
         if (cell.isBlocked || IsGameOver || IsLevelPassed) return;
         if (mergeholderList.Count >= HolderCount) return;
