@@ -42,6 +42,26 @@ public static class StudioHome
 
         var studio = new GameObject("GameManager").AddComponent<GameManager>(g => g.t_Stars = stars);
 
+        // A fan of tile faces over the Tesk button: a taste of the game.
+        var fan = GameObject.CreateUI("FaceFan", screens.Transform);
+        fan.RectTransform!.AnchoredPosition = new Vector2(0, 20);
+        for (var i = 0; i < 5; i++)
+        {
+            var tile = GameObject.CreateUI("Tile-" + i, fan.Transform);
+            var rt = tile.RectTransform!;
+            rt.SizeDelta = TeskLayout.TileSize * 1.3f;
+            var offset = i - 2;
+            rt.AnchoredPosition = new Vector2(offset * 170f, -MathF.Abs(offset) * 45f);
+            rt.LocalEulerAngles = new System.Numerics.Vector3(0, 0, -offset * 9f);
+            tile.AddComponent<Image>(img => { img.Sprite = look.Art.TileBase; img.RaycastTarget = false; });
+            var face = GameObject.CreateUI("Face", tile.Transform);
+            face.RectTransform!.SizeDelta = new Vector2(TeskArt.FaceSize, TeskArt.FaceSize) * TeskLayout.TileScale * 0.86f * 1.3f;
+            face.RectTransform.AnchoredPosition = TeskArt.FaceOffset * TeskLayout.TileScale * 1.3f;
+            var faceSprite = look.OrdinaryFaces[(i * 5) % look.OrdinaryFaces.Count];
+            face.AddComponent<Image>(img => { img.Sprite = faceSprite; img.RaycastTarget = false; img.PreserveAspect = true; });
+            tile.AddComponent<Pulse>(p => { p.amount = 0.04f; p.period = 0.8f + 0.15f * i; });
+        }
+
         // The Tesk button and its popup.
         var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -380), new Vector2(640, 220));
         TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, new Vector2(640, 220)));
