@@ -33,7 +33,7 @@ public static partial class Catalogue
         yield return Level("Hidden gems", "A diamond whose middle is stacked twice.",
             Sub(Shapes.Diamond).Then(Layering.Stack, Within(4)).Then(Layering.Pyramid).Then(Layering.Stack).WithFaces(Max(11)));
         yield return Level("Card table", "Two boards: a spade with every face on three tiles, then an arch.",
-            Sub(Shapes.Spade).Then(Layering.Pyramid, Within(4)).WithFaces(FaceRule.OnePerTriple),
+            Sub(Shapes.Spade).Then(Layering.Pyramid).Then(Layering.Pyramid, Within(2)).WithFaces(FaceRule.OnePerTriple),
             Sub(Shapes.Arch).Then(Layering.Raise).Then(2, Layering.Pyramid).WithFaces(Max(12)));
         yield return Level("Big heart", "Four layers of heart.",
             Sub(Shapes.Heart).Then(3, Layering.Pyramid).WithFaces(Max(13)));
