@@ -17,5 +17,6 @@ public static class VelmoraSetup
         world.Resources.ContentRoot ??= ContentFolder;
         world.Scenes.Register(StartupScene.Definition);
         world.Scenes.Register(MainScene.Definition);
+        world.Resources.Register(Velmora.Game.Match.TeskGameManagerTattoo.TeskGameResource, () => Tesk.TeskGameTemplate.Create(world));
     }
 }

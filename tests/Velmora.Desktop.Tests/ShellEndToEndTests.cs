@@ -52,7 +52,9 @@ public class ShellEndToEndTests
         var main = Shot("main.png");
         var settings = Shot("settings.png");
         var musicOff = Shot("settings-music-off.png");
-        AssertColour(Night, At(main, 540, 400), "the main scene's background");
+        // An empty spot of the studio's backdrop, to compare other shots against.
+        var backdrop = At(main, 540, 1250);
+        Assert.True(Picture.Distance(backdrop, Night) < 40, $"the studio's dark backdrop, saw {backdrop}");
         AssertColour(Panel, At(settings, 540, 400), "the settings panel");
         AssertColour(SwitchOn, At(settings, 830, 1210), "the music switch, on");
         AssertColour(SwitchOff, At(musicOff, 830, 1210), "the music switch after a press");
@@ -66,19 +68,19 @@ public class ShellEndToEndTests
         AssertColour(VideoGold, At(video, 150, 570), "the clip's progress bar, filling");
         Assert.True(Picture.Distance(At(video, 400, 300), VideoGold) > 100, "no close button while the clip plays");
         AssertColour(VideoGold, At(finished, 400, 300), "the close button once the clip is over");
-        AssertColour(Night, At(closed, 540, 1500), "the game again after the video closed");
-        Assert.True(closed.Count(0, 0, 540, 960, StarGold) > 100, "three stars flying to the counter");
+        AssertColour(backdrop, At(closed, 540, 1250), "the studio again after the video closed");
+        Assert.True(closed.Count(0, 0, 540, 960, StarGold) > main.Count(0, 0, 540, 960, StarGold) + 100, "three stars flying to the counter");
         Assert.Contains("RewardedVideoAdEndedEvent", result.Output, StringComparison.Ordinal);
         var analytics = File.ReadAllText(Path.Combine(result.DataDir, "analytics.jsonl"));
         Assert.Contains("\"name\":\"RewardedVideoShown\",\"parameters\":{\"Placement\":\"Store_Free_Diamonds\"}", analytics, StringComparison.Ordinal);
 
         // The effects: a burst of coins, confetti, text and stars over the scene.
-        Assert.Equal(0, main.Count(0, 0, 540, 960, CoinGold));
-        Assert.True(Shot("effects.png").Count(0, 0, 540, 960, CoinGold) > 500, "coins of the coin burst on screen");
+        var goldBefore = main.Count(0, 0, 540, 960, CoinGold);
+        Assert.True(Shot("effects.png").Count(0, 0, 540, 960, CoinGold) > goldBefore + 500, "coins of the coin burst on screen");
 
-        // The only errors: the stars, as this scene has no studio to pay them into yet.
+        // The stars land in the studio's counter, and nothing went wrong on the way.
         var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]")).ToList();
-        Assert.All(errors, e => Assert.Contains("star(s) not paid", e));
+        Assert.Empty(errors);
     }
 
     /// <summary>The window pixel under a canvas point (the 540 x 960 window shows the canvas at half size).</summary>

@@ -18,10 +18,13 @@ public static class MainScene
     {
         var canvas = Canvas.Create("MainCanvas");
         var root = canvas.Transform;
-        Ui.Panel("Background", root, Palette.Night).RectTransform!.StretchToParent();
-        Ui.Text("Title", root, "Velmora", 120, Palette.Cream, new Vector2(0, 700), new Vector2(900, 180), bold: true);
+        var background = Ui.Panel("Background", root, Palette.Night);
+        background.RectTransform!.StretchToParent();
+        Velmora.Content.Tesk.TeskLook.Dress(background, Velmora.Content.Tesk.TeskLook.For(world).Art.Background);
+        Ui.Text("Title", root, "Velmora", 140, Palette.Cream, new Vector2(0, 680), new Vector2(900, 180), bold: true);
 
-        var shell = ShellContent.Build(world);
+        var home = StudioHome.Build(world, root);
+        var shell = ShellContent.Build(world, new ShellOptions { StarCounter = home.StarTarget });
 
         var gate = new GameObject("AppTrackingTransparency");
         var ready = gate.AddComponent<AppTrackingTransparencyManager>().onGameReadyToInit;

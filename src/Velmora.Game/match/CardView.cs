@@ -61,6 +61,9 @@ public sealed class CardView : Component
     private Tween? _tintTween;
     private Tween? _faceTween;
 
+    // The flight back onto the board after an undo or a remove, kept so a tap can stop it.
+    private Tween? _boardMoveTween;
+
     private bool IsBlocked => cardData?.isBlocked ?? false;
 
     /// <summary>The tile's UI rectangle, looked up once.</summary>
@@ -123,6 +126,28 @@ public sealed class CardView : Component
         _faceTween?.Kill();
         face.Color = face.Color.WithAlpha(0f);
         _faceTween = World.Tweens.To(() => face.Color, c => face.Color = c, face.Color.WithAlpha(1f), 1f).SetTarget(face);
+    }
+
+    /// <summary>
+    /// Flies the tile to <paramref name="anchoredPosition"/> in its parent over <paramref name="seconds"/>,
+    /// then makes its button interactive again. A flight still running is stopped first.
+    /// </summary>
+    public void MoveBackToBoard(Vector2 anchoredPosition, float seconds)
+    {
+        StopBoardMove();
+        var b = button;
+        _boardMoveTween = GetRT().AnchorPosTo(anchoredPosition, seconds).OnComplete(() =>
+        {
+            if (b.Exists()) b.Interactable = true;
+        });
+    }
+
+    /// <summary>Stops a flight back onto the board where it is; the button stays as it is.</summary>
+    public void StopBoardMove()
+    {
+        if (_boardMoveTween is null) return;
+        _boardMoveTween.Kill();
+        _boardMoveTween = null;
     }
 
     /// <summary>Stops a running overlay fade where it is, without its end step.</summary>

@@ -85,13 +85,16 @@ public sealed partial class TeskGameLogic
     /// <summary>Specific map values (2 to 6) to their ordinals, in order of first appearance; made by <see cref="Init"/>.</summary>
     public IReadOnlyDictionary<int, int> specificMapping { get; private set; } = new Dictionary<int, int>();
 
-    /// <summary>Why the sub-level's map was refused, or null when it was read.</summary>
+    /// <summary>Why the board was refused (a map that cannot be read, or one whose faces cannot be dealt), or null.</summary>
     public string? LoadError { get; private set; }
 
-    /// <summary>True once <see cref="Init"/> has run to its end: the map was read and its tile count let the faces be dealt.</summary>
+    /// <summary>True once <see cref="Init"/> has run to its end: the map was read and every tile got a face. Only a built board takes taps.</summary>
     public bool IsBuilt { get; private set; }
 
-    private Log Log => (gameplay is { } c && !c.IsDestroyed ? c.World : World.Current).Log;
+    /// <summary>The world the board lives in: its controller's, or the running one.</summary>
+    internal World GameWorld => gameplay is { } c && !c.IsDestroyed ? c.World : World.Current;
+
+    internal Log Log => GameWorld.Log;
 
     /// <summary>
     /// Builds the board of sub-level <paramref name="subLevel"/>: one grid per tile layer, one tile
@@ -161,27 +164,17 @@ public sealed partial class TeskGameLogic
         completedCards = new List<CardView>();
         hud.mergeBox?.Transform.SetAsLastSibling();
         LoadProperties(map);
-        SetRandomCardsSprite(mapping);
-        IsBuilt = true;
+        IsBuilt = SetRandomCardsSprite(mapping);
     }
 
     /// <summary>Reads "maxSprite" and "ignoreSpriteCount" (first property of each name wins).</summary>
     public void LoadProperties(TiledMap map)
     {
         ArgumentNullException.ThrowIfNull(map);
-        maxSpriteAsPerLevel = DefaultMaxSprite;
-        if (map.FindProperty("maxSprite") is { } maxSprite)
-        {
-            if (int.TryParse(maxSprite.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
-                maxSpriteAsPerLevel = parsed;
-            Log.Info("maxSpriteAsPerLevel : " + maxSpriteAsPerLevel.ToString(CultureInfo.InvariantCulture));
-        }
-        ignoreSpriteCount = false;
-        if (map.FindProperty("ignoreSpriteCount") is { } ignore)
-        {
-            ignoreSpriteCount = bool.TryParse(ignore.Value, out bool parsed) && parsed;
-            Log.Info("ignoreSpriteCount : " + (ignoreSpriteCount ? "True" : "False"));
-        }
+        maxSpriteAsPerLevel = TeskLevelValidator.ReadMaxSprite(map, out bool hasMaxSprite);
+        if (hasMaxSprite) Log.Info("maxSpriteAsPerLevel : " + maxSpriteAsPerLevel.ToString(CultureInfo.InvariantCulture));
+        ignoreSpriteCount = TeskLevelValidator.ReadIgnoreSpriteCount(map, out bool hasIgnore);
+        if (hasIgnore) Log.Info("ignoreSpriteCount : " + (ignoreSpriteCount ? "True" : "False"));
     }
 
     /// <summary>
@@ -190,10 +183,8 @@ public sealed partial class TeskGameLogic
     /// </summary>
     public (bool marked, int value) GetFinalCardID(uint value)
     {
-        if (value < 7) return (false, (int)value);
-        if (value <= 12) return (true, (int)value - 6);
-        Log.Error("Invalid level data");
-        return (false, DEFAULT_CARD);
+        if (value > 12) Log.Error("Invalid level data");
+        return TeskLevelValidator.FoldValue(value);
     }
 
     /// <summary>Destroys the object of every tile that still exists.</summary>
@@ -204,15 +195,6 @@ public sealed partial class TeskGameLogic
             if (tile.Exists()) Objects.Destroy(tile.GameObject);
         }
     }
-
-    /// <summary>Taps go to the tray rules, which live with the tray (see <see cref="HandleCardClicked"/>).</summary>
-    public void OnCardClicked(CardView tile) => HandleCardClicked(tile);
-
-    /// <summary>The tray rules' handling of a tap; supplied where the tray is implemented.</summary>
-    partial void HandleCardClicked(CardView tile);
-
-    /// <summary>The face deal, the last step of <see cref="Init"/>; supplied where faces are implemented.</summary>
-    partial void SetRandomCardsSprite(Dictionary<int, int> specificMapping);
 
     private void MakeHolders(TeskGamePlay hud)
     {

@@ -18,6 +18,9 @@ public sealed partial class TeskGamePlay : Component
     /// <summary>The seven tray slots, left to right.</summary>
     public RectTransform[] rectTransformOfHolder = [];
 
+    /// <summary>The point the shuffle turns the tiles about; they are its children while it spins.</summary>
+    public RectTransform? shuffleParent;
+
     /// <summary>The tray's picture, brought to the front when a board is built.</summary>
     public GameObject? mergeBox;
 

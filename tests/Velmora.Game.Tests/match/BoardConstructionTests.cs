@@ -82,12 +82,16 @@ public class BoardConstructionTests
     public void Cell_values_fold_to_faces_and_marks(uint value, bool marked, int specific)
     {
         using var f = new BoardFixture();
-        var board = f.Build(9, 1, 1, (0, 0, 0, value), (0, 4, 0, 1), (0, 8, 0, 1));
+        // Three tiles of the value and six ordinary ones: a board whose faces can be dealt.
+        var tiles = Enumerable.Range(0, 3).Select(x => (0, x, 0, value))
+            .Concat(Enumerable.Range(0, 6).Select(x => (0, x, 1, 1u))).ToArray();
+        var board = f.Build(9, 2, 1, tiles);
         var tile = board.allCards[0];
         Assert.Equal(specific, tile.specificTileID);
         Assert.Equal(marked, tile.isSlotMachineEffect);
         Assert.Equal(marked, board.slotMachineEffectCard.Contains(tile));
-        Assert.Equal(value > 12 ? new[] { "Invalid level data" } : [], f.Errors);
+        Assert.Equal(value > 12 ? Enumerable.Repeat("Invalid level data", 3) : [], f.Errors);
+        Assert.True(board.IsBuilt);
     }
 
     [Theory]

@@ -29,7 +29,7 @@ public class LevelsToolTests
         Assert.Equal("""[{"index":0,"width":3,"height":1}]""", Compact(first.GetProperty("layers")));
         Assert.Equal(3, first.GetProperty("tiles").GetArrayLength());
         Assert.Equal(0, first.GetProperty("errors").GetArrayLength());
-        Assert.Equal(new[] { "maxSpriteAsPerLevel : 5", "ignoreSpriteCount : True" },
+        Assert.Equal(new[] { "maxSpriteAsPerLevel : 5", "ignoreSpriteCount : True", "Max unique sprite in game : 1" },
             first.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("message").GetString()));
 
         var second = doc.RootElement[1];

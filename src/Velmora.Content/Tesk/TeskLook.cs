@@ -1,0 +1,61 @@
+using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
+using Velmora.Content.Sounds;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.UI;
+
+namespace Velmora.Content.Tesk;
+
+/// <summary>The match game's pictures, colours and sounds in one place, made once per world.</summary>
+public sealed class TeskLook
+{
+    public const string ResourcePath = "Tesk/Look";
+
+    private TeskLook(TeskArt art, TeskSounds sounds)
+    {
+        Art = art;
+        Sounds = sounds;
+    }
+
+    public TeskArt Art { get; }
+    public TeskSounds Sounds { get; }
+
+    public Color Text { get; } = Palette.Cream;
+    public Color PanelText { get; } = Color.FromHex("#3B2A55");
+    public Color Dim { get; } = new(0.05f, 0.03f, 0.1f, 0.72f);
+    public Color Notice { get; } = Color.FromHex("#1B1529EE");
+
+    public IReadOnlyList<Sprite> OrdinaryFaces => Art.OrdinaryFaces;
+    public IReadOnlyList<Sprite> SpecialFaces => Art.SpecialFaces;
+
+    public Sprite Icon(string name) => Art.Icon(name);
+
+    /// <summary>A wide button picture drawn at exactly this size.</summary>
+    public Sprite Button(ButtonStyle style, Vector2 size) => Art.Button(style, (int)size.X, (int)size.Y);
+
+    /// <summary>A popup panel drawn at exactly this size.</summary>
+    public Sprite Panel(Vector2 size) => Art.Panel((int)size.X, (int)size.Y);
+
+    public Sprite RoundButton(ButtonStyle style) => Art["RoundButton/" + style];
+
+    /// <summary>The look of this world, built on first use.</summary>
+    public static TeskLook For(World world)
+    {
+        if (!world.Resources.Contains(ResourcePath))
+            world.Resources.Register(ResourcePath, () => new TeskLook(TeskArt.Get(world), TeskSounds.Get(world)));
+        return world.Resources.Load<TeskLook>(ResourcePath)!;
+    }
+
+    /// <summary>Puts a sprite on an image and clears its tint so the picture shows as drawn.</summary>
+    public static Image Dress(Image image, Sprite sprite)
+    {
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        return image;
+    }
+
+    public static Image Dress(GameObject owner, Sprite sprite) => Dress(owner.GetComponent<Image>()!, sprite);
+}

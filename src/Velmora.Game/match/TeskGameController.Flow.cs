@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Sequences;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Match.Screens;
+using Velmora.Game.Services;
+
+namespace Velmora.Game.Match;
+
+/// <summary>
+/// The match game's flow: level assets by number, loading a board, the fall intro and fade-in,
+/// sub-level slide-ins, the win and out-of-space screens, the special merge effect, the power-up
+/// popups and budgets, and rewarded videos.
+/// </summary>
+public sealed partial class TeskGameController
+{
+    /// <summary>Levels past the last asset cycle through the assets from this index on.</summary>
+    public const int FirstRepeatedAsset = 18;
+
+    public const string SHUFFLE = "SHUFFLE";
+    public const string UNDO = "UNDO";
+    public const string REMOVE_CARD = "REMOVE_CARD";
+    public const string RewardPlacement = "TeskGame_RV";
+
+    /// <summary>Highest level number the studio bridge limits itself to.</summary>
+    public const int maxLevel = 360;
+
+    public int defaultRemoveCardBoostFirst = 5;
+    public int defaultShuffleFirst = 5;
+    public int defaultUndoFirst = 5;
+    public int hintPowerReceivedByAd = 1;
+    public int shufflePowerReceivedByAd = 1;
+    public int undoPowerReceivedByAd = 1;
+
+    public LevelData? currentLevelData;
+
+    /// <summary>All level assets, in play order (authored).</summary>
+    public LevelData[] levelDatas = [];
+
+    /// <summary>Notice shown when no rewarded video is available.</summary>
+    public GameObject? g_NoAdsText;
+
+    public Template? winScreenTemplate;
+    public Template? failScreenTemplate;
+
+    /// <summary>Element 0 is the picture that flies when special tiles merge.</summary>
+    public Image[] specialCardsDummy = [];
+
+    /// <summary>Where the special pictures fly to.</summary>
+    public RectTransform? targetPos;
+
+    /// <summary>0: remove-tiles popup, 1: shuffle popup, 2: undo popup.</summary>
+    public Template[] powerPopups = [];
+
+    /// <summary>What to do when the next rewarded video pays out; set by the screen that asked for it.</summary>
+    public Action? onRewardReceived;
+
+    /// <summary>Creation step of the flow: every level asset learns its position in play order.</summary>
+    partial void OnControllerCreated()
+    {
+        for (var i = 0; i < levelDatas.Length; i++) levelDatas[i].levelIndex = i;
+    }
+
+    protected override void Start() => StartSequence(StartSteps());
+
+    private IEnumerator StartSteps()
+    {
+        yield return null;
+        yield return null;
+        SubscribeOwnHandlers();
+        onGameInitialize?.Invoke();
+    }
+
+    /// <summary>Subscribes the controller's own handlers, each removed first so none is subscribed twice.</summary>
+    public void SubscribeOwnHandlers()
+    {
+        onGameFailed -= OnGameFail; onGameFailed += OnGameFail;
+        onGameCompleted -= OnGameWin; onGameCompleted += OnGameWin;
+        onRewardSpecialCardMatched -= OnSpecialCardMerged; onRewardSpecialCardMatched += OnSpecialCardMerged;
+        on3CardMatched -= RefreshHud; on3CardMatched += RefreshHud;
+        onNoHintLeft -= OpenHintPopup; onNoHintLeft += OpenHintPopup;
+        onNoShuffleLeft -= OpenShufflePopup; onNoShuffleLeft += OpenShufflePopup;
+        onNoUndoLeft -= OpenUndoPopup; onNoUndoLeft += OpenUndoPopup;
+        onAllCardFinished -= OnSubLevelFinished; onAllCardFinished += OnSubLevelFinished;
+    }
+
+    public bool IsValidLevel(int level) => level >= 0 && level < levelDatas.Length;
+
+    /// <summary>The asset for a level number: direct below the asset count, then cycling from asset 18.</summary>
+    public LevelData GetLevelDataBasedOnIndex(int levelIndex)
+    {
+        var n = levelDatas.Length;
+        if (levelIndex >= 0 && levelIndex < n) return levelDatas[levelIndex];
+        if (n <= FirstRepeatedAsset)
+            throw new InvalidOperationException($"The match game needs more than {FirstRepeatedAsset} level assets to cycle; it has {n}.");
+        var span = n - FirstRepeatedAsset;
+        var offset = ((levelIndex - FirstRepeatedAsset) % span + span) % span;
+        return levelDatas[FirstRepeatedAsset + offset];
+    }
+
+    public void StartGameWithAnimation(int level)
+    {
+        currentLevel = level;
+        LoadGameInternal();
+        StartSequence(FallAnimation(this, () =>
+        {
+            EnableInput(true);
+            TriggerLevelLoadedEvent();
+        }));
+    }
+
+    public void StartGameWithOutAnimation(int level)
+    {
+        currentLevel = level;
+        LoadGameInternal();
+        DisplaySlotMachineEffect();
+        EnableInput(true);
+        TriggerLevelLoadedEvent();
+    }
+
+    private void LoadGameInternal()
+    {
+        EnableInput(false);
+        currentLevelData = GetLevelDataBasedOnIndex(currentLevel);
+        gameLogic = NewBoard(currentLevelData, 0);
+        gameCompleteData = new GameCompleteData(currentLevelData.levelIndex, currentLevelData) { currentActiveSubLevel = 0 };
+        teskGamePlayUI?.UpdateProgress(gameCompleteData);
+        teskGamePlayUI?.UpdateBooster();
+    }
+
+    /// <summary>Makes the rules object and a fresh copy of the board parent, and builds a sub-level.</summary>
+    private TeskGameLogic NewBoard(LevelData level, int subLevel)
+    {
+        var logic = new TeskGameLogic(this);
+        var template = teskGamePlayUI?.allLevelsParent
+            ?? throw new InvalidOperationException("The match HUD has no board parent template (allLevelsParent).");
+        var copy = Objects.Instantiate(template.GameObject, template.Parent);
+        copy.Transform.SetAsFirstSibling();
+        copy.SetActive(true);
+        logic.allLevelsParent = copy.RectTransform;
+        logic.Init(level, subLevel);
+        return logic;
+    }
+
+    /// <summary>Every marked tile's face turns transparent and fades back over 1 s.</summary>
+    public void DisplaySlotMachineEffect()
+    {
+        if (gameLogic is null) return;
+        foreach (var tile in gameLogic.slotMachineEffectCard) tile.DisplayCardEffect();
+    }
+
+    /// <summary>The intro: tiles wait above the board and fall into their cells row by row.</summary>
+    public IEnumerator FallAnimation(TeskGameController teskGame, Action onDone)
+    {
+        var logic = teskGame.gameLogic;
+        if (logic is null || logic.layers.Count == 0)
+        {
+            onDone();
+            yield break;
+        }
+        foreach (var layer in logic.layers)
+            foreach (var node in layer.cards)
+                if (node.cardView is { } tile)
+                {
+                    var rt = tile.GameObject.RectTransform!;
+                    rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, 1200f);
+                    tile.DisplayAsBlockCard(false);
+                }
+        yield return null;
+
+        var first = logic.layers[0].grid;
+        for (var j = 0; j < first.size.y; j++)
+        {
+            var started = false;
+            for (var i = 0; i < first.size.x; i++)
+                foreach (var layer in logic.layers)
+                {
+                    if (i >= layer.grid.size.x || j >= layer.grid.size.y) continue;
+                    var cell = layer.grid[i, j];
+                    if (cell.hasCardStatus != CardGridNodeStatus.HasCard || cell.cardView is not { } tile) continue;
+                    var rt = tile.GameObject.RectTransform!;
+                    var target = new Vector2(cell.position.X, cell.position.Y);
+                    rt.AnchorPosTo(target, 0.5f).SetEase(Ease.Linear).OnComplete(tile.UpdateCardBlockTintWithAnimation);
+                    started = true;
+                }
+            if (started) yield return Wait.Seconds(0.05);
+        }
+        yield return Wait.Seconds(0.5);
+        teskGame.DisplaySlotMachineEffect();
+        onDone();
+    }
+
+    private void OnSubLevelFinished(LevelData level, int subLevel)
+    {
+        if (subLevel + 1 == level.miniLevel.Length)
+        {
+            TriggerGameCompletedEvent(gameCompleteData!);
+            return;
+        }
+        EnableInput(false);
+        if (gameLogic?.allLevelsParent is { } oldParent) World.Destroy(oldParent.GameObject);
+        gameLogic?.DisposeObjects();
+        gameLogic = NewBoard(level, subLevel + 1);
+        gameCompleteData!.currentActiveSubLevel = subLevel + 1;
+        var board = gameLogic.allLevelsParent!;
+        var width = GameObject.RectTransform?.SizeDelta.X ?? 1080f;
+        board.AnchoredPosition = new Vector2(width, board.AnchoredPosition.Y);
+        board.AnchorPosTo(new Vector2(0, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            EnableInput(true);
+            TriggerLevelLoadedEvent();
+        });
+    }
+
+    private void OnGameWin(GameCompleteData data)
+    {
+        currentLevel += 1;
+        ShowScreen(winScreenTemplate);
+        PlayWinSound();
+    }
+
+    private void OnGameFail(GameCompleteData data)
+    {
+        ShowScreen(failScreenTemplate);
+        PlayFailSound();
+    }
+
+    private GameObject? ShowScreen(Template? template)
+    {
+        if (template is null) return null;
+        var screen = template.Instantiate(Transform);
+        screen.Transform.LocalScale = Vector3.One;
+        screen.SetActive(true);
+        return screen;
+    }
+
+    private void OnSpecialCardMerged(CardView[] cards)
+    {
+        specialCardMovedSound?.Play();
+        if (specialCardsDummy.Length == 0 || specialCardsDummy[0] is not { } dummy || targetPos is null || cards.Length == 0) return;
+        var from = cards[0].Transform.Position;
+        var target = targetPos.LocalPosition;
+        for (var k = 0; k < 3; k++)
+        {
+            var copy = Objects.Instantiate(dummy.GameObject, dummy.Transform.Parent);
+            copy.Transform.Position = from;
+            var local = copy.Transform.LocalPosition;
+            copy.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
+            copy.SetActive(true);
+            var go = copy;
+            copy.Transform.LocalMoveTo(target, 0.5f).SetEase(Ease.Linear).SetDelay(0.1f * k)
+                .OnComplete(() => World.Destroy(go, 1f));
+        }
+    }
+
+    private void RefreshHud(CardView[] cards)
+    {
+        if (gameCompleteData is not null) teskGamePlayUI?.UpdateProgress(gameCompleteData);
+        teskGamePlayUI?.UpdateBooster();
+    }
+
+    private void OpenHintPopup() => GetPopup(0);
+    private void OpenShufflePopup() => GetPopup(1);
+    private void OpenUndoPopup() => GetPopup(2);
+
+    /// <summary>Opens power-up popup <paramref name="index"/> as a child of the controller.</summary>
+    public PowerPopup? GetPopup(int index)
+    {
+        if (index < 0 || index >= powerPopups.Length) return null;
+        return ShowScreen(powerPopups[index])?.GetComponent<PowerPopup>();
+    }
+
+    // ----- power-up budgets -----
+
+    public int GetRemoveCardBoost() => World.Prefs.GetInt(REMOVE_CARD, defaultRemoveCardBoostFirst);
+    public int GetShuffle() => World.Prefs.GetInt(SHUFFLE, defaultShuffleFirst);
+    public int GetUndo() => World.Prefs.GetInt(UNDO, defaultUndoFirst);
+
+    public void AddRemoveCardBoost(int times) => World.Prefs.SetInt(REMOVE_CARD, times + GetRemoveCardBoost());
+    public void AddShuffle(int times) => World.Prefs.SetInt(SHUFFLE, times + GetShuffle());
+    public void AddUndo(int times) => World.Prefs.SetInt(UNDO, times + GetUndo());
+
+    // ----- rewarded video -----
+
+    /// <summary>True when a rewarded video is ready; otherwise shows the no-ads notice.</summary>
+    public bool HasRewardAd()
+    {
+        var network = World.Services.Find<IRewardedVideoNetwork>();
+        if (network is { IsRewardedVideoAvailable: true }) return true;
+        if (g_NoAdsText is not null)
+        {
+            g_NoAdsText.Transform.SetAsLastSibling();
+            g_NoAdsText.SetActive(true);
+        }
+        return false;
+    }
+
+    public void DisplayRewardAd() => RealAdsManager.Instance?.ShowRewardAd(RewardPlacement, onRewardReceived);
+
+    public void DoOnNoAds() => World.Log.Error("No ads");
+}

@@ -1,0 +1,151 @@
+using Velmora.Game.Match;
+using Velmora.Game.Match.Screens;
+
+namespace Velmora.Game.Tests.Match.Flow;
+
+public class TeskFlowTests
+{
+    [Fact]
+    public void A_level_with_two_sub_levels_slides_in_the_second_board_then_completes_once_and_pays_one_star_home()
+    {
+        using var t = new TeskFlowHost();
+        Assert.Equal("Lvl. 1", t.Bridge.t_CurrentTeskLevel!.Text);
+        Assert.Equal("Play Lvl. 1", t.Bridge.t_CurrentTeskLevelPopup!.Text);
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3), TeskFlowHost.Row(6)));
+        Assert.Equal(3, t.Logic.allCards.Count);
+
+        for (var i = 0; i < 3; i++) t.TapFreeTile();
+        t.Host.StepUntil(() => t.LevelsLoaded == 2, 300, "the second board");
+        Assert.Equal(1, t.Controller.gameCompleteData!.currentActiveSubLevel);
+        Assert.Equal(0f, t.Logic.allLevelsParent!.AnchoredPosition.X);
+        Assert.Equal(0, t.GamesCompleted);
+
+        for (var i = 0; i < 6; i++) t.TapFreeTile();
+        t.Host.StepUntil(() => t.Find<WinGameController>() is not null, 300, "the win screen");
+        t.Host.Step(30);
+        Assert.Equal(1, t.GamesCompleted);
+        Assert.Equal(1, t.World.Prefs.GetInt("currentlevel"));
+        Assert.Equal(1f, t.Controller.gameCompleteData!.subLevelProgresses[1].progress);
+
+        var win = t.Find<WinGameController>()!;
+        Assert.Equal("+1", win.starRewardText!.Text);
+        Assert.Equal("+3 STARS", win.starVideoRewardText!.Text);
+        var home = win.Transform.Find("Panel/HomeButton")!.GameObject;
+        t.ClickButton(home);                              // inside the first two seconds: nothing
+        Assert.NotNull(t.Find<WinGameController>());
+        t.Host.StepSeconds(2);
+        t.ClickButton(home);
+        t.Host.StepUntil(() => t.Stars == 1 && TeskGameController.instance is null, 300, "the star and the way home");
+        t.Host.Step(120);
+        Assert.Equal(1, t.Stars);
+        Assert.Equal(1, t.Bridge.levelIndex);
+        Assert.Equal("Lvl. 2", t.Bridge.t_CurrentTeskLevel!.Text);
+        Assert.False(t.Bridge.IsTeskGameActive);
+    }
+
+    [Fact]
+    public void Watching_the_win_video_pays_the_truncated_multiplier_and_raises_the_level_once()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+        for (var i = 0; i < 3; i++) t.TapFreeTile();
+        t.Host.StepUntil(() => t.Find<WinGameController>() is not null, 300);
+        t.Host.StepSeconds(2.1);
+        t.Find<WinGameController>()!.OnClickWatchVideo();
+        Assert.Equal(new[] { "TeskGame_RV" }, t.Video.Shown);
+        t.Video.RaiseClosed();
+        t.Host.StepUntil(() => t.Stars == 3, 300, "three stars");
+        t.Host.Step(120);
+        Assert.Equal(3, t.Stars);
+        Assert.Equal(1, t.Bridge.levelIndex);
+        Assert.Null(TeskGameController.instance);
+    }
+
+    [Fact]
+    public void Budgets_start_at_five_show_plus_at_zero_and_popups_grant_one_per_video()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(6)));
+        var hud = t.Controller.teskGamePlayUI!;
+        Assert.Equal(("5", "5", "5"), (hud.undoCountText!.Text, hud.moveCardCountText!.Text, hud.shuffleCountText!.Text));
+
+        t.Controller.AddUndo(-5);
+        hud.UpdateBooster();
+        Assert.Equal("+", hud.undoCountText.Text);
+        hud.OnUndoButtonClicked();                      // empty tray: only the button sound
+        t.Host.Step();
+        Assert.Null(t.Find<UndoPopup>());
+
+        t.TapFreeTile();
+        hud.OnUndoButtonClicked();                      // a tile to undo but no undos left: the popup
+        t.Host.Step();
+        var popup = t.Find<UndoPopup>()!;
+        popup.OnAdBtnClicked();
+        t.Video.RaiseClosed();
+        t.Host.Step(2);
+        Assert.Null(t.Find<UndoPopup>());
+        Assert.Equal(1, t.Controller.GetUndo());
+        Assert.Equal("1", hud.undoCountText.Text);
+
+        t.World.Prefs.SetInt(TeskGameController.SHUFFLE, 1);
+        hud.OnShuffleButtonClicked();                   // one left is not enough
+        t.Host.Step();
+        Assert.NotNull(t.Find<ShufflePopup>());
+        Assert.Equal(1, t.Controller.GetShuffle());
+        t.Find<ShufflePopup>()!.OnClosedBtnClicked();
+        t.World.Prefs.SetInt(TeskGameController.SHUFFLE, 2);
+        hud.OnShuffleButtonClicked();
+        Assert.Equal(1, t.Controller.GetShuffle());
+    }
+
+    [Fact]
+    public void Without_a_video_the_popup_stays_and_nothing_is_granted()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+        t.Video.Available = false;
+        var popup = t.Controller.GetPopup(0)!;
+        using (t.Host.ExpectLoopErrors())
+        {
+            popup.OnAdBtnClicked();
+            t.Host.Step(2);
+        }
+        Assert.NotNull(t.Find<HintPopup>());
+        Assert.Equal(5, t.Controller.GetRemoveCardBoost());
+        Assert.Contains("No ads", t.Host.Log.Messages(Velmora.Engine.Logging.LogLevel.Error));
+        Assert.True(t.Controller.g_NoAdsText!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Opening_leaving_and_opening_again_gives_one_working_game_each_time()
+    {
+        using var t = new TeskFlowHost();
+        for (var visit = 0; visit < 2; visit++)
+        {
+            t.LevelsLoaded = 0;
+            t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+            Assert.Single(t.World.FindObjectsOfType<TeskGameController>());
+            t.Controller.TriggerLevelGiveUpEvent();
+            t.Host.Step(2);
+            Assert.Null(TeskGameController.instance);
+            Assert.Equal(0, t.Bridge.levelIndex);
+        }
+        Assert.DoesNotContain(TeskGameController.DuplicateInstanceError, t.Host.Log.Messages(Velmora.Engine.Logging.LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(39, 39)]
+    [InlineData(40, 18)]
+    [InlineData(41, 19)]
+    [InlineData(61, 39)]
+    [InlineData(62, 18)]
+    [InlineData(0, 0)]
+    public void Level_numbers_past_the_last_asset_cycle_from_asset_18(int level, int asset)
+    {
+        using var host = new Velmora.Engine.Hosting.HeadlessHost();
+        var controller = TeskBoardStage.Create().Controller;
+        var assets = Enumerable.Range(0, 40).Select(_ => TeskFlowHost.Level(TeskFlowHost.Row(3))).ToArray();
+        controller.levelDatas = assets;
+        Assert.Same(assets[asset], controller.GetLevelDataBasedOnIndex(level));
+    }
+}
