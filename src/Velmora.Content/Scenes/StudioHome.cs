@@ -43,7 +43,7 @@ public static class StudioHome
         var studio = new GameObject("GameManager").AddComponent<GameManager>(g => g.t_Stars = stars);
 
         // The Tesk button and its popup.
-        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -560), new Vector2(640, 220));
+        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -380), new Vector2(640, 220));
         TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, new Vector2(640, 220)));
         Ui.Text("Title", teskButton.Transform, "PLAY TESK", 76, Palette.Cream, new Vector2(0, 30), new Vector2(600, 100), bold: true);
         var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 48, Palette.Cream, new Vector2(0, -50), new Vector2(600, 70));
@@ -51,7 +51,7 @@ public static class StudioHome
 
         var hand = GameObject.CreateUI("TutoHand", screens.Transform);
         hand.RectTransform!.SizeDelta = new Vector2(150, 150);
-        hand.RectTransform.AnchoredPosition = new Vector2(230, -680);
+        hand.RectTransform.AnchoredPosition = new Vector2(240, -500);
         hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
         hand.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 135);
         hand.AddComponent<Pulse>(p => p.amount = 0.15f);

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweens;
 

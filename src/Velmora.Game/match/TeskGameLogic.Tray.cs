@@ -20,6 +20,11 @@ public sealed partial class TeskGameLogic
     /// <summary>Seconds from the tap that fills the tray to the failed event.</summary>
     public const float FailDelaySeconds = 0.5f;
 
+    // Waits hold only their length, so one of each serves every board.
+    private static readonly WaitInstruction MergeWait = Wait.Seconds(MergeDelaySeconds);
+    private static readonly WaitInstruction PassWait = Wait.Seconds(PassDelaySeconds);
+    private static readonly WaitInstruction FailWait = Wait.Seconds(FailDelaySeconds);
+
     /// <summary>The tray-insertion command, made on the first tap.</summary>
     public AddCardToHolderCommand1? cardResultGenerator;
 
@@ -34,7 +39,7 @@ public sealed partial class TeskGameLogic
     public void OnCardClicked(CardView tile)
     {
         cardResultGenerator ??= new AddCardToHolderCommand1(this);
-        if (tile is null || !IsBuilt || IsShuffling) return;
+        if (tile is null || tile.IsDestroyed || !IsBuilt || IsShuffling) return;
         if (tile.cardStatus != CardStatus.InGame || tile.cardData is not { } cell || !ReferenceEquals(cell.cardView, tile)) return;
         if (cell.isBlocked || IsGameOver || IsLevelPassed) return;
         if (mergeholderList.Count >= HolderCount) return;
@@ -50,6 +55,9 @@ public sealed partial class TeskGameLogic
         MoveCardToHolder(result);
         if (IsGameOver || IsLevelPassed) gameplay?.EnableInput(false);
     }
+
+    /// <summary>Advances the tray mover, once there is one; the controller does the same every frame.</summary>
+    public void MyUpdate() => posLogic?.MyUpdate();
 
     /// <summary>True when some face is held three or more times in the tray.</summary>
     public bool CheckHolderToMatchCard() => FindMatchedFace(mergeholderList, out _, out _);
@@ -156,18 +164,18 @@ public sealed partial class TeskGameLogic
 
     private IEnumerator MergeSequence(Result result, bool special)
     {
-        yield return Wait.Seconds(MergeDelaySeconds);
+        yield return MergeWait;
         CollectMerged(result, special);
         if (IsLevelPassed && posLogic!.Count() == 0)
         {
-            yield return Wait.Seconds(PassDelaySeconds);
+            yield return PassWait;
             OnLevelPassed();
         }
     }
 
     private IEnumerator FailSequence()
     {
-        yield return Wait.Seconds(FailDelaySeconds);
+        yield return FailWait;
         OnLevelFaild();
     }
 

@@ -148,4 +148,45 @@ public class TeskFlowTests
         controller.levelDatas = assets;
         Assert.Same(assets[asset], controller.GetLevelDataBasedOnIndex(level));
     }
+
+    [Fact]
+    public void Subscribing_the_own_handlers_twice_leaves_one_subscription_each()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+        t.Controller.SubscribeOwnHandlers();
+        t.Controller.SubscribeOwnHandlers();
+        t.Controller.TriggerOnNoUndoLeft();
+        t.Host.Step();
+        Assert.Single(t.World.FindObjectsOfType<UndoPopup>());
+    }
+
+    [Fact]
+    public void The_fall_intro_spends_time_only_on_rows_that_hold_tiles()
+    {
+        // Two rows of tiles far apart (rows 0 and 40 of a 50-row map) fall like two adjacent ones.
+        static string Rows(int gap)
+        {
+            const int width = 46, height = 50;
+            var data = new int[width * height];
+            foreach (var row in new[] { 0, gap })
+                for (var i = 0; i < 3; i++) data[(height - 1 - row) * width + i * 10] = 1;
+            return "{\"width\":46,\"height\":50,\"infinite\":false,\"layers\":[{\"type\":\"tilelayer\",\"width\":46,\"height\":50,\"data\":["
+                   + string.Join(",", data) + "]}]}";
+        }
+        int FramesToPlay(int gap)
+        {
+            using var t = new TeskFlowHost();
+            t.Bridge.StartTeskGame();
+            t.Controller.levelDatas = [TeskFlowHost.Level(Rows(gap))];
+            var loaded = false;
+            t.Controller.onLevelLoaded += _ => loaded = true;
+            return t.Host.StepUntil(() => loaded, 600);
+        }
+        var near = FramesToPlay(9);
+        var far = FramesToPlay(40);
+        Assert.Equal(near, far);
+        // Two rows: 0.05 s after the first, then 0.5 s, on top of the frames before the start.
+        Assert.InRange(near, 2 + 1 + 3 + 30, 2 + 1 + 3 + 30 + 6);
+    }
 }
