@@ -28,12 +28,12 @@ public static partial class Catalogue
             Sub(Shapes.Hexagon).Then(Layering.Bridge).Then(Layering.Pyramid).WithFaces(Max(9)));
         yield return Level("Cross stitch", "A breather.",
             Sub(Shapes.Cross).Then(2, Layering.Pyramid).WithFaces(Max(7)));
-        yield return Level("Great wall", "A big square with hidden tiles.",
-            Sub(Shapes.Square).Then(Layering.Stack, Within(4)).Then(2, Layering.Pyramid).WithFaces(Max(17)));
+        yield return Level("Great wall", "A brick wall with hidden tiles.",
+            Sub(Shapes.BrickWall).Then(Layering.Stack, Within(4)).Then(2, Layering.Pyramid).WithFaces(Max(16)));
         yield return Level("Hidden gems", "A diamond whose middle is stacked twice.",
             Sub(Shapes.Diamond).Then(Layering.Stack, Within(4)).Then(Layering.Pyramid).Then(Layering.Stack).WithFaces(Max(11)));
         yield return Level("Card table", "Two boards: a spade with every face on three tiles, then an arch.",
-            Sub(Shapes.Spade).Then(Layering.Pyramid, Within(4)).WithFaces(FaceRule.OnePerTriple),
+            Sub(Shapes.Spade).Then(Layering.Pyramid).Then(Layering.Pyramid, Within(2)).WithFaces(FaceRule.OnePerTriple),
             Sub(Shapes.Arch).Then(Layering.Raise).Then(2, Layering.Pyramid).WithFaces(Max(12)));
         yield return Level("Big heart", "Four layers of heart.",
             Sub(Shapes.Heart).Then(3, Layering.Pyramid).WithFaces(Max(13)));
@@ -57,8 +57,8 @@ public static partial class Catalogue
             Sub(Shapes.Triangle).Then(4, Layering.Pyramid).WithFaces(Max(11)));
         yield return Level("Heart of stone", "Five layers of heart; the top one shares one face.",
             Sub(Shapes.Heart).Then(4, Layering.Pyramid).WithFaces(Max(13)).Specific(2, t => t.Layer == 4));
-        yield return Level("Citadel", "A big square four layers high.",
-            Sub(Shapes.Square).Then(3, Layering.Pyramid).WithFaces(Max(17)));
+        yield return Level("Citadel", "Walls of bricks under a roof of tiles, five layers high.",
+            Sub(Shapes.BrickWall).Then(Layering.Raise).Then(3, Layering.Pyramid).WithFaces(Max(14)));
         yield return Level("Full house", "Two boards of four layers.",
             Sub(Shapes.House).Then(3, Layering.Pyramid).WithFaces(Max(9)),
             Sub(Shapes.Hexagon).Then(3, Layering.Pyramid).WithFaces(Max(10)));

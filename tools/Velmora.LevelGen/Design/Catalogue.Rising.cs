@@ -12,8 +12,8 @@ public static partial class Catalogue
         yield return Level("Crossroads", "Two boards in a row: a plus, then a cross.",
             Sub(Shapes.Plus).Then(Layering.Pyramid, Within(3)).WithFaces(Max(6)),
             Sub(Shapes.Cross).Then(Layering.Pyramid).WithFaces(Max(6)));
-        yield return Level("Spade", "Three layers of spade.",
-            Sub(Shapes.Spade).Then(2, Layering.Pyramid).WithFaces(Max(7)));
+        yield return Level("Starlight", "A star whose top layer shares one face.",
+            Sub(Shapes.Star).Then(2, Layering.Pyramid).WithFaces(Max(8)).Specific(2, t => t.Layer == 2));
         yield return Level("Picture frame", "A breather: one frame and a pile in the middle.",
             Sub(Shapes.Frame).Piles(0, 9, 6).WithFaces(Max(5)));
         yield return Level("Twin towers", "A pile between the towers.",
@@ -23,8 +23,8 @@ public static partial class Catalogue
             Sub(Shapes.House).Then(Layering.Pyramid).WithFaces(Max(7)));
         yield return Level("Butterfly", "Wings of two layers.",
             Sub(Shapes.Butterfly).Then(Layering.Pyramid).WithFaces(Max(8)));
-        yield return Level("Starlight", "A star whose top layer shares one face.",
-            Sub(Shapes.Star).Then(2, Layering.Pyramid).WithFaces(Max(8)).Specific(2, t => t.Layer == 2));
+        yield return Level("Spade", "Three layers of spade.",
+            Sub(Shapes.Spade).Then(2, Layering.Pyramid).WithFaces(Max(7)));
         yield return Level("Bow tie", "A breather.",
             Sub(Shapes.Bowtie).Then(Layering.Pyramid).WithFaces(Max(6)));
         yield return Level("Tea party", "Two boards: a goblet and a mushroom.",
@@ -52,13 +52,13 @@ public static partial class Catalogue
             Sub(Shapes.Diamond).Then(Layering.Pyramid).WithFaces(Max(6)));
         yield return Level("Shield wall", "Three layers and piles at the sides.",
             Sub(Shapes.Shield).Then(2, Layering.Pyramid).Piles(6, 3, 3).WithFaces(Max(14)));
-        yield return Level("Launch", "A rocket four layers high; its flames fade in.",
-            Sub(Shapes.Rocket).Then(3, Layering.Pyramid).Piles(6, 6, 4).WithFaces(Max(8)).Marked(t => t.Layer == 0 && t.Spot.J == 0));
+        yield return Level("Diamond mine", "A diamond four layers deep.",
+            Sub(Shapes.Diamond).Then(3, Layering.Pyramid).WithFaces(Max(8)));
         yield return Level("Castle", "Two boards: towers, then a crown.",
             Sub(Shapes.Towers).Then(Layering.Pyramid).WithFaces(Max(8)),
             Sub(Shapes.Crown).Then(2, Layering.Pyramid).WithFaces(Max(11)));
-        yield return Level("Diamond mine", "A diamond four layers deep.",
-            Sub(Shapes.Diamond).Then(3, Layering.Pyramid).WithFaces(Max(8)));
+        yield return Level("Launch", "A rocket four layers high; its flames fade in.",
+            Sub(Shapes.Rocket).Then(3, Layering.Pyramid).Piles(6, 6, 4).WithFaces(Max(8)).Marked(t => t.Layer == 0 && t.Spot.J == 0));
         yield return Level("Wings", "A breather: the butterfly returns.",
             Sub(Shapes.Butterfly).Then(Layering.Bridge).WithFaces(Max(9)));
         yield return Level("Stacked deck", "Tiles hidden straight under tiles.",
@@ -66,10 +66,10 @@ public static partial class Catalogue
         yield return Level("Night sky", "Two boards: a star with a matching top, then a moon.",
             Sub(Shapes.Star).Then(2, Layering.Pyramid).WithFaces(Max(8)).Specific(3, t => t.Layer == 2),
             Sub(Shapes.Disc).Then(2, Layering.Pyramid).WithFaces(Max(12)));
-        yield return Level("Hourglass", "Time runs through four layers.",
-            Sub(Shapes.Hourglass).Then(3, Layering.Pyramid).WithFaces(Max(12)));
         yield return Level("Gateway", "An arch with a roof of tiles on tiles.",
             Sub(Shapes.Arch).Then(Layering.Raise).Then(2, Layering.Pyramid).WithFaces(Max(12)));
+        yield return Level("Hourglass", "Time runs through four layers.",
+            Sub(Shapes.Hourglass).Then(3, Layering.Pyramid).WithFaces(Max(12)));
         yield return Level("Lucky star", "A breather.",
             Sub(Shapes.Star).Then(Layering.Pyramid).WithFaces(Max(7)));
     }

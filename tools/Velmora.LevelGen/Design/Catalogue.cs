@@ -19,8 +19,6 @@ public static partial class Catalogue
 
     private static Func<Spot, bool> Within(int columns) => s => Math.Abs(s.I) <= columns;
 
-    private static Func<Spot, bool> Rows(int low, int high) => s => s.J >= low && s.J <= high;
-
     private static LevelPlan Level(string name, string idea, params SubLevel[] subLevels) => new(name, idea, true, subLevels);
 
     /// <summary>A small triangle of six tiles resting on the middle of a hexagon.</summary>

@@ -23,9 +23,6 @@ public sealed class Shape
     /// <summary>A shape drawn on every lattice row: line k is lattice row <paramref name="top"/> - k.</summary>
     public static Shape AllRows(string name, int top, params string[] lines) => Parse(name, top, 1, lines);
 
-    /// <summary>The same tiles moved by whole lattice steps.</summary>
-    public Shape Moved(int di, int dj) => new(Name, Spots.Select(s => new Spot(s.I + di, s.J + dj)).ToList());
-
     private static Shape Parse(string name, int top, int step, string[] lines)
     {
         var spots = new List<Spot>();

@@ -229,6 +229,15 @@ public static class Shapes
         "#.#.#.#.#.#.#",
         "#.#.#.#.#.#.#");
 
+    public static readonly Shape BrickWall = Shape.EvenRows("brick wall", 12,
+        "#.#.#.#.#.#.#",
+        ".#.#.#.#.#.#.",
+        "#.#.#.#.#.#.#",
+        ".#.#.#.#.#.#.",
+        "#.#.#.#.#.#.#",
+        ".#.#.#.#.#.#.",
+        "#.#.#.#.#.#.#");
+
     public static readonly Shape Flower = Shape.EvenRows("flower", 12,
         ".....#.#.....",
         "..#.#.#.#.#..",
@@ -270,6 +279,6 @@ public static class Shapes
     [
         SmallDiamond, Block4x3, Hexagon, Disc, Heart, Diamond, Triangle, Frame, SmallFrame, Arrow, Star, Plus,
         Hourglass, Butterfly, Tree, House, Crown, Cat, Mushroom, Bowtie, Arch, Cross, Shield, Goblet, Rocket,
-        Square, Flower, Towers, Spade, Lantern,
+        Square, BrickWall, Flower, Towers, Spade, Lantern,
     ];
 }

@@ -5,7 +5,7 @@ namespace Velmora.LevelGen.Play;
 /// <summary>Play-out figures of one sub-level over many random deals.</summary>
 public sealed record SubLevelEstimate(
     int Tiles, int Layers, int Faces, int FreeAtStart,
-    double CarefulWins, double CasualWins, double WinsWithRemoves, double Solvable, double Undecided, double MeanPeakTray, double ReachedSix);
+    double CarefulWins, double CasualWins, double WinsWithRemoves, double Solvable, double ReachedSix);
 
 /// <summary>Figures of a level: its sub-levels must all be won, so win rates multiply.</summary>
 public sealed record LevelEstimate(BuiltLevel Level, IReadOnlyList<SubLevelEstimate> SubLevels)
@@ -56,8 +56,7 @@ public static class Estimator
     public static SubLevelEstimate Estimate(SubLevelMap map, bool useSpecialCard, int games, int seed, int solverGames, int solverBudget)
     {
         var layout = new Layout(map.Cells);
-        int careful = 0, casual = 0, withRemoves = 0, solvable = 0, undecided = 0, six = 0;
-        long peaks = 0;
+        int careful = 0, casual = 0, withRemoves = 0, solvable = 0, six = 0;
         var player = new CarefulPlayer();
         var casualPlayer = new CasualPlayer(new Random(seed));
         for (int g = 0; g < games; g++)
@@ -65,21 +64,18 @@ public static class Estimator
             var faces = FaceDeal.Deal(map.Values, map.MaxSprite, map.IgnoreSpriteCount, useSpecialCard, new Random(seed * 1_000_003 + g));
             var game = new TrayGame(layout, faces);
             if (Play(game, player, 0)) careful++;
-            peaks += game.PeakTray;
             if (game.PeakTray >= 6) six++;
             if (Play(new TrayGame(layout, faces), player, RemoveRevives)) withRemoves++;
             if (Play(new TrayGame(layout, faces), casualPlayer.Choose, 0)) casual++;
             if (g < solverGames)
             {
-                var verdict = new PerfectSolver(solverBudget).Solve(new TrayGame(layout, faces));
-                if (verdict == true) solvable++;
-                else if (verdict is null) undecided++;
+                // A deal the solver gives up on counts as not solvable.
+                if (new PerfectSolver(solverBudget).Solve(new TrayGame(layout, faces)) == true) solvable++;
             }
         }
         return new SubLevelEstimate(map.TileCount, map.LayerCount, map.Faces, layout.FreeAtStart,
             (double)careful / games, (double)casual / games, (double)withRemoves / games,
-            solverGames == 0 ? 0 : (double)solvable / solverGames, solverGames == 0 ? 0 : (double)undecided / solverGames,
-            (double)peaks / games, (double)six / games);
+            solverGames == 0 ? 0 : (double)solvable / solverGames, (double)six / games);
     }
 
     /// <summary>Plays one game to its end; a full tray is revived with remove-tiles while revives last.</summary>

@@ -23,8 +23,10 @@ public class LevelGeneratorTests
             var written = Directory.GetFiles(dir, "*.json").Select(Path.GetFileName).Order().ToList();
             var shipped = Directory.GetFiles(ShippedLevels.Folder, "*.json").Select(Path.GetFileName).Order().ToList();
             Assert.Equal(written, shipped);
+            // Line endings may differ after a checkout on another system; the content may not.
+            static string Text(string path) => File.ReadAllText(path).Replace("\r\n", "\n");
             foreach (var name in written)
-                Assert.True(File.ReadAllText(Path.Combine(dir, name!)) == File.ReadAllText(Path.Combine(ShippedLevels.Folder, name!)),
+                Assert.True(Text(Path.Combine(dir, name!)) == Text(Path.Combine(ShippedLevels.Folder, name!)),
                     $"{name} differs from the generator's output: run the generator's write command after changing the catalogue.");
         }
         finally
