@@ -51,26 +51,6 @@ public class BlockRefreshBenchmark
     [Benchmark]
     public void BoardRefresh() => _board.UpdateCardViewBasedOnBlockStatus();
 
-    /// <summary>
-    /// Five layers of tiles on the lattice designers use (10 columns by 9 rows apart), each layer
-    /// shifted by half a tile from the one below, 60 tiles a layer.
-    /// </summary>
-    private static string MapText(Random random)
-    {
-        var text = new StringBuilder("{\"layers\":[");
-        for (int l = 0; l < Layers; l++)
-        {
-            var cells = new int[Width * Height];
-            var spots = new List<(int X, int Y)>();
-            for (int x = (l % 2) * 5; x + 1 < Width; x += 10)
-                for (int y = (l % 3) * 4; y + 1 < Height; y += 9)
-                    spots.Add((x, y));
-            foreach (var (x, y) in spots.OrderBy(_ => random.Next()).Take(TilesPerLayer))
-                cells[(Height - 1 - y) * Width + x] = 1;
-            if (l > 0) text.Append(',');
-            text.Append("{\"type\":\"tilelayer\",\"width\":").Append(Width).Append(",\"height\":").Append(Height)
-                .Append(",\"data\":[").Append(string.Join(",", cells)).Append("]}");
-        }
-        return text.Append("]}").ToString();
-    }
+    /// <summary>Five layers, 60 tiles a layer.</summary>
+    private static string MapText(Random random) => BenchBoards.LayeredMap(random, Layers, Width, Height, TilesPerLayer);
 }
