@@ -171,7 +171,8 @@ public sealed class GameObject : EngineObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(scene);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
     }
 
     internal void RefreshActivation(bool force)
@@ -192,7 +193,10 @@ public sealed class GameObject : EngineObject
                 else component.Deactivate();
             }
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.RefreshActivation(force);
+        // By index, without a copy: this runs for every reparenting. A callback that moves children
+        // around can only shorten the walk, never break it.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActivation(force);
     }
 
     internal void MarkDestroyedTree()
