@@ -34,7 +34,7 @@ public sealed record DealRequest
 /// ones need at least one ordinary face. The deal refuses a board that fails here, and a level
 /// tool can check maps with the same rules before they ship.
 /// </summary>
-public static class TeskLevelValidator
+public static partial class TeskLevelValidator
 {
     /// <summary>Half the number of triples, rounded half to even: 18 tiles give 3, 9 give 2, 15 give 2, 3 give 0.</summary>
     public static int HalfOfTriples(int tileCount) => (int)Math.Round(tileCount / TeskGameLogic.numOfItemMatch * 0.5, MidpointRounding.ToEven);

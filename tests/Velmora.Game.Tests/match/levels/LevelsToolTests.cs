@@ -83,7 +83,8 @@ public class LevelsToolTests
         var (code, output, error) = Run(args);
         Assert.Equal(LevelsTool.Usage, code);
         Assert.Equal("", output);
-        Assert.Contains("usage: velmora-levels dump FILE...", error);
+        Assert.Contains("usage: velmora-levels COMMAND", error);
+        Assert.Contains("dump FILE...", error);
     }
 
     private static string Compact(JsonElement element) => JsonSerializer.Serialize(element);
