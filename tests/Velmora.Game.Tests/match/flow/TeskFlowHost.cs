@@ -19,9 +19,14 @@ internal sealed class TeskFlowHost : IDisposable
     public int LevelsLoaded;
     public int GamesCompleted;
 
-    public TeskFlowHost()
+    /// <param name="dataFolder">A data folder to keep across hosts (a restart); a fresh temporary one when null.</param>
+    public TeskFlowHost(string? dataFolder = null)
     {
-        Host = new HeadlessHost(o => o.ContentRoot = VelmoraSetup.ContentFolder);
+        Host = new HeadlessHost(o =>
+        {
+            o.ContentRoot = VelmoraSetup.ContentFolder;
+            if (dataFolder is not null) o.DataFolder = dataFolder;
+        });
         World.Services.Set<IRewardedVideoNetwork>(Video);
         VelmoraSetup.Install(World);
         World.Scenes.LoadSceneNow(MainScene.Name);

@@ -189,4 +189,38 @@ public class TeskFlowTests
         // Two rows: 0.05 s after the first, then 0.5 s, on top of the frames before the start.
         Assert.InRange(near, 2 + 1 + 3 + 30, 2 + 1 + 3 + 30 + 6);
     }
+
+    [Fact]
+    public void After_a_restart_the_level_budgets_stars_and_settings_are_as_the_player_left_them()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "velmora-restart-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var t = new TeskFlowHost(dir))
+            {
+                t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+                t.Controller.AddShuffle(-2);
+                Velmora.Game.App.SettingsManager.IsMusicOn = false;
+                for (var i = 0; i < 3; i++) t.TapFreeTile();
+                t.Host.StepUntil(() => t.Find<WinGameController>() is not null, 300);
+                t.Host.StepSeconds(2.1);
+                t.Find<WinGameController>()!.OnButtonHomeClick();
+                t.Host.StepUntil(() => t.Stars == 1, 300);
+            }
+            using (var t = new TeskFlowHost(dir))
+            {
+                Assert.Equal("Lvl. 2", t.Bridge.t_CurrentTeskLevel!.Text);
+                Assert.Equal(1, t.Stars);
+                Assert.Equal("1", Velmora.Game.Studio.GameManager.Instance!.t_Stars!.Text);
+                Assert.False(Velmora.Game.App.SettingsManager.IsMusicOn);
+                t.Open();
+                Assert.Equal(3, t.Controller.GetShuffle());
+                Assert.Equal(1, t.Controller.currentLevel);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
