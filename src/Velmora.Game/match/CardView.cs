@@ -37,7 +37,19 @@ public sealed class CardView : Component
 
     private RectTransform? _rectTransform;
 
-    public CardStatus cardStatus;
+    private CardStatus _cardStatus;
+
+    /// <summary>Where the tile is. Only a tile on the board takes taps: one flying to the tray, in it or
+    /// merged lets taps through to the tiles beneath.</summary>
+    public CardStatus cardStatus
+    {
+        get => _cardStatus;
+        set
+        {
+            _cardStatus = value;
+            if (button?.TargetGraphic is { } hit) hit.RaycastTarget = value == CardStatus.InGame;
+        }
+    }
 
     /// <summary>Its tray slot while in the tray.</summary>
     public TeskGameLogic.Holder? holder;

@@ -223,4 +223,56 @@ public class TeskFlowTests
             Directory.Delete(dir, true);
         }
     }
+
+    /// <summary>Seven faces on 21 tiles in a row: one tap of each face fills the tray without a merge.</summary>
+    private static LevelData SevenFaces()
+    {
+        var map = TeskFlowHost.Row(21);
+        map = map[..^1] + ",\"properties\":[{\"name\":\"ignoreSpriteCount\",\"type\":\"bool\",\"value\":true}]}";
+        return TeskFlowHost.Level(map);
+    }
+
+    private static void FillTheTray(TeskFlowHost t)
+    {
+        var seen = new HashSet<int>();
+        var picks = t.Logic.allCards.Where(c => seen.Add(c.uniqueId)).Take(7).ToList();
+        Assert.Equal(7, picks.Count);
+        foreach (var tile in picks) t.Host.Click(tile.GameObject);
+        Assert.Equal(7, t.Logic.mergeholderList.Count);
+        t.Host.StepUntil(() => t.Find<OutOfSpaceController>() is not null, 120, "the out-of-space screen");
+    }
+
+    [Fact]
+    public void Out_of_space_give_up_closes_the_game_and_keeps_the_level()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(SevenFaces());
+        FillTheTray(t);
+        var screen = t.Find<OutOfSpaceController>()!;
+        Assert.True(screen.giveUpButton!.ActiveSelf && screen.videoButton!.ActiveSelf);
+        t.Host.StepSeconds(2.1);
+        t.Host.Click(screen.giveUpButton);
+        t.Host.Step(2);
+        Assert.Null(TeskGameController.instance);
+        Assert.Equal(0, t.Bridge.levelIndex);
+        Assert.Equal(0, t.Stars);
+    }
+
+    [Fact]
+    public void Out_of_space_video_puts_tiles_back_without_spending_the_remove_budget_and_play_goes_on()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(SevenFaces());
+        FillTheTray(t);
+        t.Host.StepSeconds(2.1);
+        t.Find<OutOfSpaceController>()!.OnVideoClick();
+        t.Video.RaiseClosed();
+        t.Host.Step(60);
+        Assert.Null(t.Find<OutOfSpaceController>());
+        Assert.Equal(4, t.Logic.mergeholderList.Count);
+        Assert.Equal(5, t.Controller.GetRemoveCardBoost());
+        Assert.True(t.Controller.IsInputActive());
+        t.TapFreeTile();                        // the board answers taps again
+        Assert.Contains(t.Logic.mergeholderList, c => c.cardStatus == CardStatus.InHolder);
+    }
 }
