@@ -4,7 +4,7 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>One line written to the log.</summary>
 /// <param name="Exception">Set when the line reports an exception caught by the frame loop.</param>
-public sealed record LogEntry(LogLevel Level, string Message, Exception? Exception = null, long Frame = 0)
+public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception = null, long Frame = 0)
 {
     public override string ToString() => Exception is null
         ? $"[{Level}] {Message}"
@@ -23,29 +23,77 @@ public interface ILogSink
 /// </summary>
 public sealed class Log
 {
-    private readonly List<LogEntry> _entries = new();
-    private readonly List<ILogSink> _sinks = new();
+    // A ring of the newest lines: writing never shifts the kept lines, and a line costs no allocation.
+    private LogEntry[] _ring = new LogEntry[256];
+    private int _start;
+    private int _count;
+    private int _capacity = 10_000;
+    // Copied on change, so writing a line hands the sinks over without an allocation.
+    private ILogSink[] _sinks = Array.Empty<ILogSink>();
     private readonly object _gate = new();
 
     /// <summary>Frame number stamped on new entries; the world keeps it current.</summary>
     public Func<long>? FrameSource { get; set; }
 
     /// <summary>Upper bound on the lines kept in memory; older lines are dropped first.</summary>
-    public int Capacity { get; set; } = 10_000;
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "The log must keep at least one line.");
+            lock (_gate)
+            {
+                var kept = Snapshot();
+                _capacity = value;
+                _ring = new LogEntry[Math.Min(Math.Max(kept.Length, 256), value)];
+                _start = 0;
+                _count = 0;
+                foreach (var e in kept.AsSpan(Math.Max(0, kept.Length - value))) Keep(e);
+            }
+        }
+    }
 
+    /// <summary>Every line kept, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
-        get { lock (_gate) return _entries.ToArray(); }
+        get { lock (_gate) return Snapshot(); }
     }
 
     /// <summary>The messages of all lines of the given level, in order.</summary>
     public IReadOnlyList<string> Messages(LogLevel level)
     {
-        lock (_gate) return _entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
+        lock (_gate) return Snapshot().Where(e => e.Level == level).Select(e => e.Message).ToArray();
     }
 
-    public void AddSink(ILogSink sink) { lock (_gate) _sinks.Add(sink); }
-    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks.Remove(sink); }
+    private LogEntry[] Snapshot()
+    {
+        var copy = new LogEntry[_count];
+        for (var i = 0; i < _count; i++) copy[i] = _ring[(_start + i) % _ring.Length];
+        return copy;
+    }
+
+    private void Keep(LogEntry entry)
+    {
+        if (_count == _ring.Length && _ring.Length < _capacity)
+        {
+            var grown = new LogEntry[Math.Min(_ring.Length * 2, _capacity)];
+            for (var i = 0; i < _count; i++) grown[i] = _ring[(_start + i) % _ring.Length];
+            _ring = grown;
+            _start = 0;
+        }
+        if (_count == _ring.Length)
+        {
+            _ring[_start] = entry;                 // full: the oldest line makes way
+            _start = (_start + 1) % _ring.Length;
+            return;
+        }
+        _ring[(_start + _count) % _ring.Length] = entry;
+        _count++;
+    }
+
+    public void AddSink(ILogSink sink) { lock (_gate) _sinks = [.. _sinks, sink]; }
+    public void RemoveSink(ILogSink sink) { lock (_gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray(); }
 
     public void Info(string message) => Write(LogLevel.Info, message, null);
     public void Warning(string message) => Write(LogLevel.Warning, message, null);
@@ -56,7 +104,15 @@ public sealed class Log
         => Write(LogLevel.Error, context is null ? exception.Message : $"{context}: {exception.Message}", exception);
 
     /// <summary>Forgets the lines kept so far (sinks have already received them).</summary>
-    public void Clear() { lock (_gate) _entries.Clear(); }
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            Array.Clear(_ring);
+            _start = 0;
+            _count = 0;
+        }
+    }
 
     private void Write(LogLevel level, string message, Exception? exception)
     {
@@ -64,9 +120,8 @@ public sealed class Log
         ILogSink[] sinks;
         lock (_gate)
         {
-            if (_entries.Count >= Capacity) _entries.RemoveAt(0);
-            _entries.Add(entry);
-            sinks = _sinks.Count == 0 ? Array.Empty<ILogSink>() : _sinks.ToArray();
+            Keep(entry);
+            sinks = _sinks;
         }
         foreach (var sink in sinks) sink.Write(entry);
     }
