@@ -5,7 +5,7 @@ namespace Velmora.Engine.Sequences;
 /// <summary>A running timed sequence. Stopping it (or its owner) ends it before its next step.</summary>
 public sealed class SequenceHandle
 {
-    internal readonly Stack<IEnumerator> Frames = new(2);
+    internal IteratorStack Frames;
     internal WaitKind Kind;
     internal long ResumeFrame;
     internal long YieldFrame;
@@ -28,6 +28,31 @@ public sealed class SequenceHandle
         IsRunning = false;
         Frames.Clear();
         Owner.OwnedSequences?.Remove(this);
+    }
+}
+
+/// <summary>The iterators of a sequence, innermost on top; the stack itself is only made for nesting.</summary>
+internal struct IteratorStack
+{
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
+
+    public readonly int Count => _top is null ? 0 : 1 + (_below?.Count ?? 0);
+
+    public void Push(IEnumerator routine)
+    {
+        if (_top is not null) (_below ??= new Stack<IEnumerator>(2)).Push(_top);
+        _top = routine;
+    }
+
+    public readonly IEnumerator Peek() => _top ?? throw new InvalidOperationException("The sequence has no step left.");
+
+    public void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
+
+    public void Clear()
+    {
+        _top = null;
+        _below?.Clear();
     }
 }
 
