@@ -112,6 +112,7 @@ public static class StudioHome
             if (bridge.IsTeskTutorialDone != 1) bridge.OnCompleteTutorial();
         });
         play.OnClick.AddListener(bridge.StartTeskGame);
+        screens.AddComponent<StudioHomeScreen>(h => h.bridge = bridge);
         close.OnClick.AddListener(bridge.ClosePopup);
         return new Parts(studio, bridge, starIcon.Transform, screens.Transform);
     }
@@ -135,4 +136,12 @@ public sealed class Pulse : Component
         _tween?.Kill();
         Transform.LocalScale = System.Numerics.Vector3.One;
     }
+}
+
+/// <summary>The home screen's own start: the pointing hand shows until the player has opened Tesk once.</summary>
+public sealed class StudioHomeScreen : Component
+{
+    public TeskGameManagerTattoo? bridge;
+
+    protected override void Start() => bridge?.StartTutorial();
 }
