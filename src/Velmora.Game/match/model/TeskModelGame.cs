@@ -1,4 +1,5 @@
 using Velmora.Engine.Randomness;
+using Velmora.Game.Match.Blocking;
 
 namespace Velmora.Game.Match.Model;
 
@@ -262,13 +263,7 @@ public sealed partial class TeskModelGame
     }
 
     /// <summary>True when a tile on u's cell covers a tile on t's cell (u may be anywhere at the moment).</summary>
-    private bool Covers(int u, int t)
-    {
-        int dx = _x[u] - _x[t], dy = _y[u] - _y[t];
-        if (_layer[u] == _layer[t])
-            return (dy == 0 && dx >= 1 && dx <= 9) || (dy >= -8 && dy <= -1 && dx >= -9 && dx <= 9);
-        return _layer[u] > _layer[t] && dy >= -8 && dy <= 9 && dx >= -9 && dx <= 9;
-    }
+    private bool Covers(int u, int t) => BlockWindows.Covers(_layer[u], _x[u], _y[u], _layer[t], _x[t], _y[t]);
 
     private void RecountCover()
     {
