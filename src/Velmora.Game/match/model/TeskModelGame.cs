@@ -105,6 +105,38 @@ public sealed partial class TeskModelGame
     }
 
     /// <summary>
+    /// Makes this game a copy of <paramref name="other"/>, a game of the same board, so a move can
+    /// be tried on it and thrown away. Reuses this game's buffers; the cover geometry is rebuilt
+    /// only when remove-tiles has moved tiles in one of the two.
+    /// </summary>
+    public void CopyFrom(TeskModelGame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!ReferenceEquals(other._board, _board)) throw new ArgumentException("Copy only from a game of the same board.", nameof(other));
+        bool moved = !_geometryBuilt || !_layer.AsSpan().SequenceEqual(other._layer) || !_x.AsSpan().SequenceEqual(other._x) || !_y.AsSpan().SequenceEqual(other._y);
+        if (moved)
+        {
+            Array.Copy(other._layer, _layer, _n);
+            Array.Copy(other._x, _x, _n);
+            Array.Copy(other._y, _y, _n);
+            BuildGeometry();
+        }
+        _geometryMoved = other._geometryMoved;
+        Array.Copy(other._state, _state, _n);
+        Array.Copy(other._coverCount, _coverCount, _n);
+        Array.Copy(other.Faces, Faces, _n);
+        Array.Copy(other._known, _known, _n);
+        _tray.Clear();
+        _tray.AddRange(other._tray);
+        _tapOrder.Clear();
+        _tapOrder.AddRange(other._tapOrder);
+        _layerCount = other._layerCount;
+        _remaining = other._remaining;
+        IsGameOver = other.IsGameOver;
+        IsLevelPassed = other.IsLevelPassed;
+    }
+
+    /// <summary>
     /// A tap on a tile, as the board takes it: ignored (false) unless the tile is free and the
     /// sub-level still runs. The tile goes in after the last tray tile with its face; three equal
     /// faces merge; seven tiles without a merge end the sub-level.
