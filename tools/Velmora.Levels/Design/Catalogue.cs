@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>
 /// Every level asset in play order. The first five teach one idea each; after them the levels grow

@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>
 /// Builds a layer on top of another. Every rule keeps a layer free of overlaps and mirror-symmetric

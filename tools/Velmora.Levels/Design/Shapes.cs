@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>
 /// The base pictures of our levels, drawn on the even lattice rows (a full tile height apart).

@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>How many distinct faces a sub-level deals, and the map properties that say so.</summary>
 public readonly record struct FaceRule(int? Max, bool All)

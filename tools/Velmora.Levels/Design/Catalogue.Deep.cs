@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 public static partial class Catalogue
 {

@@ -5,17 +5,17 @@ using Velmora.Engine.Hosting;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Prefs;
 using Velmora.Game.Match;
-using Velmora.LevelGen.Design;
-using Velmora.LevelGen.Output;
+using Velmora.Levels.Design;
+using Velmora.Levels.Output;
 
-namespace Velmora.LevelGen;
+namespace Velmora.Levels;
 
 /// <summary>"write": builds, checks and writes every level, then reads each map back as the game does.</summary>
 public static class WriteCommand
 {
     public const string IndexFile = "levels.json";
 
-    public static int Run(Options options, TextWriter output, TextWriter error)
+    public static int Run(GeneratorOptions options, TextWriter output, TextWriter error)
     {
         string dir = options.Out ?? RepoPaths.LevelsFolder();
         var levels = LevelSet.Build(Catalogue.Levels);
@@ -24,7 +24,7 @@ public static class WriteCommand
         {
             foreach (var p in problems) error.WriteLine(p);
             error.WriteLine($"{problems.Count} problems; nothing written.");
-            return LevelGenTool.Failed;
+            return LevelsTool.Failed;
         }
 
         Directory.CreateDirectory(dir);
@@ -47,7 +47,7 @@ public static class WriteCommand
                 }
             }
         output.WriteLine($"Wrote {levels.Count} levels ({levels.Sum(l => l.Maps.Count)} maps, {levels.Count(l => l.Maps.Count > 1)} with two sub-levels) to {dir}.");
-        return failures == 0 ? LevelGenTool.Ok : LevelGenTool.Failed;
+        return failures == 0 ? LevelsTool.Ok : LevelsTool.Failed;
     }
 
     /// <summary>The level list the game loads: each asset in play order with its sub-level maps.</summary>

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Velmora.LevelGen.Output;
+namespace Velmora.Levels.Output;
 
 /// <summary>A plain RGBA picture with the few drawing operations the previews need, saved as PNG.</summary>
 public sealed class Picture

@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>
 /// A picture of one layer on the lattice, drawn as text: one line per lattice row from the top,

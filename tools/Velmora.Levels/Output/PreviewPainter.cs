@@ -1,7 +1,9 @@
-using Velmora.LevelGen.Design;
-using Velmora.LevelGen.Play;
+using Velmora.Engine.Randomness;
+using Velmora.Game.Match;
+using Velmora.Game.Match.Model;
+using Velmora.Levels.Design;
 
-namespace Velmora.LevelGen.Output;
+namespace Velmora.Levels.Output;
 
 /// <summary>
 /// Paints sub-levels the way the portrait screen shows them (board centred 170 units above the
@@ -24,21 +26,23 @@ public static class PreviewPainter
     {
         var picture = new Picture(subLevels.Count * (ScreenW + Gap) - Gap, ScreenH, 0x202028FF);
         for (int k = 0; k < subLevels.Count; k++)
-            PaintScreen(picture, k * (ScreenW + Gap), subLevels[k], useSpecialCard, new Random(seed + k));
+            PaintScreen(picture, k * (ScreenW + Gap), subLevels[k], useSpecialCard, new GameRandom(seed + k));
         return picture;
     }
 
-    private static void PaintScreen(Picture p, int left, SubLevelMap map, bool useSpecialCard, Random random)
+    private static void PaintScreen(Picture p, int left, SubLevelMap map, bool useSpecialCard, GameRandom random)
     {
         p.FillRect(left, 0, ScreenW, ScreenH, 0xF3E9DCFF);
         var tray = ToPixel(left, 0, TrayY);
         p.FillRounded(tray.X - (int)(505 * Scale), tray.Y - (int)(85 * Scale), (int)(1010 * Scale), (int)(170 * Scale), 8, 0x6B4F3FFF);
 
         // A sub-level without a valid deal is painted faceless rather than not at all.
-        var faces = FaceDeal.Problem(map.Values, map.MaxSprite, map.IgnoreSpriteCount, useSpecialCard) is null
-            ? FaceDeal.Deal(map.Values, map.MaxSprite, map.IgnoreSpriteCount, useSpecialCard, random)
-            : new int[map.Values.Count];
-        var layout = new Layout(map.Cells);
+        var board = map.ModelBoard();
+        var faces = new int[map.Values.Count];
+        if (TeskLevelValidator.ValidateDeal(board.DealRequest(CheckCommand.GameFaces, useSpecialCard)).Count == 0)
+            TeskModelDeal.Deal(board, CheckCommand.GameFaces, useSpecialCard, random, faces);
+        var game = new TeskModelGame(board);
+        game.Reset(faces);
         var order = Enumerable.Range(0, map.Cells.Count)
             .OrderBy(t => map.Cells[t].Layer).ThenBy(t => map.Cells[t].X * 100 - map.Cells[t].Y * 10000).ToList();
         int size = (int)(Tile * Scale);
@@ -52,12 +56,12 @@ public static class PreviewPainter
             p.FillRounded(x, y, size, size, 6, 0x8A735E30);
             p.FillRounded(x + 2, y + 2, size - 4, size - 6, 5, 0xFFFDF6FF);
             int face = faces[t];
-            uint colour = face >= FaceDeal.SpecialBase ? 0xFFC300FF : Palette[face % Palette.Length];
-            if (face >= FaceDeal.SpecialBase) p.FillCircle(centre.X, centre.Y, size / 3 + 2, 0xB8860BFF);
+            uint colour = face >= TeskModelDeal.SpecialIdBase ? 0xFFC300FF : Palette[face % Palette.Length];
+            if (face >= TeskModelDeal.SpecialIdBase) p.FillCircle(centre.X, centre.Y, size / 3 + 2, 0xB8860BFF);
             p.FillRounded(centre.X - size / 3, centre.Y - size / 3, 2 * size / 3, 2 * size / 3, size / 6, colour);
             if (map.Values[t] >= 7) p.FillCircle(x + size - 7, y + 7, 3, 0xFF4081FF);
-            if (FaceDeal.Fold(map.Values[t]) != 1) p.FillCircle(x + 7, y + 7, 3, 0x304FFEFF);
-            if (layout.CoveredBy[t].Count > 0) p.FillRounded(x, y, size, size, 6, 0x0000004D);
+            if (TeskLevelValidator.FoldValue((uint)map.Values[t]).value != TeskGameLogic.DEFAULT_CARD) p.FillCircle(x + 7, y + 7, 3, 0x304FFEFF);
+            if (!game.IsFree(t)) p.FillRounded(x, y, size, size, 6, 0x0000004D);
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>A level plan built into its sub-level maps, with the file names they are shipped under.</summary>
 public sealed record BuiltLevel(int Number, LevelPlan Plan, IReadOnlyList<SubLevelMap> Maps)

@@ -1,6 +1,4 @@
-using Velmora.LevelGen.Play;
-
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>What a built sub-level must satisfy before it is written: one message per problem.</summary>
 public static class DesignChecks
@@ -23,9 +21,9 @@ public static class DesignChecks
                 }
         }
         if (!board.IsSymmetric()) problems.Add("the design is not mirror-symmetric");
-        if (map.IgnoreSpriteCount && map.TileCount / 3 > FaceDeal.OrdinaryFaces)
-            problems.Add($"one face per triple needs {map.TileCount / 3} faces, more than the {FaceDeal.OrdinaryFaces} we ship");
-        if (FaceDeal.Problem(map.Values, map.MaxSprite, map.IgnoreSpriteCount, useSpecialCard) is { } deal) problems.Add(deal);
+        if (map.IgnoreSpriteCount && map.TileCount / 3 > SubLevelMap.PlannedOrdinaryFaces)
+            problems.Add($"one face per triple needs {map.TileCount / 3} faces, more than the {SubLevelMap.PlannedOrdinaryFaces} we plan for");
+        problems.AddRange(Game.Match.TeskLevelValidator.ValidateDeal(map.ModelBoard().DealRequest(CheckCommand.GameFaces, useSpecialCard)));
         foreach (var c in map.Cells)
         {
             if (c.X - Lattice.EdgeColumns < 0 || c.X + Lattice.EdgeColumns >= Lattice.Width

@@ -1,4 +1,6 @@
-namespace Velmora.LevelGen.Design;
+using Velmora.Game.Match.Blocking;
+
+namespace Velmora.Levels.Design;
 
 /// <summary>
 /// Where designed tiles may sit on the fine board grid. Designs are drawn on a half-tile lattice:
@@ -32,7 +34,7 @@ public static class Lattice
     /// Columns and rows every tile keeps clear of the board's edge: the largest reach of a tile's
     /// cover windows (9 columns each way, 8 rows below and 9 above), so no footprint leaves the board.
     /// </summary>
-    public const int EdgeColumns = 9, EdgeRowsBelow = 8, EdgeRowsAbove = 9;
+    public const int EdgeColumns = BlockWindows.AboveColumns, EdgeRowsBelow = BlockWindows.AboveRowsBelow, EdgeRowsAbove = BlockWindows.AboveRowsAbove;
 
     public static int Column(int i) => CentreColumn + 5 * i;
 

@@ -1,4 +1,4 @@
-namespace Velmora.LevelGen.Design;
+namespace Velmora.Levels.Design;
 
 /// <summary>One designed tile: its layer, lattice spot and map value (1 to 12).</summary>
 public readonly record struct DesignTile(int Layer, Spot Spot, int Value)

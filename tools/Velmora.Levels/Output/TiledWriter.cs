@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Velmora.LevelGen.Design;
+using Velmora.Levels.Design;
 
-namespace Velmora.LevelGen.Output;
+namespace Velmora.Levels.Output;
 
 /// <summary>
 /// Writes a sub-level as a Tiled 1.10 JSON map: orthogonal, finite, one tile layer per board layer
