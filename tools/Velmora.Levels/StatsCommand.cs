@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Content.Art;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.UI;
 using Velmora.Game.Match.Levels;
 
 namespace Velmora.Levels;
@@ -155,9 +156,9 @@ public static class StatsCommand
             if (number != 1 && number % 5 != 0) continue;
             float x = layout.ColumnCentre(i);
             canvas.Line(new Vector2(x, layout.Bottom), new Vector2(x, layout.Bottom + 5), 1.5f, Ink, LineCap.Butt);
-            canvas.Text(font, number.ToString(inv), new Vector2(x, layout.Bottom + 20), 13, Ink, TextAlign.Centre);
+            canvas.Text(font, number.ToString(inv), new Vector2(x, layout.Bottom + 20), 13, Ink, TextAlign.Center);
         }
-        canvas.Text(font, "level, in play order", new Vector2((layout.Left + layout.Right) / 2, layout.Bottom + 46), 14, Ink, TextAlign.Centre);
+        canvas.Text(font, "level, in play order", new Vector2((layout.Left + layout.Right) / 2, layout.Bottom + 46), 14, Ink, TextAlign.Center);
 
         // Legend.
         float lx = layout.Right + 24, ly = layout.Top + 6;

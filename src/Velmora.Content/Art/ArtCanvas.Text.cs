@@ -1,19 +1,7 @@
 using System.Numerics;
+using Velmora.Engine.UI;
 
 namespace Velmora.Content.Art;
-
-/// <summary>Where a line of text sits against the point it is drawn at.</summary>
-public enum TextAlign
-{
-    /// <summary>The text starts at the point.</summary>
-    Left,
-
-    /// <summary>The text is centred on the point.</summary>
-    Centre,
-
-    /// <summary>The text ends at the point.</summary>
-    Right,
-}
 
 public sealed partial class ArtCanvas
 {
@@ -21,14 +9,20 @@ public sealed partial class ArtCanvas
 
     /// <summary>
     /// Fills one line of <paramref name="text"/> in <paramref name="font"/>, <paramref name="size"/>
-    /// drawing units per em, its baseline through <paramref name="at"/>.
+    /// drawing units per em, its baseline through <paramref name="at"/>; <paramref name="align"/>
+    /// places it left of, centred on or right of that point (only its horizontal part counts).
     /// </summary>
     public void Text(OutlineFont font, string text, Vector2 at, float size, Paint paint, TextAlign align = TextAlign.Left)
     {
         ArgumentNullException.ThrowIfNull(font);
         ArgumentNullException.ThrowIfNull(text);
-        float width = align == TextAlign.Left ? 0 : font.Measure(text, size);
-        var origin = at - new Vector2(align == TextAlign.Centre ? width / 2 : align == TextAlign.Right ? width : 0, 0);
+        float share = align switch
+        {
+            TextAlign.Top or TextAlign.Center or TextAlign.Bottom => 0.5f,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => 1f,
+            _ => 0f,
+        };
+        var origin = at - new Vector2(share == 0 ? 0 : share * font.Measure(text, size), 0);
         font.Layout(text, origin, size, _text.Reset());
         Fill(_text, paint);
     }
