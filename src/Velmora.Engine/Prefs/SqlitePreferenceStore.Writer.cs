@@ -12,7 +12,11 @@ public sealed partial class SqlitePreferenceStore
     /// <summary>One change; <see cref="EndsBatch"/> marks the last change of writes that belong together.</summary>
     private readonly record struct Op(OpKind What, string Key, int Kind, object? Value, bool EndsBatch);
 
+    /// <summary>Longest a write holds its caller (a frame) waiting for its commit.</summary>
+    public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(20);
+
     private readonly Thread _writer;
+    private long _enqueued, _committed;
     private readonly List<Op> _queue = new();
     private int _inFlight;
     private bool _writeTroubleLogged;
@@ -66,7 +70,19 @@ public sealed partial class SqlitePreferenceStore
                 }
                 _queue.Add(op);
             }
+            _enqueued += ops.Length;
             Monitor.PulseAll(_gate);
+            // A healthy store commits in well under a millisecond: wait for it, so the write is on
+            // disk when the call returns. A store known to be in trouble is not waited for at all.
+            if (_writeTroubleLogged || IsReadOnly) return;
+            var mine = _enqueued;
+            var deadline = DateTime.UtcNow + WriteWait;
+            while (_committed < mine && !_writeTroubleLogged)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return;
+                Monitor.Wait(_gate, left);
+            }
         }
     }
 
@@ -112,6 +128,7 @@ public sealed partial class SqlitePreferenceStore
                     _inFlight = 0;
                     if (failure is null)
                     {
+                        _committed += batch.Length;
                         if (_writeTroubleLogged)
                             _log.Info($"The preference store is saved again (after {_failedTries} failed tries); nothing was lost.");
                         _writeTroubleLogged = false;

@@ -9,12 +9,11 @@ public sealed class PreferenceStoreUnavailableException(string message, Exceptio
 
 /// <summary>
 /// The durable preference store: one SQLite database in the data folder, in write-ahead-log mode.
-/// A write never makes its caller wait for the disk: it is kept in memory at once (reads see it) and
-/// committed by a writer in the background within milliseconds, in the order written, each batch of
-/// writes as one transaction, so a process killed at any moment leaves the values of some earlier
-/// moment and never a torn or partial set. When the file cannot be written (another program holds
-/// it, the disk is full) the changes stay in memory, are retried in order, and the trouble is logged
-/// once. Only a file that really is damaged (not a database, or failing its integrity check) is moved
+/// Every write is committed before the call returns, in the order written, each batch of writes as
+/// one transaction, so a process killed at any moment leaves the values of some earlier moment and
+/// never a torn or partial set. A write never holds its caller more than <see cref="WriteWait"/>:
+/// when the file cannot be written (another program holds it, the disk is full) the change is kept
+/// in memory (reads see it), retried in order by the store's writer, and the trouble is logged once. Only a file that really is damaged (not a database, or failing its integrity check) is moved
 /// aside at start-up; a healthy save is never given up.
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -65,6 +64,19 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     /// <summary>Absolute path of the database file.</summary>
     public string Path { get; }
+
+    /// <summary>
+    /// The connection's journal mode and sync level as SQLite reports them ("wal", 1 = NORMAL,
+    /// 2 = FULL); what our crash-safety promise rests on, read back for diagnostics and tests.
+    /// </summary>
+    internal (string JournalMode, long Synchronous) Durability
+    {
+        get
+        {
+            lock (_gate)
+                return ((Scalar(_reader!, "PRAGMA journal_mode;") as string ?? "").ToLowerInvariant(), Convert.ToInt64(Scalar(_reader!, "PRAGMA synchronous;"), CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>True while the file could only be opened for reading; writes wait in memory.</summary>
     public bool IsReadOnly { get; private set; }
