@@ -3,6 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
+using Velmora.Game.Decals;
 using Velmora.Game.Services;
 
 namespace Velmora.Content.Shell;
@@ -48,6 +49,8 @@ public static class DebugScreen
             });
         manager.g_Tick = TickRow(p, "Tattoo machine", -320, manager.ToggleTattooMachine);
         manager.g_NoVideoTick = TickRow(p, "No rewarded videos", -460, manager.ToggleNoVideo);
+        UiBuild.Button("DecalLab", p, new Vector2(0, -600), new Vector2(830, 110), "DECAL LAB", SettingsScreen.Button, Color.White, 44)
+            .OnClick.AddListener(() => World.Current.Scenes.LoadScene(DecalLab.SceneName));
 
         screen.SetActive(false);
         return screen;
