@@ -102,7 +102,7 @@ public static class DecalLabScene
             int index = i;
             var at = new Vector2(-455 + i * 130, 0);
             var ring = Ui.Panel("Selected" + i, tray.Transform, Palette.Rose, at, new Vector2(124, 124));
-            ring.GetComponent<Image>()!.Sprite = Velmora.Game.App.ShapeArt.Disc();
+            ring.GetComponent<Image>()!.Sprite = ShellArt.For(world).Disc;
             lab.g_Selected.Add(ring);
             var cell = Ui.Panel(PictureNames[i], tray.Transform, Color.White, at, new Vector2(108, 108));
             cell.GetComponent<Image>()!.Sprite = art[PictureNames[i]];
@@ -111,12 +111,6 @@ public static class DecalLabScene
     }
 
     private static Label HudButton(TeskArt tesk, Transform parent, string name, string caption, ButtonStyle style, Vector2 at, Vector2 size, Action onClick)
-    {
-        var button = Ui.Button(name, parent, caption, Color.White, at, size, onClick);
-        button.GetComponent<Image>()!.Sprite = tesk.Button(style, (int)size.X, (int)size.Y);
-        var label = button.GetComponentInChildren<Label>()!;
-        label.FontSize = 40;
-        label.Bold = true;
-        return label;
-    }
+        => Ui.Button(name, parent, caption, Color.White, at, size, onClick, sprite: tesk.Button(style, (int)size.X, (int)size.Y), fontSize: 40, bold: true)
+            .GetComponentInChildren<Label>()!;
 }
