@@ -35,6 +35,15 @@ public static class AutomationScript
     /// <summary>Half the distance between the two touches when a pinch starts, in canvas units.</summary>
     public const float PinchStartSpread = 120f;
 
+    /// <summary>Longest drag or pinch: ten minutes of frames.</summary>
+    public const int MaxStepFrames = 36_000;
+
+    /// <summary>Latest frame a script may name: about two days at 60 frames a second.</summary>
+    public const long MaxFrame = 10_000_000;
+
+    /// <summary>Most events a script may expand into (a few tens of megabytes).</summary>
+    public const int MaxEvents = 1_000_000;
+
     public static List<ScriptEvent> Parse(string text, string source = "script")
     {
         var events = new List<ScriptEvent>();
@@ -47,13 +56,22 @@ public static class AutomationScript
             var t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (t.Length == 0) continue;
             string where = $"{source} line {n + 1}";
-            if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
-                throw new UsageException($"{where}: a line starts with its frame number (1 or more), got '{t[0]}'.");
+            if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || frame > MaxFrame)
+                throw new UsageException($"{where}: a line starts with its frame number (1 to {MaxFrame}), got '{t[0]}'.");
             if (t.Length < 2) throw new UsageException($"{where}: the frame number needs an event after it.");
             string verb = t[1].ToLowerInvariant();
             float F(int i) => i < t.Length && float.TryParse(t[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v : throw new UsageException($"{where}: '{verb}' needs a number as argument {i - 1}.");
-            int Frames(int i) { var v = F(i); return v >= 1 && v == MathF.Floor(v) ? (int)v : throw new UsageException($"{where}: '{verb}' needs a whole number of frames, 1 or more."); }
+            int Frames(int i)
+            {
+                var v = F(i);
+                if (v < 1 || v != MathF.Floor(v) || v > MaxStepFrames)
+                    throw new UsageException($"{where}: '{verb}' needs a whole number of frames from 1 to {MaxStepFrames}, got '{t[i]}'.");
+                var n = (int)v;
+                if (events.Count + 2L * n + 4 > MaxEvents)
+                    throw new UsageException($"{where}: the script expands into more than {MaxEvents} events; split it or use shorter steps.");
+                return n;
+            }
             string Word(int i) => i < t.Length ? string.Join(' ', t[i..]) : throw new UsageException($"{where}: '{verb}' needs an argument.");
             void Arity(int count)
             {
@@ -112,6 +130,8 @@ public static class AutomationScript
                 case "quit": Arity(0); events.Add(new ScriptQuit(frame)); break;
                 default: throw new UsageException($"{where}: unknown event '{t[1]}'; see the list in AutomationScript.");
             }
+            if (events.Count > MaxEvents)
+                throw new UsageException($"{where}: the script expands into more than {MaxEvents} events; split it or use shorter steps.");
         }
         // Expanded events (a click's release, a drag's moves) interleave with later lines: order by frame, keeping line order.
         return StableByFrame(events);

@@ -62,7 +62,10 @@ public sealed class DesktopOptions
             }
             switch (arg)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new UsageException("--data-dir needs a folder, got an empty path.");
+                    break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--screenshot":
                 {
