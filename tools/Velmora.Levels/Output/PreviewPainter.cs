@@ -44,7 +44,7 @@ public static class PreviewPainter
         var game = new TeskModelGame(board);
         game.Reset(faces);
         var order = Enumerable.Range(0, map.Cells.Count)
-            .OrderBy(t => map.Cells[t].Layer).ThenBy(t => map.Cells[t].X * 100 - map.Cells[t].Y * 10000).ToList();
+            .OrderBy(t => map.Cells[t].Layer).ThenBy(t => TeskGameLogic.CardGridNode.SortingValue(map.Cells[t].X, map.Cells[t].Y)).ToList();
         int size = (int)(Tile * Scale);
         foreach (int t in order)
         {
