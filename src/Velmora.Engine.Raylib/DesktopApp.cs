@@ -147,6 +147,7 @@ public sealed class DesktopApp
         {
             long frameNumber = world.Time.FrameCount + 1;
             var frameStart = clock.Elapsed;
+            report.FrameBegins(frameNumber, frameStart);
             var letterbox = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
             bool quit = ApplyScript(world, input, frameNumber, clock.Elapsed.TotalSeconds, letterbox);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -187,6 +188,7 @@ public sealed class DesktopApp
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
             report.Drawn(frameStart, clock.Elapsed);
             RL.EndDrawing();
+            report.Shown(frameNumber, world);
 
             if (frameNumber == 1)
             {

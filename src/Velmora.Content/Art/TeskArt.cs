@@ -41,7 +41,7 @@ public sealed class TeskArt
 
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly List<(string Path, Sprite Sprite)> _ordered = new();
-    private readonly Dictionary<(string, int, int), Sprite> _made = new();
+    private readonly Dictionary<(string, int, int), Lazy<Sprite>> _made = new();
     private readonly object _lock = new();
 
     private TeskArt() { }
@@ -103,15 +103,21 @@ public sealed class TeskArt
     /// </summary>
     public static TeskArt Get(World world)
     {
-        if (!world.Resources.Contains(ResourcePath)) Register(world);
+        // Race-free: the main scene's preparation asks for it on a worker thread.
+        if (world.Resources.TryRegister(ResourcePath, () => Build())) RegisterParts(world);
         return world.Resources.Load<TeskArt>(ResourcePath)!;
     }
 
     /// <summary>Registers the catalogue and each sprite path with <paramref name="world"/>'s resources; nothing is drawn until one is loaded.</summary>
     public static void Register(World world)
     {
+        world.Resources.Register(ResourcePath, () => Build());
+        RegisterParts(world);
+    }
+
+    private static void RegisterParts(World world)
+    {
         var resources = world.Resources;
-        resources.Register(ResourcePath, () => Build());
         foreach (var name in SpriteNames())
             resources.Register(SpritePrefix + name, () => resources.Load<TeskArt>(ResourcePath)![name]);
     }
@@ -176,12 +182,13 @@ public sealed class TeskArt
     {
         if (width < 64 || height < 64 || width > 2048 || height > 2048)
             throw new ArgumentOutOfRangeException(nameof(width), $"A {kind} is drawn 64 to 2048 pixels a side, not {width} x {height}.");
+        Lazy<Sprite>? made;
         lock (_lock)
         {
-            if (_made.TryGetValue((kind, width, height), out var s)) return s;
-            s = draw().ToSprite($"{SpritePrefix}{kind}/{width}x{height}");
-            _made[(kind, width, height)] = s;
-            return s;
+            if (!_made.TryGetValue((kind, width, height), out made))
+                _made[(kind, width, height)] = made = new Lazy<Sprite>(() => draw().ToSprite($"{SpritePrefix}{kind}/{width}x{height}"));
         }
+        // Drawn outside the lock, so pictures of different sizes are drawn on several workers at once.
+        return made.Value;
     }
 }
