@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
