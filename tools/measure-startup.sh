@@ -43,7 +43,7 @@ run dotnet "$bare" >/dev/null
 run dotnet "$app" --data-dir "$tmp/w" --quit-after 1 --report >/dev/null
 for i in $(seq "$pairs"); do
   run dotnet "$bare" >>"$tmp/bare"
-  run dotnet "$app" --data-dir "$tmp/g$i" --script "$tmp/clicks.txt" --quit-after 200 --report >>"$tmp/game"
+  run dotnet "$app" --data-dir "$tmp/g$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/game"
 done
 
 # field FILE NAME: the value of NAME=... on each line of FILE.

@@ -92,6 +92,13 @@ public sealed class DesktopApp
             world = worldTask.GetAwaiter().GetResult();
             FrameReport.Mark("world");
             world.MakeCurrent();
+            if (_options.FixedStep)
+            {
+                // A scripted run takes the same frames on any machine: a background load waits in
+                // the frame for its workers and builds one slice a frame.
+                world.Scenes.WaitForPreparation = true;
+                world.Scenes.SliceBudget = TimeSpan.Zero;
+            }
             sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
             world.Log.AddSink(sink);
             // The sound device opens after the first frame is shown; sources wait for it meanwhile.
@@ -153,6 +160,7 @@ public sealed class DesktopApp
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
 
             float dt = _options.FixedStep ? 1f / 60f : Math.Min(RL.GetFrameTime(), 0.1f);
+            var stepStart = clock.Elapsed;
             try
             {
                 world.Step(dt);
@@ -164,6 +172,7 @@ public sealed class DesktopApp
                 world.Log.Exception(e, $"Frame {frameNumber} failed outside any component");
                 if (++failures >= 60) return 1;
             }
+            report.Stepped(clock.Elapsed - stepStart);
             world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
             audio?.Update();
             lifecycle.SetPaused(RL.IsWindowMinimized());

@@ -24,7 +24,7 @@ internal sealed class FrameReport
     private double _firstFrameSinceStartMs;
     private long _firstFramePeakRssKb;
     private long _firstInputUnixMs, _firstInputFrame, _startMaxFrame, _startPeakRssKb;
-    private double _startMaxMs, _lastFrameStart = double.NaN;
+    private double _startMaxMs, _lastFrameStart = double.NaN, _stepMs, _lastStepMs, _startMaxStepMs;
     private bool _startOver;
 
     /// <summary>Notes how far start-up has come (milliseconds since the app began to run).</summary>
@@ -38,6 +38,9 @@ internal sealed class FrameReport
         if (_frameMs.Count < 100_000) _frameMs.Add((end - start).TotalMilliseconds);
     }
 
+    /// <summary>How long this frame's world step took (of its whole length).</summary>
+    public void Stepped(TimeSpan step) => _stepMs = step.TotalMilliseconds;
+
     /// <summary>At the start of frame <paramref name="frame"/>: the time since the previous frame began counts as that frame's length.</summary>
     public void FrameBegins(long frame, TimeSpan start)
     {
@@ -46,8 +49,10 @@ internal sealed class FrameReport
         {
             _startMaxMs = ms - _lastFrameStart;
             _startMaxFrame = frame - 1;
+            _startMaxStepMs = _lastStepMs;
         }
         _lastFrameStart = ms;
+        _lastStepMs = _stepMs;
     }
 
     /// <summary>After frame <paramref name="frame"/> is shown: notes the load's progress and the first answered click.</summary>
@@ -95,6 +100,6 @@ internal sealed class FrameReport
         lock (s_phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", s_phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
         Console.WriteLine($"frames={_frameMs.Count} frame-ms-mean={(steady.Length == 0 ? 0 : steady.Average()):0.00} frame-ms-p50={Percentile(0.5):0.00} frame-ms-p95={Percentile(0.95):0.00} frame-ms-max={(steady.Length == 0 ? 0 : steady[^1]):0.00}");
         var progress = string.Join(",", _loadProgress.Select(p => p.ToString("0.00", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-peak-rss-kb={_startPeakRssKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
+        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 
 namespace Velmora.Content.Art;
@@ -41,7 +42,7 @@ public sealed class TeskArt
 
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly List<(string Path, Sprite Sprite)> _ordered = new();
-    private readonly Dictionary<(string, int, int), Lazy<Sprite>> _made = new();
+    private readonly Dictionary<(string, int, int), Sprite> _made = new();
     private readonly object _lock = new();
 
     private TeskArt() { }
@@ -182,13 +183,14 @@ public sealed class TeskArt
     {
         if (width < 64 || height < 64 || width > 2048 || height > 2048)
             throw new ArgumentOutOfRangeException(nameof(width), $"A {kind} is drawn 64 to 2048 pixels a side, not {width} x {height}.");
-        Lazy<Sprite>? made;
         lock (_lock)
         {
-            if (!_made.TryGetValue((kind, width, height), out made))
-                _made[(kind, width, height)] = made = new Lazy<Sprite>(() => draw().ToSprite($"{SpritePrefix}{kind}/{width}x{height}"));
+            if (_made.TryGetValue((kind, width, height), out var made)) return made;
+            // The sprite comes at once; its pixels are drawn on a worker (whatever reads them waits).
+            var path = $"{SpritePrefix}{kind}/{width}x{height}";
+            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path);
+            _made[(kind, width, height)] = made;
+            return made;
         }
-        // Drawn outside the lock, so pictures of different sizes are drawn on several workers at once.
-        return made.Value;
     }
 }

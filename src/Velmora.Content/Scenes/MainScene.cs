@@ -33,7 +33,6 @@ public static class MainScene
     public static IReadOnlyList<Action<World>> Preparation { get; } =
     [
         world => TeskLook.For(world),
-        world => StudioHome.Prepare(world),
         world => ShellContent.Prepare(world),
     ];
 

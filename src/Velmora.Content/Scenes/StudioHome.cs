@@ -22,21 +22,6 @@ public static class StudioHome
 
     public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform Screens);
 
-    private static readonly Vector2 CounterSize = new(320, 110), TeskButtonSize = new(640, 220), PopupSize = new(840, 760),
-        PlaySize = new(560, 140), LaterSize = new(360, 100);
-
-    /// <summary>Draws the screen's pictures of its own sizes (a preparation job of the main scene, on workers).</summary>
-    public static void Prepare(World world)
-    {
-        var look = TeskLook.For(world);
-        Parallel.Invoke(
-            () => look.Button(ButtonStyle.Violet, CounterSize),
-            () => look.Button(ButtonStyle.Rose, TeskButtonSize),
-            () => look.Panel(PopupSize),
-            () => look.Button(ButtonStyle.Green, PlaySize),
-            () => look.Button(ButtonStyle.Grey, LaterSize));
-    }
-
     public static Parts Build(World world, Transform canvas)
     {
         var look = TeskLook.For(world);
@@ -47,8 +32,8 @@ public static class StudioHome
         Ui.Text("Subtitle", screens.Transform, "tattoo studio", 60, Palette.Rose, new Vector2(0, 560), new Vector2(900, 90));
 
         // Star counter, top right; flying stars land on its icon.
-        var counter = Ui.Panel("StarCounter", screens.Transform, Color.White, new Vector2(330, 850), CounterSize);
-        TeskLook.Dress(counter, look.Button(ButtonStyle.Violet, CounterSize)).RaycastTarget = false;
+        var counter = Ui.Panel("StarCounter", screens.Transform, Color.White, new Vector2(330, 850), new Vector2(320, 110));
+        TeskLook.Dress(counter, look.Button(ButtonStyle.Violet, new Vector2(320, 110))).RaycastTarget = false;
         var starIcon = GameObject.CreateUI("StarIcon", counter.Transform);
         starIcon.RectTransform!.SizeDelta = new Vector2(110, 110);
         starIcon.RectTransform.AnchoredPosition = new Vector2(-125, 6);
@@ -78,8 +63,8 @@ public static class StudioHome
         }
 
         // The Tesk button and its popup.
-        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -380), TeskButtonSize);
-        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, TeskButtonSize));
+        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -380), new Vector2(640, 220));
+        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, new Vector2(640, 220)));
         Ui.Text("Title", teskButton.Transform, "PLAY TESK", 76, Palette.Cream, new Vector2(0, 30), new Vector2(600, 100), bold: true);
         var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 48, Palette.Cream, new Vector2(0, -50), new Vector2(600, 70));
         teskButton.GameObject.AddComponent<Pulse>();
@@ -98,16 +83,16 @@ public static class StudioHome
         var popup = GameObject.CreateUI("TeskPopup", teskCanvas.Transform);
         popup.RectTransform!.StretchToParent();
         popup.AddComponent<Image>(i => i.Color = look.Dim);
-        var panel = Ui.Panel("Panel", popup.Transform, Color.White, new Vector2(0, 40), PopupSize);
-        TeskLook.Dress(panel, look.Panel(PopupSize));
+        var panel = Ui.Panel("Panel", popup.Transform, Color.White, new Vector2(0, 40), new Vector2(840, 760));
+        TeskLook.Dress(panel, look.Panel(new Vector2(840, 760)));
         panel.AddComponent<PopIn>();
         Ui.Text("Title", panel.Transform, "TESK", 96, look.PanelText, new Vector2(0, 270), new Vector2(700, 130), bold: true);
         Ui.Text("Message", panel.Transform, "Match three equal tiles to clear the board.\nWin a level to earn a star for your designs.", 44, look.PanelText, new Vector2(0, 90), new Vector2(740, 200));
-        var play = Ui.Button("PlayButton", panel.Transform, "", Color.White, new Vector2(0, -130), PlaySize);
-        TeskLook.Dress(play.GameObject, look.Button(ButtonStyle.Green, PlaySize));
+        var play = Ui.Button("PlayButton", panel.Transform, "", Color.White, new Vector2(0, -130), new Vector2(560, 140));
+        TeskLook.Dress(play.GameObject, look.Button(ButtonStyle.Green, new Vector2(560, 140)));
         var playLabel = Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true);
-        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Color.White, new Vector2(0, -290), LaterSize);
-        TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, LaterSize));
+        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Color.White, new Vector2(0, -290), new Vector2(360, 100));
+        TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, new Vector2(360, 100)));
         popup.SetActive(false);
 
         var gameParent = GameObject.CreateUI("TeskGameParent", teskCanvas.Transform);
