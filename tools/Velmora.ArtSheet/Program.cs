@@ -89,7 +89,7 @@ sheet.Blit(art.Sparkle, 1430, uiTop + 455);
 sheet.Blit(art.Panel(520, 300), 460, uiTop + 470, 0.6f);
 sheet.Blit(art.Button(ButtonStyle.Rose, 300, 120), 760, uiTop + 560, 0.6f);
 
-File.WriteAllBytes(output, Png.Encode(sheet.Width, sheet.Height, sheet.ToBytes()));
+File.WriteAllBytes(output, Png.Encode(sheet.Width, sheet.Height, sheet.ToBytes(), PngCompression.Small));
 Console.WriteLine($"Wrote {Path.GetFullPath(output)}");
 
 // Optional close-up of named sprites at three times their size, to check edges and details.
@@ -98,7 +98,7 @@ if (args.Length > 2)
     var picked = args.Skip(2).ToArray();
     var zoom = new Sheet(picked.Length * 400, 400, (1f, 1f, 1f));
     for (var i = 0; i < picked.Length; i++) zoom.Blit(art[picked[i]], i * 400 + 8, 8, 3f);
-    File.WriteAllBytes(args[1], Png.Encode(zoom.Width, zoom.Height, zoom.ToBytes()));
+    File.WriteAllBytes(args[1], Png.Encode(zoom.Width, zoom.Height, zoom.ToBytes(), PngCompression.Small));
 }
 
 void PlaceTile(int x, int y, Velmora.Engine.UI.Sprite face, float tint, float scale)

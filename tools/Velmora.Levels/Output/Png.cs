@@ -56,5 +56,5 @@ public sealed class Picture
     public void Save(string path) => File.WriteAllBytes(path, Encode());
 
     /// <summary>The picture as a PNG file, written by the engine's encoder.</summary>
-    public byte[] Encode() => Velmora.Engine.Graphics.Png.Encode(Width, Height, _rgba);
+    public byte[] Encode() => Velmora.Engine.Graphics.Png.Encode(Width, Height, _rgba, Velmora.Engine.Graphics.PngCompression.Small);
 }
