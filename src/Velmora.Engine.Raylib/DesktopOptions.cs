@@ -24,8 +24,9 @@ public sealed class DesktopOptions
           --uncapped              do not cap the frame rate at 60 (for measurements)
           --report                print start-up time, frame times and peak memory at exit
           --real-time             frames follow real time even with a script or screenshots
+          --verbose               print routine information lines too (the log file always has them)
           --no-video              the rewarded-video network reports no video (to try that path)
-          --video-seconds=N       length of the stand-in rewarded video
+          --video-seconds N       length of the stand-in rewarded video, 0 to 600 s (or --video-seconds=N)
           --decal-lab             open the decal lab instead of the studio
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
@@ -43,6 +44,9 @@ public sealed class DesktopOptions
     public bool Uncapped { get; private set; }
     public bool Report { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Routine information lines go to the console as well as the log file.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Flags meant for the game's own services, passed through untouched.</summary>
     public List<string> GameFlags { get; } = new();
@@ -103,13 +107,27 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--real-time": o.RealTime = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--no-video" or "--decal-lab": o.GameFlags.Add(arg); break;
-                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
+                case "--video-seconds": o.GameFlags.Add("--video-seconds=" + VideoSeconds(arg, Value())); break;
+                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal):
+                    o.GameFlags.Add("--video-seconds=" + VideoSeconds("--video-seconds", v["--video-seconds=".Length..]));
+                    break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }
         }
         return o;
+    }
+
+    /// <summary>The longest stand-in rewarded video, in seconds.</summary>
+    public const float MaxVideoSeconds = 600;
+
+    private static string VideoSeconds(string flag, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxVideoSeconds)
+            throw new UsageException($"{flag} takes a number of seconds from 0 to {MaxVideoSeconds}, e.g. --video-seconds 5; got '{value}'.");
+        return seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private static long PositiveLong(string flag, string value)

@@ -7,6 +7,27 @@ using Velmora.Engine.Graphics;
 // Renders every Tesk picture onto one contact sheet so the set can be judged at a glance:
 //   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
 //   dotnet run --project tools/Velmora.ArtSheet -- --sounds <folder>     writes the Tesk sounds as WAV files
+const string usage = """
+    Usage: dotnet run --project tools/Velmora.ArtSheet -- [OUT.png [ZOOM.png SPRITE...]]
+             draws every Tesk picture on one sheet (default tesk-art.png); with ZOOM.png, also the
+             named sprites (e.g. Face/Rose Icon/Undo) at three times their size
+           dotnet run --project tools/Velmora.ArtSheet -- --sounds FOLDER
+             writes every Tesk sound as a WAV file in FOLDER
+    Folders of the output files are created when missing.
+    """;
+if (args is ["--help" or "-h", ..])
+{
+    Console.WriteLine(usage);
+    return 0;
+}
+var unknown = args.FirstOrDefault(a => a.StartsWith('-') && a != "--sounds");
+var badSounds = args.Length > 0 && args[0] == "--sounds" && args.Length != 2;
+if (unknown is not null || badSounds)
+{
+    Console.Error.WriteLine(badSounds ? "--sounds takes one folder." : $"Unknown option '{unknown}'.");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 if (args.Length == 2 && args[0] == "--sounds")
 {
     Directory.CreateDirectory(args[1]);
@@ -18,7 +39,7 @@ if (args.Length == 2 && args[0] == "--sounds")
         File.WriteAllBytes(file, WavFile.Encode(clip.Samples!, 1, clip.SampleRate));
         Console.WriteLine($"{file}  {clip.Length:F2} s");
     }
-    return;
+    return 0;
 }
 var output = args.Length > 0 ? args[0] : "tesk-art.png";
 var watch = Stopwatch.StartNew();
@@ -89,6 +110,7 @@ sheet.Blit(art.Sparkle, 1430, uiTop + 455);
 sheet.Blit(art.Panel(520, 300), 460, uiTop + 470, 0.6f);
 sheet.Blit(art.Button(ButtonStyle.Rose, 300, 120), 760, uiTop + 560, 0.6f);
 
+CreateFolderOf(output);
 File.WriteAllBytes(output, Png.Encode(sheet.Width, sheet.Height, sheet.ToBytes(), PngCompression.Small));
 Console.WriteLine($"Wrote {Path.GetFullPath(output)}");
 
@@ -98,7 +120,15 @@ if (args.Length > 2)
     var picked = args.Skip(2).ToArray();
     var zoom = new Sheet(picked.Length * 400, 400, (1f, 1f, 1f));
     for (var i = 0; i < picked.Length; i++) zoom.Blit(art[picked[i]], i * 400 + 8, 8, 3f);
+    CreateFolderOf(args[1]);
     File.WriteAllBytes(args[1], Png.Encode(zoom.Width, zoom.Height, zoom.ToBytes(), PngCompression.Small));
+}
+return 0;
+
+static void CreateFolderOf(string file)
+{
+    var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+    if (folder is not null) Directory.CreateDirectory(folder);
 }
 
 void PlaceTile(int x, int y, Velmora.Engine.UI.Sprite face, float tint, float scale)
