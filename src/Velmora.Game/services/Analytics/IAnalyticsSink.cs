@@ -32,8 +32,8 @@ public interface IAnalyticsSink
 public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
-    private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
     private bool _reportedFailure;
 
@@ -48,7 +48,7 @@ public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSi
             {
                 // One append of a whole line: a reader never sees two events run together.
                 // Plain UTF-8 without a byte-order mark: each line is JSON on its own, the first too.
-                File.AppendAllText(FilePath, line + "\n", s_utf8);
+                File.AppendAllText(FilePath, line + "\n", Utf8);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -63,7 +63,7 @@ public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSi
     public static string ToJsonLine(AnalyticsEvent e)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, s_options))
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
             w.WriteStartObject();
             w.WriteString("time", new DateTimeOffset(e.Time).ToString("o", CultureInfo.InvariantCulture));
