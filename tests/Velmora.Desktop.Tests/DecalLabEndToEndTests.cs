@@ -4,7 +4,7 @@ namespace Velmora.Desktop.Tests;
 /// The decal lab in a real window, opened with --decal-lab: anchors are laid on both bodies, the
 /// skinned one sways, its pose is held, and the camera is turned with the right button. Canvas
 /// points (script) are 1080 x 1920 with y up; picture points are the 540 x 960 window, y down.
-/// The static body stands in x 0..270 of the picture, the skinned one in 270..540.
+/// The woman (drawn from fixed meshes) stands in x 0..270 of the picture, the man (skinned) in 270..540.
 /// </summary>
 public class DecalLabEndToEndTests
 {
@@ -37,14 +37,14 @@ public class DecalLabEndToEndTests
         var script = temp.File("script.txt");
         File.WriteAllText(script, $"""
             8 click 346 134
-            12 click 266 1040
-            16 click 134 1020
-            20 click 226 620
-            24 click 266 1250
-            28 click 810 1040
-            32 click 790 1250
-            36 click 770 620
-            40 click 850 860
+            12 click 274 1050
+            16 click 160 980
+            20 click 260 720
+            24 click 260 560
+            28 click 760 1080
+            32 click 780 960
+            36 click 740 720
+            40 click 810 560
             70 screenshot {laid}
             110 screenshot {swayed}
             120 click 270 300
@@ -64,6 +64,7 @@ public class DecalLabEndToEndTests
         Assert.DoesNotContain("[Error]", log);
         Assert.Equal(4, log.Split('\n').Count(l => l.Contains("Anchor laid on") && l.Contains("(static")));
         Assert.True(log.Split('\n').Count(l => l.Contains("Anchor laid on") && l.Contains("(skinned")) >= 3, log);
+        Assert.DoesNotContain("a simple figure stands in", log);
 
         Picture a = new(laid), b = new(swayed), c = new(heldA), d = new(heldB), e = new(turned);
         var (staticA, sxA, syA) = Blue(a, 0, 270);

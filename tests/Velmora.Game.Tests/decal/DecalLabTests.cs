@@ -25,7 +25,7 @@ public class DecalLabTests
 
     private static GameObject Find(World world, string name) => world.Scenes.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
 
-    /// <summary>The canvas point over a body's part (its mesh's middle, nudged towards the camera's side).</summary>
+    /// <summary>The canvas point over the middle of a target's mesh.</summary>
     private static Vector2 ScreenOf(DecalSet part)
     {
         var mesh = part.GetComponent<MeshFilter>()?.Mesh ?? part.GetComponent<SkinnedMeshRenderer>()!.MeshToDraw!;
@@ -40,23 +40,24 @@ public class DecalLabTests
         using var host = Open();
         var lab = Lab(host.World);
         Assert.Equal(8, lab.Pictures.Count);
-        Assert.Contains(lab.StaticSets, s => s.decType == DecalType.Static);
-        Assert.All(lab.SkinnedSets, s => Assert.Equal(DecalType.Skinned, s.decType));
-
-        var torso = lab.StaticSets.First(s => s.Name == "Torso");
+        // One target per body, merged from its skin, parts and clothes.
+        var torso = Assert.Single(lab.StaticSets);
+        Assert.Equal(DecalType.Static, torso.decType);
+        Assert.Equal(DecalType.Skinned, Assert.Single(lab.SkinnedSets).decType);
+        Assert.True(torso.triangles!.Length / 3 > 10_000, "the woman's body is the target");
         host.Host.Click(ScreenOf(torso));
         Assert.Equal("Rose", Assert.Single(torso.DecalList).decalDefinition!.sprite!.Name);
 
         host.Host.Click(Find(host.World, "Skull"));
         Assert.Equal(4, lab.Selected);
-        var skinnedTorso = lab.SkinnedSets.First(s => s.Name == "Torso");
+        var skinnedTorso = lab.SkinnedSets[0];
         host.Host.Click(ScreenOf(skinnedTorso));
         var decal = Assert.Single(skinnedTorso.DecalList);
         Assert.Equal("Skull", decal.decalDefinition!.sprite!.Name);
         Assert.NotEmpty(decal.GetMesh()!.Triangles);
 
         Assert.Equal("Static body: 1    Skinned body: 1", lab.t_Count!.Text);
-        Assert.Contains(host.Host.Log.Messages(Engine.Logging.LogLevel.Info), m => m.StartsWith("Decal lab: Skull laid on Torso (skinned", StringComparison.Ordinal));
+        Assert.Contains(host.Host.Log.Messages(Engine.Logging.LogLevel.Info), m => m.StartsWith("Decal lab: Skull laid on DecalTarget (skinned", StringComparison.Ordinal));
 
         // A tap on the picker lays nothing.
         host.Host.Click(Find(host.World, "Heart"));
@@ -73,7 +74,7 @@ public class DecalLabTests
     {
         using var host = Open();
         var lab = Lab(host.World);
-        var torso = lab.SkinnedSets.First(s => s.Name == "Torso");
+        var torso = lab.SkinnedSets[0];
         host.Host.Click(ScreenOf(torso));
         var decal = Assert.Single(torso.DecalList);
         int vertex = decal.GetMesh()!.Triangles[0];
