@@ -1,8 +1,8 @@
-using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Content.Shell;
+using Velmora.Content.Studio;
 using Velmora.Game.App;
 
 namespace Velmora.Content.Scenes;
@@ -16,15 +16,18 @@ public static class MainScene
 
     private static void Build(World world)
     {
+        // No backdrop on the canvas: the studio's 3D set shows beneath its screens.
         var canvas = Canvas.Create("MainCanvas");
-        var root = canvas.Transform;
-        var background = Ui.Panel("Background", root, Palette.Night);
-        background.RectTransform!.StretchToParent();
-        Velmora.Content.Tesk.TeskLook.Dress(background, Velmora.Content.Tesk.TeskLook.For(world).Art.Background);
-        Ui.Text("Title", root, "Velmora", 140, Palette.Cream, new Vector2(0, 680), new Vector2(900, 180), bold: true);
-
-        var home = StudioHome.Build(world, root);
-        var shell = ShellContent.Build(world, new ShellOptions { StarCounter = home.StarTarget });
+        var studio = StudioScene.Build(world, canvas.Transform);
+        var shell = ShellContent.Build(world, new ShellOptions
+        {
+            StarCounter = studio.StarTarget,
+            MainCamera = studio.MainCamera,
+            QuoteLabel = studio.QuoteLabel,
+            RemoteLoadingBar = studio.LoadingBar,
+            LoadingText = studio.LoadingText,
+        });
+        studio.Studio.g_DebugScreen = shell.DebugScreen;
 
         var gate = new GameObject("AppTrackingTransparency");
         var ready = gate.AddComponent<AppTrackingTransparencyManager>().onGameReadyToInit;
