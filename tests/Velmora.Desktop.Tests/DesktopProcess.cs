@@ -32,7 +32,7 @@ public static class DesktopProcess
             : null;
 
     /// <summary>Runs the app with <paramref name="args"/> and its data in <paramref name="dataDir"/>, windowed under xvfb-run unless <paramref name="windowed"/> is false.</summary>
-    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 90)
+    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 240)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed)

@@ -24,10 +24,10 @@ public static class StudioScreens
     public static Parts Build(World world, Transform canvas, GameManager studio, Label stars, Transform starIcon)
     {
         var look = TeskLook.For(world);
-        var screens = UiBuild.Stretch("StudioScreens", canvas);
+        var screens = Ui.Stretch("StudioScreens", canvas);
 
         // ----- selection screen -----
-        var select = UiBuild.Stretch("SelectTattooScreen", screens.Transform);
+        var select = Ui.Stretch("SelectTattooScreen", screens.Transform);
         var list = Ui.Panel("BodySelectUI", select.Transform, Color.White, Vector2.Zero, new Vector2(0, ListHeight));
         var listRt = list.RectTransform!;
         listRt.AnchorMin = new Vector2(0, 0);
@@ -71,7 +71,7 @@ public static class StudioScreens
         fullButton.OnClick.AddListener(() => studio.FullView(true));
 
         // ----- colours screen -----
-        var colours = UiBuild.Stretch("ColorsTattooScreen", screens.Transform);
+        var colours = Ui.Stretch("ColorsTattooScreen", screens.Transform);
         var closeButton = Ui.Button("CloseTattooButton", colours.Transform, "", Color.White, new Vector2(-430, 560), new Vector2(140, 140));
         TeskLook.Dress(closeButton.GameObject, look.RoundButton(ButtonStyle.Rose));
         Icon(closeButton.Transform, look.Icon("Home"), 90, Vector2.Zero);
@@ -81,7 +81,7 @@ public static class StudioScreens
         colours.SetActive(false);
 
         // ----- full view -----
-        var full = UiBuild.Stretch("FullView", screens.Transform);
+        var full = Ui.Stretch("FullView", screens.Transform);
         full.GetComponent<Image>();
         var back = Ui.Button("FullViewBack", full.Transform, "", Color.White, new Vector2(410, 560), new Vector2(150, 150));
         TeskLook.Dress(back.GameObject, look.RoundButton(ButtonStyle.Rose));
@@ -145,7 +145,7 @@ public static class StudioScreens
     private static (GameObject Root, Label Title, Label Message) BuildPopup(TeskLook look, GameManager studio)
     {
         var canvas = Canvas.Create("StudioPopupCanvas", PopupOrder);
-        var root = UiBuild.Stretch("Popup", canvas.Transform);
+        var root = Ui.Stretch("Popup", canvas.Transform);
         root.AddComponent<Image>(i => i.Color = look.Dim);
         var size = new Vector2(840, 720);
         var panel = Ui.Panel("Panel", root.Transform, Color.White, new Vector2(0, 40), size);
@@ -169,7 +169,7 @@ public static class StudioScreens
     private static (GameObject Root, Image Bar, Label Text) BuildLoading(TeskLook look)
     {
         var canvas = Canvas.Create("RemoteLoadingCanvas", LoadingOrder);
-        var root = UiBuild.Stretch("RemoteLoadingScreen", canvas.Transform);
+        var root = Ui.Stretch("RemoteLoadingScreen", canvas.Transform);
         TeskLook.Dress(root.AddComponent<Image>(), look.Art.Background);
         Ui.Text("Title", root.Transform, "Velmora", 150, Palette.Cream, new Vector2(0, 300), new Vector2(900, 200), bold: true);
         Ui.Text("Subtitle", root.Transform, "tattoo studio", 64, Palette.Rose, new Vector2(0, 170), new Vector2(900, 100));
@@ -242,7 +242,7 @@ public static class StudioScreens
     /// <summary>A design's panel on the colours screen: its name and how its colours show.</summary>
     private static Template ColourPanel(TeskLook look) => new("TattooColorsPanel", () =>
     {
-        var root = UiBuild.Stretch("TattooColorsPanel", null);
+        var root = Ui.Stretch("TattooColorsPanel", null);
         Ui.Text("Title", root.Transform, "", 54, look.PanelText, new Vector2(0, 70), new Vector2(940, 80), bold: true);
         Ui.Text("Hint", root.Transform, "The design shows live on the skin.\nClose to keep the look of this spot.", 36, look.PanelText, new Vector2(0, -40), new Vector2(940, 120));
         var scroll = GameObject.CreateUI("Scroll View", root.Transform);

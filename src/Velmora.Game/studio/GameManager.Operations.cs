@@ -28,6 +28,8 @@ public partial class GameManager : IStudioReset
     public void StartOperations()
     {
         StopOperations();
+        // A fresh loop counts its seconds from its own start.
+        IsSecond = false;
         operations = StartSequence(DoOperations());
     }
 
