@@ -76,6 +76,4 @@ public static class StudioLook
         canvas.ClearClip();
         return canvas.ToTexture("Design/" + design.Name);
     }
-
-    public static Sprite DesignSprite(int slot, bool female) => new(DesignPicture(slot, female), null, $"Design/{(female ? "F" : "M")}{slot}");
 }

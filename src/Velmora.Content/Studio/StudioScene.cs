@@ -28,16 +28,17 @@ public static class StudioScene
     public static Parts Build(World world, Transform canvas)
     {
         var look = TeskLook.For(world);
-        var stage = StudioStage.Build();
-        var characters = StudioCharacters.Fixed(world);
+        var content = StudioContent.For(world);
+        var stage = StudioStage.Build(content);
+        var characters = content.Characters;
 
         var studio = new GameObject("GameManager").AddComponent<GameManager>();
         studio.tr_MainCamera = stage.MainCamera;
         studio.MyRenderTexture = stage.RenderTexture;
         studio.tr_FemaleRenderTattooParent = stage.RenderParent;
-        studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale")).ToArray();
+        studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale", content)).ToArray();
         studio.dummy_Info = characters.Select(TattooDirectoryTemplate.Info).ToArray();
-        for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i);
+        for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i, content);
 
         // Star counter, top right; flying stars land on its icon.
         var counter = Ui.Panel("StarCounter", canvas, Color.White, new Vector2(330, 850), new Vector2(320, 110));
@@ -122,7 +123,7 @@ public static class StudioScene
 /// <summary>The two characters that ship with the game, index 0 the female and 1 the male.</summary>
 public static class StudioCharacters
 {
-    public static IReadOnlyList<StudioCharacter> Fixed(World world) => [PlaceholderCharacters.Female(), PlaceholderCharacters.Male()];
+    public static IReadOnlyList<StudioCharacter> Make(World world) => [PlaceholderCharacters.Female(), PlaceholderCharacters.Male()];
 }
 
 /// <summary>Scales its object gently up and down for ever while it is shown.</summary>

@@ -14,7 +14,7 @@ public static class StudioStage
     /// <summary>Where the design render objects sit, far from the studio set so the studio camera never sees them.</summary>
     public static readonly Vector3 RenderSpot = new(0, -50, 0);
 
-    public static StudioStageParts Build()
+    public static StudioStageParts Build(StudioContent content)
     {
         var cameraObject = new GameObject("MainCamera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = GameManager.OverviewPosition;
@@ -31,12 +31,12 @@ public static class StudioStage
         var backdrop = new GameObject("Backdrop");
         backdrop.Transform.Position = new Vector3(0, 1.2f, 9f);
         backdrop.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad(16f, 20f));
-        backdrop.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Backdrop") { MainTexture = StudioLook.BackdropPicture() });
+        backdrop.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Backdrop") { MainTexture = content.Backdrop });
 
         var floor = new GameObject("Floor");
         floor.Transform.Position = new Vector3(0, 0.002f, 0);
         floor.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        var floorRenderer = floor.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Floor") { MainTexture = StudioLook.FloorPicture(), Transparent = true });
+        var floorRenderer = floor.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Floor") { MainTexture = content.Floor, Transparent = true, DoubleSided = true });
         floor.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad(1.6f, 1.6f));
 
         // The live design: an orthographic camera sees a 1 x 2 unit window, the shape of a part's picture.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
 using Velmora.Game.Studio;
 
 namespace Velmora.Content.Studio;
@@ -13,7 +14,7 @@ namespace Velmora.Content.Studio;
 /// </summary>
 public static class TattooDirectoryTemplate
 {
-    public static Template Directory(StudioCharacter character, int index, string directoryName) => new(directoryName, () =>
+    public static Template Directory(StudioCharacter character, int index, string directoryName, StudioContent content) => new(directoryName, () =>
     {
         var root = new GameObject(directoryName);
         var directory = root.AddComponent<TattooDirectory>();
@@ -22,7 +23,6 @@ public static class TattooDirectoryTemplate
         var parts = new List<BodyPart>();
         var designs = new List<TattooElement>();
         var markers = new List<SelectTattoo>();
-        var female = index == 0;
         foreach (var part in character.Parts.OrderBy(p => p.DesignSlot))
         {
             var partObject = FindChild(body.Transform, part.Name)
@@ -39,7 +39,7 @@ public static class TattooDirectoryTemplate
                 b.FOV = part.Fov;
                 b.r_Renderer = renderer;
             }));
-            var sprite = StudioLook.DesignSprite(part.DesignSlot, female);
+            var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
             designs.Add(new TattooElement
             {
                 TattooName = part.Name + "_Tattoo",
@@ -73,22 +73,21 @@ public static class TattooDirectoryTemplate
     });
 
     /// <summary>Registers the render object of every design of a character as a built-in resource.</summary>
-    public static void RegisterRenderObjects(World world, StudioCharacter character, int index)
+    public static void RegisterRenderObjects(World world, StudioCharacter character, int index, StudioContent content)
     {
         var prefix = index == 1 ? "Tattoos/Male/" : "Tattoos/Female/";
         foreach (var part in character.Parts)
         {
             var slot = part.DesignSlot;
             var path = prefix + character.RenderTattooPath + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var female = index == 0;
-            world.Resources.Register(path, () => RenderObject(part.Name, slot, female));
+            var picture = content.Design(index, slot);
+            world.Resources.Register(path, () => RenderObject(part.Name, picture));
         }
     }
 
     /// <summary>A design's render object: its picture on a quad in front of the render camera.</summary>
-    public static Template RenderObject(string partName, int slot, bool female)
+    public static Template RenderObject(string partName, Velmora.Engine.Graphics.Texture2D picture)
     {
-        var picture = StudioLook.DesignPicture(slot, female);
         return new Template("Render_" + partName, () =>
         {
             var root = new GameObject("Render_" + partName) { Layer = StudioLook.RenderLayer };

@@ -279,6 +279,20 @@ public sealed class World : IDisposable
         return roots;
     }
 
+    /// <summary>Runs one step of a builder with new root objects added to <paramref name="roots"/> (kept detached).</summary>
+    internal bool RunDetached(List<GameObject> roots, Func<bool> step)
+    {
+        _detachedBuilds.Push(roots);
+        try
+        {
+            return step();
+        }
+        finally
+        {
+            _detachedBuilds.Pop();
+        }
+    }
+
     internal void TrackDetachedRoot(GameObject obj)
     {
         if (_detachedBuilds.Count > 0) _detachedBuilds.Peek().Add(obj);
