@@ -5,7 +5,7 @@ using Velmora.Game.Match;
 using Velmora.Game.Match.Levels;
 using Velmora.Game.Match.Model;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 /// <summary>
 /// Every shipped sub-level played through the game's own rules by the careful player the level

@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Content.Art;
 using Velmora.Engine.UI;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Art;
 
 /// <summary>Text in the art kit: the bundled font's outlines, set on a line and filled.</summary>
 public class OutlineFontTests

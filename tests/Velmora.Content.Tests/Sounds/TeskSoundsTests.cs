@@ -3,7 +3,7 @@ using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Prefs;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Sounds;
 
 public class TeskSoundsTests
 {

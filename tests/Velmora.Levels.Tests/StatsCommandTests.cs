@@ -1,8 +1,8 @@
 using Velmora.Engine.Graphics;
 using Velmora.Levels;
-using static Velmora.Game.Tests.match.levels.tool.ToolMaps;
+using static Velmora.Levels.Tests.ToolMaps;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 public class StatsCommandTests
 {

@@ -5,7 +5,7 @@ using Velmora.Levels;
 using Velmora.Levels.Design;
 using Velmora.Levels.Output;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 public class LevelGeneratorTests
 {

@@ -1,10 +1,11 @@
+using Velmora.Content.Levels;
 using Velmora.Content;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Prefs;
 using Velmora.Game.Match;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 /// <summary>The shipped levels as the game loads them, and each sub-level's board as the game builds it.</summary>
 internal sealed class ShippedLevels

@@ -1,9 +1,10 @@
+using Velmora.Content.Levels;
 using Velmora.Content;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Logging;
 using Velmora.Engine.Prefs;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 public class TeskLevelAssetsTests : IDisposable
 {

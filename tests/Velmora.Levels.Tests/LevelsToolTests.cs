@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Velmora.Game.Tests.match.levels;
 using Velmora.Levels;
 
-namespace Velmora.Game.Tests.match.levels;
+namespace Velmora.Levels.Tests;
 
 public class LevelsToolTests
 {

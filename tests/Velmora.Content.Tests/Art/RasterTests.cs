@@ -3,7 +3,7 @@ using Velmora.Content.Art;
 using Velmora.Engine.Graphics;
 using static Velmora.Content.Art.Shapes;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Art;
 
 public class RasterTests
 {

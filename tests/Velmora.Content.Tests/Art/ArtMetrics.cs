@@ -3,7 +3,7 @@ using Velmora.Content.Art;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Art;
 
 /// <summary>Measures pictures the way a player compares them: silhouette, main colour and light-dark pattern.</summary>
 internal static class ArtMetrics

@@ -1,7 +1,7 @@
 using Velmora.Levels;
 using Velmora.Levels.Design;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 /// <summary>The one difficulty verdict: the generator and the level tool agree, and the shipped levels get harder along the play order.</summary>
 public class LevelGradesTests

@@ -5,7 +5,7 @@ using Velmora.Game.Match;
 using Velmora.Game.Match.Levels;
 using Velmora.Game.Match.Model;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 /// <summary>The solver's engine-free rules model plays exactly like the real rules on random boards.</summary>
 public class RulesModelTests

@@ -4,7 +4,7 @@ using Velmora.Game.Match.Levels;
 using Velmora.Game.Match.Model;
 using Velmora.Levels;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 /// <summary>The careful player the level tool grades with plays fair: what it cannot see cannot change its choice.</summary>
 public class CarefulPlayerTests

@@ -1,7 +1,7 @@
 using Velmora.Content.Shell;
 using Velmora.Content.Sounds;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Sounds;
 
 /// <summary>The one synthesiser: pitch, the held and looping forms the shell's loops use, and the shell's clips built on it.</summary>
 public class SfxSynthTests

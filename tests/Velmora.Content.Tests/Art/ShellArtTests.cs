@@ -2,7 +2,7 @@ using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Prefs;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Art;
 
 /// <summary>The shell's pictures: one set per world, drawn the way the screens expect them.</summary>
 public class ShellArtTests

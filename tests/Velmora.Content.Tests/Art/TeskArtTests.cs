@@ -4,7 +4,7 @@ using Velmora.Engine;
 using Velmora.Engine.Prefs;
 using Velmora.Engine.UI;
 
-namespace Velmora.Game.Tests.Content;
+namespace Velmora.Content.Tests.Art;
 
 public class TeskArtTests
 {

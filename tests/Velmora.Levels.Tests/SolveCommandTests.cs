@@ -2,9 +2,9 @@ using Velmora.Game.Match;
 using Velmora.Game.Match.Levels;
 using Velmora.Game.Match.Model;
 using Velmora.Levels;
-using static Velmora.Game.Tests.match.levels.tool.ToolMaps;
+using static Velmora.Levels.Tests.ToolMaps;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 public class SolveCommandTests
 {

@@ -3,9 +3,9 @@ using Velmora.Engine.Prefs;
 using Velmora.Game.Match;
 using Velmora.Game.Match.Levels;
 using Velmora.Levels;
-using static Velmora.Game.Tests.match.levels.tool.ToolMaps;
+using static Velmora.Levels.Tests.ToolMaps;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 public class CheckCommandTests
 {

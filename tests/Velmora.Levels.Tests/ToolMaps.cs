@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Velmora.Game.Tests.match.levels.tool;
+namespace Velmora.Levels.Tests;
 
 /// <summary>Small Tiled maps written in code: layers of tiles placed on board cells (rows from the bottom).</summary>
 internal static class ToolMaps

@@ -1,7 +1,7 @@
 using Velmora.Game.Match;
 using Velmora.Game.Match.Blocking;
 
-namespace Velmora.Game.Tests.content.levels;
+namespace Velmora.Content.Tests.Levels;
 
 public class ShippedLevelsTests
 {
