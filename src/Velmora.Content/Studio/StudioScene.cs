@@ -1,38 +1,47 @@
 using System.Numerics;
 using Velmora.Content.Art;
+using Velmora.Content.Scenes;
 using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
+using Velmora.Game.Economy;
 using Velmora.Game.Match;
 using Velmora.Game.Studio;
 
-namespace Velmora.Content.Scenes;
+namespace Velmora.Content.Studio;
 
 /// <summary>
-/// The studio's home screen until the studio itself moves in: the star counter, the Tesk button
-/// with its level label and popup, and the bridge that opens the match game over it. The studio
-/// takes these pieces over rather than replacing them.
+/// The tattoo studio as the main scene holds it: the 3D set with the two characters, the studio
+/// manager with its catalogue, the selection, colours and full-view screens, the star counter, the
+/// Tesk button with its popup and bridge, and the economy managers.
 /// </summary>
-public static class StudioHome
+public static class StudioScene
 {
     /// <summary>Between the shell's screens and its effects layer.</summary>
     public const int TeskCanvasOrder = Shell.ShellContent.ScreensOrder + 5;
 
-    public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform Screens);
+    public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform MainCamera,
+        Label QuoteLabel, Image LoadingBar, Label LoadingText);
 
     public static Parts Build(World world, Transform canvas)
     {
         var look = TeskLook.For(world);
+        var content = StudioContent.For(world);
+        var stage = StudioStage.Build(content);
+        var characters = content.Characters;
 
-        var screens = GameObject.CreateUI("StudioScreens", canvas);
-        screens.RectTransform!.StretchToParent();
-
-        Ui.Text("Subtitle", screens.Transform, "tattoo studio", 60, Palette.Rose, new Vector2(0, 560), new Vector2(900, 90));
+        var studio = new GameObject("GameManager").AddComponent<GameManager>();
+        studio.tr_MainCamera = stage.MainCamera;
+        studio.MyRenderTexture = stage.RenderTexture;
+        studio.tr_FemaleRenderTattooParent = stage.RenderParent;
+        studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale", content)).ToArray();
+        studio.dummy_Info = characters.Select(TattooDirectoryTemplate.Info).ToArray();
+        for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i, content);
 
         // Star counter, top right; flying stars land on its icon.
-        var counter = Ui.Panel("StarCounter", screens.Transform, Color.White, new Vector2(330, 850), new Vector2(320, 110));
+        var counter = Ui.Panel("StarCounter", canvas, Color.White, new Vector2(330, 850), new Vector2(320, 110));
         TeskLook.Dress(counter, look.Button(ButtonStyle.Violet, new Vector2(320, 110))).RaycastTarget = false;
         var starIcon = GameObject.CreateUI("StarIcon", counter.Transform);
         starIcon.RectTransform!.SizeDelta = new Vector2(110, 110);
@@ -40,40 +49,32 @@ public static class StudioHome
         starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("Star"); i.RaycastTarget = false; });
         var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(30, 4), new Vector2(200, 100), bold: true);
 
-        var studio = new GameObject("GameManager").AddComponent<GameManager>(g => g.t_Stars = stars);
+        var screens = StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform);
+        var bridge = BuildTeskEntry(world, look, studio.g_SelectTattooScreen!.Transform);
 
-        // A fan of tile faces over the Tesk button: a taste of the game.
-        var fan = GameObject.CreateUI("FaceFan", screens.Transform);
-        fan.RectTransform!.AnchoredPosition = new Vector2(0, 20);
-        for (var i = 0; i < 5; i++)
-        {
-            var tile = GameObject.CreateUI("Tile-" + i, fan.Transform);
-            var rt = tile.RectTransform!;
-            rt.SizeDelta = TeskLayout.TileSize * 1.3f;
-            var offset = i - 2;
-            rt.AnchoredPosition = new Vector2(offset * 170f, -MathF.Abs(offset) * 45f);
-            rt.LocalEulerAngles = new System.Numerics.Vector3(0, 0, -offset * 9f);
-            tile.AddComponent<Image>(img => { img.Sprite = look.Art.TileBase; img.RaycastTarget = false; });
-            var face = GameObject.CreateUI("Face", tile.Transform);
-            face.RectTransform!.SizeDelta = new Vector2(TeskArt.FaceSize, TeskArt.FaceSize) * TeskLayout.TileScale * 0.86f * 1.3f;
-            face.RectTransform.AnchoredPosition = TeskArt.FaceOffset * TeskLayout.TileScale * 1.3f;
-            var faceSprite = look.OrdinaryFaces[(i * 5) % look.OrdinaryFaces.Count];
-            face.AddComponent<Image>(img => { img.Sprite = faceSprite; img.RaycastTarget = false; img.PreserveAspect = true; });
-            tile.AddComponent<Pulse>(p => { p.amount = 0.04f; p.period = 0.8f + 0.15f * i; });
-        }
+        var economy = new GameObject("EconomyManagers");
+        economy.AddComponent<UpgradesManager>();
+        economy.AddComponent<OfflineManager>();
+        economy.AddComponent<TimeSkipManager>();
+        economy.AddComponent<StoreManager>();
+        return new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens.QuoteLabel, screens.LoadingBar, screens.LoadingText);
+    }
 
-        // The Tesk button and its popup.
-        var teskButton = Ui.Button("TeskButton", screens.Transform, "", Color.White, new Vector2(0, -380), new Vector2(640, 220));
-        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, new Vector2(640, 220)));
-        Ui.Text("Title", teskButton.Transform, "PLAY TESK", 76, Palette.Cream, new Vector2(0, 30), new Vector2(600, 100), bold: true);
-        var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 48, Palette.Cream, new Vector2(0, -50), new Vector2(600, 70));
-        teskButton.GameObject.AddComponent<Pulse>();
+    /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>
+    private static TeskGameManagerTattoo BuildTeskEntry(World world, TeskLook look, Transform selectScreen)
+    {
+        var size = new Vector2(420, 150);
+        var teskButton = Ui.Button("TeskButton", selectScreen, "", Color.White, new Vector2(-300, -500), size);
+        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, size));
+        Ui.Text("Title", teskButton.Transform, "PLAY TESK", 58, Palette.Cream, new Vector2(0, 22), new Vector2(400, 80), bold: true);
+        var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 38, Palette.Cream, new Vector2(0, -38), new Vector2(400, 56));
+        teskButton.GameObject.AddComponent<Pulse>(p => p.amount = 0.035f);
 
-        var hand = GameObject.CreateUI("TutoHand", screens.Transform);
-        hand.RectTransform!.SizeDelta = new Vector2(150, 150);
-        hand.RectTransform.AnchoredPosition = new Vector2(240, -500);
+        var hand = GameObject.CreateUI("TutoHand", selectScreen);
+        hand.RectTransform!.SizeDelta = new Vector2(130, 130);
+        hand.RectTransform.AnchoredPosition = new Vector2(-40, -440);
         hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
-        hand.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 135);
+        hand.Transform.LocalEulerAngles = new Vector3(0, 0, 135);
         hand.AddComponent<Pulse>(p => p.amount = 0.15f);
         hand.SetActive(false);
 
@@ -112,10 +113,17 @@ public static class StudioHome
             if (bridge.IsTeskTutorialDone != 1) bridge.OnCompleteTutorial();
         });
         play.OnClick.AddListener(bridge.StartTeskGame);
-        screens.AddComponent<StudioHomeScreen>(h => h.bridge = bridge);
+        teskButton.GameObject.AddComponent<StudioTeskEntry>(h => h.bridge = bridge);
         close.OnClick.AddListener(bridge.ClosePopup);
-        return new Parts(studio, bridge, starIcon.Transform, screens.Transform);
+        _ = world;
+        return bridge;
     }
+}
+
+/// <summary>The two characters that ship with the game, index 0 the female and 1 the male.</summary>
+public static class StudioCharacters
+{
+    public static IReadOnlyList<StudioCharacter> Make(World world) => [PlaceholderCharacters.Female(), PlaceholderCharacters.Male()];
 }
 
 /// <summary>Scales its object gently up and down for ever while it is shown.</summary>
@@ -127,19 +135,19 @@ public sealed class Pulse : Component
 
     protected override void OnEnable()
     {
-        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.LocalScale = Vector3.One;
         _tween = Transform.ScaleTo(1f + amount, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     protected override void OnDisable()
     {
         _tween?.Kill();
-        Transform.LocalScale = System.Numerics.Vector3.One;
+        Transform.LocalScale = Vector3.One;
     }
 }
 
-/// <summary>The home screen's own start: the pointing hand shows until the player has opened Tesk once.</summary>
-public sealed class StudioHomeScreen : Component
+/// <summary>The Tesk entry's own start: the pointing hand shows until the player has opened Tesk once.</summary>
+public sealed class StudioTeskEntry : Component
 {
     public TeskGameManagerTattoo? bridge;
 
