@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: Velmora [options]
           --data-dir DIR          keep the player's data in DIR (default: $XDG_DATA_HOME/Velmora)
-          --script FILE           play the timed pointer and key events in FILE (see AutomationScript)
+          --script FILE           play the timed pointer and key events in FILE (format below)
           --screenshot FRAME:PATH save a PNG of the window after frame FRAME (may be repeated)
           --quit-after N          close after N frames
           --seed S                seed of the game's random numbers
@@ -31,6 +31,20 @@ public sealed class DesktopOptions
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
         load take the same frames on any machine (unless --real-time).
+
+        Script: one event a line, the frame number first (from 1), '#' starts a comment. Positions
+        are canvas units: 1080 x 1920 whatever the window's size, origin at the bottom left, y up.
+          10 click X Y            press now, release on the next frame
+          10 down X Y / move X Y / up X Y
+          30 drag X1 Y1 X2 Y2 N   press, move over N frames, release
+          40 key NAME             press and release a key ("Escape", "Space", "A", "F11")
+          41 keydown NAME / keyup NAME
+          45 rightdown / rightup  press or release the secondary (right) button
+          50 wheel X Y STEPS      mouse wheel steps at a point (positive: away from the player)
+          60 pinch X Y SCALE N    two touches around a point, spread by SCALE over N frames
+          70 screenshot PATH      save a PNG of the window after this frame
+          80 quit                 close after this frame
+        The log goes to velmora.log in the data folder; the console shows its warnings and errors.
         """;
 
     public string? DataDir { get; private set; }
