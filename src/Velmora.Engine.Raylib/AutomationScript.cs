@@ -9,6 +9,7 @@ public abstract record ScriptEvent(long Frame);
 public sealed record ScriptPointer(long Frame, PointerAction Action, Vector2 Position, int PointerId = 0) : ScriptEvent(Frame);
 public sealed record ScriptKey(long Frame, string Key, bool Down) : ScriptEvent(Frame);
 public sealed record ScriptWheel(long Frame, Vector2 Position, float Steps) : ScriptEvent(Frame);
+public sealed record ScriptSecondary(long Frame, bool Down) : ScriptEvent(Frame);
 public sealed record ScriptScreenshot(long Frame, string Path) : ScriptEvent(Frame);
 public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
 
@@ -22,6 +23,7 @@ public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
 /// 30 drag X1 Y1 X2 Y2 N  press, move over N frames, release
 /// 40 key NAME            press and release a key (names as in "Escape", "Space", "A", "F11")
 /// 41 keydown NAME / keyup NAME
+/// 45 rightdown / rightup press or release the secondary (right) button
 /// 50 wheel X Y STEPS     mouse wheel steps at a point (positive: away from the player)
 /// 60 pinch X Y SCALE N   two touches around a point, spread by SCALE over N frames
 /// 70 screenshot PATH     save a PNG of the window after this frame
@@ -105,6 +107,10 @@ public static class AutomationScript
                 case "keydown" or "keyup":
                     Arity(1);
                     events.Add(new ScriptKey(frame, t[2], verb == "keydown"));
+                    break;
+                case "rightdown" or "rightup":
+                    Arity(0);
+                    events.Add(new ScriptSecondary(frame, verb == "rightdown"));
                     break;
                 case "wheel":
                     Arity(3);

@@ -233,6 +233,7 @@ public sealed class DesktopApp
                     if (k.Down && k.Key.Equals("F11", StringComparison.OrdinalIgnoreCase)) RL.ToggleBorderlessWindowed();
                     break;
                 case ScriptWheel w: input.ScriptedWheel(w.Position, w.Steps, world.Time.RealTime); break;
+                case ScriptSecondary s: world.Input.QueueSecondary(s.Down); break;
                 case ScriptQuit: quit = true; break;
             }
         }

@@ -14,16 +14,15 @@ namespace Velmora.Levels;
 public static class StatsCommand
 {
     /// <summary>Runs the command; exit code 1 when a map could not be read or played.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(ToolOptions options, TextWriter output, TextWriter error)
     {
-        if (SolveCommand.Parse(args, error) is not { } options) return LevelsTool.Usage;
         if (options.Paths.Count != 1 || !Directory.Exists(options.Paths[0]))
         {
             error.WriteLine("stats takes one level folder.");
             return LevelsTool.Usage;
         }
         string dir = options.Paths[0];
-        int games = args.Contains("--games") ? options.Games : 100;
+        int games = options.GamesGiven ? options.Games : 100;
         var problems = new List<string>();
         var levels = LevelSolver.Collect(dir, CheckCommand.GameFaces, problems);
         var figures = levels.Select((l, i) => LevelSolver.Solve(l, games, options.Seed, i, CheckCommand.GameFaces)).ToList();

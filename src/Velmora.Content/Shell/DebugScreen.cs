@@ -5,6 +5,7 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
+using Velmora.Game.Decals;
 using Velmora.Game.Services;
 
 namespace Velmora.Content.Shell;
@@ -50,6 +51,8 @@ public static class DebugScreen
             });
         manager.g_Tick = TickRow(p, art, "Tattoo machine", -320, manager.ToggleTattooMachine);
         manager.g_NoVideoTick = TickRow(p, art, "No rewarded videos", -460, manager.ToggleNoVideo);
+        SettingsScreen.ShellButton(art, "DecalLab", p, "DECAL LAB", new Vector2(0, -600), new Vector2(830, 110), Palette.ShellButton, 44)
+            .OnClick.AddListener(() => World.Current.Scenes.LoadScene(DecalLab.SceneName));
 
         screen.SetActive(false);
         return screen;
