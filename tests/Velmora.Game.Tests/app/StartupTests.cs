@@ -82,7 +82,6 @@ public class StartupTests
     {
         var (host, init, bar) = StartUp();
         using var _ = host;
-        host.World.Scenes.BackgroundLoadFrames = 1000;
         init.GameStart();
         bar.FillAmount = fill;
         typeof(Velmora.Engine.Scenes.SceneLoadOperation).GetProperty("Progress")!.SetValue(init.asyncOperation, progress);
@@ -107,6 +106,19 @@ public class StartupTests
         host.StepUntil(() => host.World.Scenes.ActiveScene.Name == MainScene.Name, 30, "the main scene");
         Assert.True(init == null);
         Assert.NotNull(host.World.FindFirstObjectOfType<AppTrackingTransparencyManager>());
+    }
+
+    [Fact]
+    public void From_its_second_frame_the_start_up_screen_has_the_main_scenes_pictures_made_on_workers()
+    {
+        var (host, init, _) = StartUp();
+        using var _ = host;
+        host.Step();
+        Assert.False(host.World.Resources.Contains(Velmora.Content.Tesk.TeskLook.ResourcePath));   // the first frame is left alone
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => host.World.Resources.IsLoaded(Velmora.Content.Tesk.TeskLook.ResourcePath), TimeSpan.FromSeconds(60)));
+        Assert.Null(init.asyncOperation);                      // long before the load itself begins
+        Assert.Equal(StartupScene.Name, host.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

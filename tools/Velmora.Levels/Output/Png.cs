@@ -1,7 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
-using System.Text;
-
 namespace Velmora.Levels.Output;
 
 /// <summary>A plain RGBA picture with the few drawing operations the previews need, saved as PNG.</summary>
@@ -59,55 +55,6 @@ public sealed class Picture
 
     public void Save(string path) => File.WriteAllBytes(path, Encode());
 
-    public byte[] Encode()
-    {
-        using var output = new MemoryStream();
-        output.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
-        header[8] = 8;  // bits per channel
-        header[9] = 6;  // RGBA
-        Chunk(output, "IHDR", header);
-        using (var raw = new MemoryStream())
-        {
-            using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
-            {
-                for (int y = 0; y < Height; y++)
-                {
-                    z.WriteByte(0);
-                    z.Write(_rgba, y * Width * 4, Width * 4);
-                }
-            }
-            Chunk(output, "IDAT", raw.ToArray());
-        }
-        Chunk(output, "IEND", []);
-        return output.ToArray();
-    }
-
-    private static void Chunk(Stream output, string type, byte[] data)
-    {
-        var length = new byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
-        output.Write(length);
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        output.Write(typed);
-        var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(typed));
-        output.Write(crc);
-    }
-
-    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
-    {
-        uint c = (uint)n;
-        for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-        return c;
-    }).ToArray();
-
-    private static uint Crc32(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
+    /// <summary>The picture as a PNG file, written by the engine's encoder.</summary>
+    public byte[] Encode() => Velmora.Engine.Graphics.Png.Encode(Width, Height, _rgba, Velmora.Engine.Graphics.PngCompression.Small);
 }
