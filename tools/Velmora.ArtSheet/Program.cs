@@ -35,7 +35,7 @@ if (args.Length == 2 && args[0] == "--icon")
     var cx = x0 + t.Region.Width * s / 2f;
     var cy = y0 + t.Region.Height * s / 2f - TeskArt.FaceOffset.Y * s;
     icon.Blit(set.OrdinaryFaces[1], (int)(cx - 64 * s), (int)(cy - 64 * s), s);
-    PngFile.Write(args[1], icon.Width, icon.Height, icon.ToBytes());
+    File.WriteAllBytes(args[1], Png.Encode(icon.Width, icon.Height, icon.ToBytes(), PngCompression.Small));
     Console.WriteLine($"Wrote {Path.GetFullPath(args[1])}");
     return;
 }
