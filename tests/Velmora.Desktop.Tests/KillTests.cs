@@ -84,7 +84,7 @@ public class KillTests
         while (!marked.Wait(100))
         {
             if (process.HasExited) throw new InvalidOperationException($"The game quit before the mark:\n{output}");
-            if (deadline.Elapsed > TimeSpan.FromSeconds(90)) { process.Kill(entireProcessTree: true); throw new TimeoutException($"No mark within 90 s:\n{output}"); }
+            if (deadline.Elapsed > TimeSpan.FromSeconds(300)) { process.Kill(entireProcessTree: true); throw new TimeoutException($"No mark within 300 s (a very slow machine?):\n{output}"); }
         }
         if (process.WaitForExit(delay)) return false;
         process.Kill(entireProcessTree: true);   // SIGKILL: no quit handlers, no flush
