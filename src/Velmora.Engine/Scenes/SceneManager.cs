@@ -98,6 +98,13 @@ public sealed class SceneManager
     public Task Prepare(int buildIndex) => Prepare(Definition(buildIndex));
     public Task Prepare(string name) => Prepare(Definition(name));
 
+    /// <summary>True when the scene's preparation jobs have been started ahead and no load has taken them yet.</summary>
+    public bool IsPrepared(string name)
+    {
+        var definition = Definition(name);
+        lock (_prepared) return _prepared.ContainsKey(definition);
+    }
+
     private Task Prepare(SceneDefinition definition)
     {
         lock (_prepared)

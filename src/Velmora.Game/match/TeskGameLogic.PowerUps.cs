@@ -88,7 +88,7 @@ public sealed partial class TeskGameLogic
             {
                 var cell = layer.grid[x, y];
                 cell.cardLayer = layer;
-                cell.sortingValue = x * 100 - y * 10000;
+                cell.sortingValue = CardGridNode.SortingValue(x, y);
                 cell.hasCardStatus = CardGridNodeStatus.Empty;
             }
         }

@@ -5,7 +5,7 @@ namespace Velmora.Engine.Tests.Resources;
 public class ResourceRegistryTests
 {
     [Fact]
-    public async Task Threads_that_load_one_resource_together_share_one_copy_made_once()
+    public void Threads_that_load_one_resource_together_share_one_copy_made_once()
     {
         var registry = new ResourceRegistry(null);
         var made = 0;
@@ -17,11 +17,17 @@ public class ResourceRegistryTests
             Thread.Sleep(50);             // slow, so the other loads arrive while it is being made
             return new object();
         });
-        var first = Task.Run(() => registry.Load<object>("Art/Big"));
-        inFactory.Wait(TimeSpan.FromSeconds(20));
+        // Plain threads, so a busy thread pool cannot hold the test up.
+        object? Load() => registry.Load<object>("Art/Big");
+        var results = new object?[9];
+        var first = new Thread(() => results[0] = Load());
+        first.Start();
+        Assert.True(inFactory.Wait(TimeSpan.FromSeconds(60)));
         Assert.False(registry.IsLoaded("Art/Big"));
-        var others = Enumerable.Range(0, 8).Select(_ => Task.Run(() => registry.Load<object>("Art/Big"))).ToArray();
-        var all = (await Task.WhenAll(others.Append(first))).Distinct().ToArray();
+        var others = Enumerable.Range(1, 8).Select(i => new Thread(() => results[i] = Load())).ToList();
+        others.ForEach(t => t.Start());
+        others.Append(first).ToList().ForEach(t => t.Join());
+        var all = results.Distinct().ToArray();
         Assert.Single(all);
         Assert.Equal(1, made);
         Assert.True(registry.IsLoaded("Art/Big"));

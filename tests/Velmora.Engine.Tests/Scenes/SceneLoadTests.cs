@@ -58,7 +58,7 @@ public class SceneLoadTests
         var slicesRun = new List<int>();
         host.World.Scenes.Register(new SceneDefinition("New", 1, w => ThreeSlices(w, slicesRun))
         {
-            Prepare = [_ => { gate.Wait(TimeSpan.FromSeconds(20)); jobThread = Environment.CurrentManagedThreadId; }],
+            Prepare = [_ => { gate.Wait(TimeSpan.FromSeconds(60)); jobThread = Environment.CurrentManagedThreadId; }],
             ExpectedSlices = 3,
         });
         Woken.Count = 0;
@@ -74,9 +74,10 @@ public class SceneLoadTests
 
         gate.Set();
         // Frames pass (at progress 0) until the loader sees the job has ended.
-        for (var waited = 0; slicesRun.Count == 0; waited++)
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (slicesRun.Count == 0)
         {
-            Assert.True(waited < 10_000, "the load never saw its job end");
+            Assert.True(DateTime.UtcNow < deadline, "the load never saw its job end");
             Assert.Equal(0f, op.Progress);
             Thread.Sleep(1);
             host.Step();

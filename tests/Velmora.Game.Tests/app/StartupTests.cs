@@ -109,15 +109,18 @@ public class StartupTests
     }
 
     [Fact]
-    public void From_its_second_frame_the_start_up_screen_has_the_main_scenes_pictures_made_on_workers()
+    public async Task From_its_second_frame_the_start_up_screen_has_the_main_scenes_pictures_made_on_workers()
     {
         var (host, init, _) = StartUp();
         using var _ = host;
         host.Step();
-        Assert.False(host.World.Resources.Contains(Velmora.Content.Tesk.TeskLook.ResourcePath));   // the first frame is left alone
+        Assert.False(host.World.Scenes.IsPrepared(MainScene.Name));   // the first frame is left alone
         host.Step();
-        Assert.True(SpinWait.SpinUntil(() => host.World.Resources.IsLoaded(Velmora.Content.Tesk.TeskLook.ResourcePath), TimeSpan.FromSeconds(60)));
-        Assert.Null(init.asyncOperation);                      // long before the load itself begins
+        Assert.True(host.World.Scenes.IsPrepared(MainScene.Name));
+        await host.World.Scenes.Prepare(MainScene.Name);              // the same jobs, already under way
+        Assert.True(host.World.Resources.IsLoaded(Velmora.Content.Tesk.TeskLook.ResourcePath));
+        Assert.True(host.World.Resources.IsLoaded(Velmora.Content.Shell.ShellContent.MusicResource));
+        Assert.Null(init.asyncOperation);                              // long before the load itself begins
         Assert.Equal(StartupScene.Name, host.World.Scenes.ActiveScene.Name);
     }
 
