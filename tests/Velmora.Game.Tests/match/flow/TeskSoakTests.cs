@@ -14,8 +14,12 @@ namespace Velmora.Game.Tests.Match.Flow;
 /// two passes over the same stretch of levels: each level met for the first time keeps its share of
 /// memory (its content), so "flat" is measured from the end of the first pass to the end of the second.
 /// </summary>
+[Collection(Alone)]
 public class TeskSoakTests
 {
+    /// <summary>The process's memory is measured: nothing else may run meanwhile.</summary>
+    public const string Alone = "Measured alone";
+
     private static int Games => int.TryParse(Environment.GetEnvironmentVariable("VELMORA_SOAK_GAMES"), out var n) && n > 0 ? n : 24;
 
     [Fact]
@@ -127,3 +131,7 @@ public class TeskSoakTests
         throw new InvalidOperationException("A game did not end within 5000 moves.");
     }
 }
+
+/// <summary>Tests in it run after all others, one at a time.</summary>
+[CollectionDefinition(TeskSoakTests.Alone, DisableParallelization = true)]
+public sealed class MeasuredAloneCollection;
