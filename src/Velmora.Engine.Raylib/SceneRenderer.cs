@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private readonly RenderTargets _targets;
     private readonly List<(Renderer Renderer, float Depth)> _transparent = new();
     private RenderTexture2D? _frame;
-    private static readonly EngineTexture s_clear = new(1, 1) { Name = "Clear" };
+    private static readonly EngineTexture ClearTexture = new(1, 1) { Name = "Clear" };
     private int[] _order = new int[8];
 
     public SceneRenderer(World world, GpuResources gpu, RenderTargets targets)
@@ -172,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
         var maps = shader.Material.Maps;
         for (int i = 0; i < 12; i++) maps[i].Texture = default;
         var main = _gpu.Texture(material.MainTexture);
-        maps[0].Texture = main.Id == 0 && material.ClearWhenNoMainTexture ? _gpu.Texture(s_clear) : OrWhite(main);
+        maps[0].Texture = main.Id == 0 && material.ClearWhenNoMainTexture ? _gpu.Texture(ClearTexture) : OrWhite(main);
         int slot = 1;
         foreach (var (name, texture) in material.Textures)
         {
