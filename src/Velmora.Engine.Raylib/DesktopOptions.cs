@@ -28,6 +28,7 @@ public sealed class DesktopOptions
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds N       length of the stand-in rewarded video, 0 to 600 s (or --video-seconds=N)
           --decal-lab             open the decal lab instead of the studio
+          --version               print the version and exit
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
         load take the same frames on any machine (unless --real-time).
@@ -58,6 +59,7 @@ public sealed class DesktopOptions
     public bool Uncapped { get; private set; }
     public bool Report { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Routine information lines go to the console as well as the log file.</summary>
     public bool Verbose { get; private set; }
@@ -123,6 +125,7 @@ public sealed class DesktopOptions
                 case "--real-time": o.RealTime = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--no-video" or "--decal-lab": o.GameFlags.Add(arg); break;
                 case "--video-seconds": o.GameFlags.Add("--video-seconds=" + VideoSeconds(arg, Value())); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal):

@@ -7,12 +7,15 @@ using Velmora.Engine.Graphics;
 // Renders every Tesk picture onto one contact sheet so the set can be judged at a glance:
 //   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
 //   dotnet run --project tools/Velmora.ArtSheet -- --sounds <folder>     writes the Tesk sounds as WAV files
+//   dotnet run --project tools/Velmora.ArtSheet -- --icon <file.png>     draws the desktop icon
 const string usage = """
     Usage: dotnet run --project tools/Velmora.ArtSheet -- [OUT.png [ZOOM.png SPRITE...]]
              draws every Tesk picture on one sheet (default tesk-art.png); with ZOOM.png, also the
              named sprites (e.g. Face/Rose Icon/Undo) at three times their size
            dotnet run --project tools/Velmora.ArtSheet -- --sounds FOLDER
              writes every Tesk sound as a WAV file in FOLDER
+           dotnet run --project tools/Velmora.ArtSheet -- --icon FILE.png
+             draws the desktop icon
     Folders of the output files are created when missing.
     """;
 if (args is ["--help" or "-h", ..])
@@ -20,11 +23,11 @@ if (args is ["--help" or "-h", ..])
     Console.WriteLine(usage);
     return 0;
 }
-var unknown = args.FirstOrDefault(a => a.StartsWith('-') && a != "--sounds");
-var badSounds = args.Length > 0 && args[0] == "--sounds" && args.Length != 2;
-if (unknown is not null || badSounds)
+var unknown = args.FirstOrDefault(a => a.StartsWith('-') && a is not ("--sounds" or "--icon"));
+var badFlag = args.Length > 0 && args[0] is "--sounds" or "--icon" && args.Length != 2;
+if (unknown is not null || badFlag)
 {
-    Console.Error.WriteLine(badSounds ? "--sounds takes one folder." : $"Unknown option '{unknown}'.");
+    Console.Error.WriteLine(badFlag ? $"{args[0]} takes one path." : $"Unknown option '{unknown}'.");
     Console.Error.WriteLine(usage);
     return 2;
 }
@@ -39,6 +42,25 @@ if (args.Length == 2 && args[0] == "--sounds")
         File.WriteAllBytes(file, WavFile.Encode(clip.Samples!, 1, clip.SampleRate));
         Console.WriteLine($"{file}  {clip.Length:F2} s");
     }
+    return 0;
+}
+if (args.Length == 2 && args[0] == "--icon")
+{
+    // The desktop icon (src/Velmora.Desktop/Install/velmora.png): a Tesk tile with the rose on the
+    // studio's violet, drawn by the same art kit as the game.
+    var set = TeskArt.Build();
+    var icon = new Sheet(256, 256, (0.36f, 0.30f, 0.42f));
+    var t = set.TileBase;
+    const float s = 1.4f;
+    var x0 = (256 - t.Region.Width * s) / 2f;
+    var y0 = (256 - t.Region.Height * s) / 2f;
+    icon.Blit(t, (int)x0, (int)y0, s);
+    var cx = x0 + t.Region.Width * s / 2f;
+    var cy = y0 + t.Region.Height * s / 2f - TeskArt.FaceOffset.Y * s;
+    icon.Blit(set.OrdinaryFaces[1], (int)(cx - 64 * s), (int)(cy - 64 * s), s);
+    CreateFolderOf(args[1]);
+    File.WriteAllBytes(args[1], Png.Encode(icon.Width, icon.Height, icon.ToBytes(), PngCompression.Small));
+    Console.WriteLine($"Wrote {Path.GetFullPath(args[1])}");
     return 0;
 }
 var output = args.Length > 0 ? args[0] : "tesk-art.png";
