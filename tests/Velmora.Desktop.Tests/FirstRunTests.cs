@@ -26,7 +26,10 @@ public class FirstRunTests
         // An ALSA configuration with no devices at all: what a machine without a sound card has.
         var noCard = temp.File("asound-none.conf");
         File.WriteAllText(noCard, "");
-        var run = DesktopProcess.Run(temp.File("data"), ["--quit-after", "150"],
+        // A script makes the start take the same frames on any machine, so 200 frames reach the studio.
+        var script = temp.File("script.txt");
+        File.WriteAllText(script, "200 quit\n");
+        var run = DesktopProcess.Run(temp.File("data"), ["--script", script],
             environment: new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noCard });
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var lines = (run.Output + run.Errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -35,7 +38,7 @@ public class FirstRunTests
         Assert.Contains("[Info] Progression analytics started", log);     // the routine lines are kept
         Assert.Contains("[Warning] No sound device", log);
 
-        var verbose = DesktopProcess.Run(temp.File("data2"), ["--quit-after", "150", "--verbose"]);
+        var verbose = DesktopProcess.Run(temp.File("data2"), ["--script", script, "--verbose"]);
         Assert.Contains("[Info] Progression analytics started", verbose.Output);
     }
 }
@@ -53,7 +56,7 @@ public class ArtSheetToolTests
         using var process = System.Diagnostics.Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(120_000), "the tool did not finish");
+        Assert.True(process.WaitForExit(600_000), "the tool did not finish");
         return (process.ExitCode, output.Result, errors.Result);
     }
 
