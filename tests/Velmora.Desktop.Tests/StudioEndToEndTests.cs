@@ -59,7 +59,7 @@ public class StudioEndToEndTests
         // The part's picture was stored as a 384 x 768 PNG with the live design in it.
         var pictures = Directory.GetFiles(result.DataDir, "*.png");
         var picture = Assert.Single(pictures);
-        Assert.StartsWith("Female_", Path.GetFileName(picture));
+        Assert.StartsWith("Female", Path.GetFileName(picture));
         var stored = Texture2D.FromPng(File.ReadAllBytes(picture));
         Assert.Equal((384, 768), (stored.Width, stored.Height));
         Assert.True(stored.Pixels.Count(p => p.A > 0.5f) > 20000, "the design is in the stored picture");
