@@ -102,8 +102,6 @@ public class DecalLabTests
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
         host.Step(3);
-        // The studio's loading screen lies over every screen until the remote values arrive.
-        host.Host.StepUntil(() => host.World.Scenes.AllObjects().All(o => o.Name != "RemoteLoadingScreen" || !o.ActiveInHierarchy), 600, "the studio's loading screen to close");
         var debug = host.World.Scenes.AllObjects().First(o => o.Name == "DebugScreen");
         debug.SetActive(true);
         host.Step();
