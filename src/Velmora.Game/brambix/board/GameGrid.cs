@@ -95,6 +95,8 @@ public sealed partial class GameGrid : Component
                 elementObjList.Add(e.GameObject);
             }
         }
+        // The chain's line is drawn over the elements.
+        selectionLine?.Transform.SetAsLastSibling();
         SetUpTargets(L);
         uiManager?.UpdateMoveTxt(gm.MovesAvailable);
     }

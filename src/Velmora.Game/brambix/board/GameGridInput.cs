@@ -79,6 +79,8 @@ public sealed class GameGridInput
     {
         var camera = grid.uiManager?.camera;
         if (camera is null) return;
+        // A press on a button over the board (the open switch bar) is the button's, not a chain's.
+        if (World.Input.HitTest(canvasPoint)?.GetComponentInParent<Button>() is not null) return;
         var ray = camera.ScreenPointToRay(canvasPoint);
         if (!PhysicsWorld.For(World).Raycast(ray, out var hit, RayLength)) return;
         var e = hit.GameObject.GetComponent<GameGridElement>();

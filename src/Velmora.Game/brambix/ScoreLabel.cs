@@ -1,0 +1,26 @@
+using System.Globalization;
+using Connect.Game;
+using Velmora.Engine;
+using Velmora.Engine.UI;
+
+namespace Brambix;
+
+/// <summary>Shows the running level's score, following <see cref="GameEvents.OnScoreChanged"/>.</summary>
+public sealed class ScoreLabel : Component
+{
+    public Label? label;
+
+    protected override void OnEnable()
+    {
+        GameEvents.OnScoreChanged.RemoveListener(Show);
+        GameEvents.OnScoreChanged.AddListener(Show);
+        Show(0, Connect.Game.GameManager.Score);
+    }
+
+    protected override void OnDisable() => GameEvents.OnScoreChanged.RemoveListener(Show);
+
+    private void Show(int oldScore, int newScore)
+    {
+        if (label is not null) label.Text = "SCORE " + newScore.ToString(CultureInfo.InvariantCulture);
+    }
+}
