@@ -27,7 +27,10 @@ public static class BrambixLabScene
 
     public static SceneDefinition Definition => new(SceneName, BuildIndex, Build);
 
-    private static void Build(World world)
+    private static void Build(World world) => Build(world, null, null);
+
+    /// <summary>Builds the lab with the given level lists (the shipped ones when null).</summary>
+    public static void Build(World world, BrambixLevelList? femaleList, BrambixLevelList? maleList)
     {
         bool male = world.Prefs.GetString(SideKey, "female") == "male";
         var cameraObject = new GameObject("LabCamera") { Tag = Camera.MainCameraTag };
@@ -35,7 +38,10 @@ public static class BrambixLabScene
 
         var canvas = Canvas.Create("BrambixLabCanvas");
         var shell = ShellArt.For(world);
-        var list = BrambixLevelList.Load(BrambixLevelList.PathFor(world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder, male));
+        var root = world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder;
+        femaleList ??= BrambixLevelList.Load(BrambixLevelList.PathFor(root, false));
+        maleList ??= BrambixLevelList.Load(BrambixLevelList.PathFor(root, true));
+        var list = male ? maleList : femaleList;
 
         var studio = new GameObject("Studio").AddComponent<GameManager>();
         var colours = Ui.Stretch("ColorsTattooScreen", canvas.Transform);
@@ -75,8 +81,8 @@ public static class BrambixLabScene
         panel.AddComponent<createList>(c => c.parentObj = buttons);
 
         var parent = Ui.Stretch("BrambixParent", canvas.Transform);
-        var female = BrambixTemplate.Create(world, false);
-        var maleTemplate = BrambixTemplate.Create(world, true);
+        var female = BrambixTemplate.Create(world, false, femaleList);
+        var maleTemplate = BrambixTemplate.Create(world, true, maleList);
         var manager = new GameObject("BrambixManager").AddComponent<BrambixManager>(b =>
         {
             b.brambixFemale = female;

@@ -216,7 +216,8 @@ public sealed partial class UIManager : Component
     public void UpdateProgressBar(int maxLvl)
     {
         if (maxLvl <= 0) return;
-        float n = BrambixSide.LevelNumber(World, this);
+        // Past the last level (the side replays its last group) the bar stays full.
+        float n = Math.Min(BrambixSide.LevelNumber(World, this), maxLvl);
         progressPercentFunc((int)(n / maxLvl * 100f));
         if (progressBarTra is null) return;
         World.Tweens.KillTarget(progressBarTra);

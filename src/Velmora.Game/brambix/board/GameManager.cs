@@ -77,8 +77,12 @@ public sealed partial class GameManager : Component
         if (ReferenceEquals(s.In, this)) s.In = null;
     }
 
+    /// <summary>Game time at which the level started.</summary>
+    public double StartedAt { get; private set; }
+
     protected override void Start()
     {
+        StartedAt = World.Time.Time;
         tmpLvlNo = Math.Max(0, BrambixSide.LevelNumber(World, uiManager) - 1);
         Analytics(() => GameAnalyticsController.LevelBasedProgressionRelated.LogLevelStartEvent(tmpLvlNo + 1));
         levelDatas.Clear();
