@@ -7,6 +7,7 @@ namespace Velmora.Game.Studio;
 /// panel is enabled from the children of <see cref="parentObj"/> from index 1 (child 0 is not a
 /// button), so entry k − 1 is the button of colour k.
 /// </summary>
+#pragma warning disable IDE1006 // the colour panels keep their documented name (see docs/NAMES.md)
 public sealed class createList : Component
 {
     public GameObject? parentObj;
