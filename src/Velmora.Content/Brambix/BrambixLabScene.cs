@@ -91,6 +91,7 @@ public static class BrambixLabScene
             b.brambixParent = parent.Transform;
         });
         manager.InitBrambix();
+        manager.GameObject.AddComponent<BrambixLabKeys>();
     }
 }
 
