@@ -58,7 +58,7 @@ public static class BrambixCommands
 /// <summary>
 /// A Brambix level played by a simple player on the game's board (6 x 7, chains of three or more
 /// equal neighbours, diagonals too; falls and refill from the pool), greedy: the chain that
-/// collects the most owed items, else the longest chain. A board without a chain is dealt again,
+/// collects the most owed items, else the longest chain, drawn as a path from cell to cell. A board without a chain is dealt again,
 /// as a player would shuffle by playing on.
 /// </summary>
 public static class BrambixSimulation
@@ -115,45 +115,54 @@ public static class BrambixSimulation
     {
         List<(int R, int C)>? best = null;
         int bestScore = int.MinValue;
-        var seen = new bool[Rows, Columns];
         for (int r = 0; r < Rows; r++)
         {
             for (int c = 0; c < Columns; c++)
             {
-                if (seen[r, c]) continue;
-                // The connected group of equal pictures: a player can draw a path through most of
-                // it; a path through all of a group is assumed (generous for odd shapes).
-                var group = Group(board, r, c, seen);
-                if (group.Count < 3) continue;
+                // A path a finger can draw: from each cell, step to the equal neighbour with the
+                // fewest onward steps (so the path does not cut itself off early).
+                var path = Walk(board, r, c);
+                if (path.Count < 3) continue;
                 int colour = board[r, c];
-                int useful = owed.TryGetValue(colour, out int o) ? Math.Min(o, group.Count) : 0;
-                int score = useful * 100 + group.Count;
-                if (score > bestScore) { bestScore = score; best = group; }
+                int useful = owed.TryGetValue(colour, out int o) ? Math.Min(o, path.Count) : 0;
+                int score = useful * 100 + path.Count;
+                if (score > bestScore) { bestScore = score; best = path; }
             }
         }
         return best;
     }
 
-    private static List<(int R, int C)> Group(int[,] board, int r0, int c0, bool[,] seen)
+    private static List<(int R, int C)> Walk(int[,] board, int r0, int c0)
     {
-        var list = new List<(int R, int C)>();
-        var stack = new Stack<(int R, int C)>();
-        stack.Push((r0, c0));
-        seen[r0, c0] = true;
         int colour = board[r0, c0];
-        while (stack.Count > 0)
+        var used = new bool[Rows, Columns];
+        var path = new List<(int R, int C)> { (r0, c0) };
+        used[r0, c0] = true;
+        var (r, c) = (r0, c0);
+        while (true)
         {
-            var (r, c) = stack.Pop();
-            list.Add((r, c));
-            for (int dr = -1; dr <= 1; dr++)
-                for (int dc = -1; dc <= 1; dc++)
-                {
-                    int rr = r + dr, cc = c + dc;
-                    if (rr < 0 || cc < 0 || rr >= Rows || cc >= Columns || seen[rr, cc] || board[rr, cc] != colour) continue;
-                    seen[rr, cc] = true;
-                    stack.Push((rr, cc));
-                }
+            (int R, int C)? next = null;
+            int fewest = int.MaxValue;
+            foreach (var (nr, nc) in Neighbours(r, c))
+            {
+                if (used[nr, nc] || board[nr, nc] != colour) continue;
+                int onward = Neighbours(nr, nc).Count(n => !used[n.R, n.C] && board[n.R, n.C] == colour);
+                if (onward < fewest) { fewest = onward; next = (nr, nc); }
+            }
+            if (next is null) return path;
+            (r, c) = next.Value;
+            used[r, c] = true;
+            path.Add((r, c));
         }
-        return list;
+    }
+
+    private static IEnumerable<(int R, int C)> Neighbours(int r, int c)
+    {
+        for (int dr = -1; dr <= 1; dr++)
+            for (int dc = -1; dc <= 1; dc++)
+            {
+                int rr = r + dr, cc = c + dc;
+                if ((dr != 0 || dc != 0) && rr >= 0 && cc >= 0 && rr < Rows && cc < Columns) yield return (rr, cc);
+            }
     }
 }
