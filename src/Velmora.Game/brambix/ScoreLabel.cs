@@ -9,6 +9,7 @@ namespace Brambix;
 public sealed class ScoreLabel : Component
 {
     public Label? label;
+    private int _shown = -1;
 
     protected override void OnEnable()
     {
@@ -19,8 +20,15 @@ public sealed class ScoreLabel : Component
 
     protected override void OnDisable() => GameEvents.OnScoreChanged.RemoveListener(Show);
 
+    // A new level resets the score without an event; the label follows it here.
+    protected override void LateUpdate()
+    {
+        if (_shown != Connect.Game.GameManager.Score) Show(_shown, Connect.Game.GameManager.Score);
+    }
+
     private void Show(int oldScore, int newScore)
     {
+        _shown = newScore;
         if (label is not null) label.Text = "SCORE " + newScore.ToString(CultureInfo.InvariantCulture);
     }
 }
