@@ -17,6 +17,7 @@ public sealed partial class SqlitePreferenceStore
 
     private readonly Thread _writer;
     private long _enqueued, _committed;
+    private bool _writerBehind;
     private readonly List<Op> _queue = new();
     private int _inFlight;
     private bool _writeTroubleLogged;
@@ -74,13 +75,19 @@ public sealed partial class SqlitePreferenceStore
             Monitor.PulseAll(_gate);
             // A healthy store commits in well under a millisecond: wait for it, so the write is on
             // disk when the call returns. A store known to be in trouble is not waited for at all.
-            if (_writeTroubleLogged || IsReadOnly) return;
+            // Once one write has waited in vain, the next ones do not wait until the writer catches up:
+            // a stalled file costs one frame a short wait, not every write.
+            if (_writeTroubleLogged || IsReadOnly || _writerBehind) return;
             var mine = _enqueued;
             var deadline = DateTime.UtcNow + WriteWait;
             while (_committed < mine && !_writeTroubleLogged)
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return;
+                if (left <= TimeSpan.Zero)
+                {
+                    _writerBehind = true;
+                    return;
+                }
                 Monitor.Wait(_gate, left);
             }
         }
@@ -129,6 +136,7 @@ public sealed partial class SqlitePreferenceStore
                     if (failure is null)
                     {
                         _committed += batch.Length;
+                        if (_committed == _enqueued) _writerBehind = false;
                         if (_writeTroubleLogged)
                             _log.Info($"The preference store is saved again (after {_failedTries} failed tries); nothing was lost.");
                         _writeTroubleLogged = false;
