@@ -16,6 +16,9 @@ public sealed partial class SqlitePreferenceStore
     public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(20);
 
     private readonly Thread _writer;
+    /// <summary>Changes a caller may run ahead of a slow (not failing) writer before it waits again.</summary>
+    private const int BurstWithoutWait = 256;
+
     private long _enqueued, _committed;
     private bool _writerBehind;
     private readonly List<Op> _queue = new();
@@ -77,7 +80,8 @@ public sealed partial class SqlitePreferenceStore
             // disk when the call returns. A store known to be in trouble is not waited for at all.
             // Once one write has waited in vain, the next ones do not wait until the writer catches up:
             // a stalled file costs one frame a short wait, not every write.
-            if (_writeTroubleLogged || IsReadOnly || _writerBehind) return;
+            // A burst far ahead of the writer waits for it all the same, so the writer is never starved.
+            if (_writeTroubleLogged || IsReadOnly || (_writerBehind && _queue.Count < BurstWithoutWait)) return;
             var mine = _enqueued;
             var deadline = DateTime.UtcNow + WriteWait;
             while (_committed < mine && !_writeTroubleLogged)
@@ -110,9 +114,12 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    private SqliteConnection? _firstWriterConnection;
+
     private void WriterLoop()
     {
-        SqliteConnection? connection = null;
+        var connection = _firstWriterConnection;
+        _firstWriterConnection = null;
         var closeBy = DateTime.MaxValue;
         try
         {
