@@ -216,12 +216,13 @@ public sealed partial class SqlitePreferenceStore
             transaction.Commit();
             return null;
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or ObjectDisposedException or IOException)
         {
-            // A connection that failed mid-way is opened afresh on the next try.
-            connection?.Dispose();
+            // A connection that failed mid-way is opened afresh on the next try. The writer's thread
+            // must never end the process: every failure is a refused commit, kept and tried again.
+            try { connection?.Dispose(); } catch (Exception) { }
             connection = null;
-            return ex;
+            return ex as SqliteException ?? new SqliteException(ex.Message, 1);
         }
     }
 
