@@ -101,7 +101,8 @@ public class DecalLabTests
         using var host = new ShellHost();
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
-        host.Step(3);
+        // The studio's loading screen covers every screen until the studio shows its character.
+        host.Host.StepUntil(() => Velmora.Game.Studio.GameManager.Instance is { IsStudioReady: true }, 300, "the studio's start");
         var debug = host.World.Scenes.AllObjects().First(o => o.Name == "DebugScreen");
         debug.SetActive(true);
         host.Step();
