@@ -156,6 +156,22 @@ internal static class PanelArt
         return c;
     }
 
+    /// <summary>
+    /// The match screen's header band: opaque violet over the top of the board, a gold rim along
+    /// its lower edge and a soft shadow below it (the last <paramref name="shadow"/> pixels).
+    /// </summary>
+    public static ArtCanvas Header(int w, int h, int shadow)
+    {
+        var c = new ArtCanvas(w, h);
+        var body = h - shadow;
+        c.Fill(Rect(0, body - 6, w, shadow), Color.Black.WithAlpha(0.55f));
+        c.Blur(Math.Max(2, shadow / 3));
+        c.Fill(Rect(0, 0, w, body), Paint.Linear(V(0, 0), V(0, body), Ink.Darken(NightDeep, 0.15f), Night));
+        c.Fill(Rect(0, body - 7, w, 3), Color.FromHex("#F6C453").WithAlpha(0.75f));
+        c.Fill(Rect(0, body - 4, w, 4), Ink.Outline);
+        return c;
+    }
+
     public static ArtCanvas ProgressTrack(int w, int h)
     {
         var c = new ArtCanvas(w, h);

@@ -22,6 +22,7 @@ namespace Velmora.Content.Art;
 /// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
 /// <item><term>Rays</term><description>512 x 512 light rays to turn behind the win star.</description></item>
 /// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2).</description></item>
+/// <item><term>Header</term><description>the match screen's opaque header band, 540 x 150 (scale by 2), its last 20 pixels a soft shadow.</description></item>
 /// <item><term>Progress/Track, Progress/Fill</term><description>sub-level progress bar, 400 x 48 each; the fill is meant for a horizontally filled image over the track.</description></item>
 /// <item><term>Badge</term><description>56 x 56 red count disc for the power-up buttons.</description></item>
 /// <item><term>Sparkle</term><description>64 x 64 glint for collect bursts.</description></item>
@@ -37,6 +38,9 @@ public sealed class TeskArt
     public const string SpritePrefix = "Art/Tesk/";
 
     public const int FaceSize = FaceRenderer.Size;
+    /// <summary>Canvas height of the header band and of the soft shadow at its foot.</summary>
+    public const int HeaderHeight = 300, HeaderShadow = 40;
+
     public const int PanelWidth = 880, PanelHeight = 960, ButtonWidth = 420, ButtonHeight = 150, RoundButtonSize = 176;
 
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
@@ -56,6 +60,7 @@ public sealed class TeskArt
     public Sprite TraySlot => this["TraySlot"];
     public Sprite TrayBar => this["TrayBar"];
     public Sprite Background => this["Background"];
+    public Sprite Header => this["Header"];
     public Sprite Rays => this["Rays"];
     public Sprite WinRibbon => this["Ribbon/Win"];
     public Sprite FailRibbon => this["Ribbon/Fail"];
@@ -156,6 +161,7 @@ public sealed class TeskArt
         yield return ("Ribbon/Fail", _ => PanelArt.Ribbon(PanelArt.RibbonSlate, 960, 240));
         yield return ("Rays", _ => PanelArt.Rays(512));
         yield return ("Background", _ => PanelArt.Background(540, 960));
+        yield return ("Header", _ => PanelArt.Header(540, HeaderHeight / 2, HeaderShadow / 2));
         yield return ("Progress/Track", _ => PanelArt.ProgressTrack(400, 48));
         yield return ("Progress/Fill", _ => PanelArt.ProgressFill(400, 48));
         yield return ("Badge", _ => PanelArt.Badge(56));

@@ -83,6 +83,7 @@ public static class ShellContent
             m.Links = LinksFor(world);
         });
         var settingsScreen = SettingsScreen.Build(screensCanvas.Transform, settings);
+        MessagePopupScreen.Build(world);
         var debug = managers.AddComponent<DebugScreenManager>();
         var debugScreen = DebugScreen.Build(screensCanvas.Transform, debug);
 

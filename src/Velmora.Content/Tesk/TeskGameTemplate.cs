@@ -180,6 +180,11 @@ public static class TeskGameTemplate
         bar.RectTransform!.AnchoredPosition = new Vector2(0, TeskLayout.TopBarY - 960f);
         bar.RectTransform.SizeDelta = new Vector2(1080, 240);
 
+        // An opaque band from the top edge down past the title: the board falls in behind it.
+        var header = Ui.Panel("Header", bar.Transform, Color.White,
+            new Vector2(0, 1920f - TeskArt.HeaderHeight / 2f - TeskLayout.TopBarY), new Vector2(1080, TeskArt.HeaderHeight));
+        TeskLook.Dress(header, look.Art.Header);
+
         var home = Ui.Button("Home", bar.Transform, "", Color.White, new Vector2(-430, 20), new Vector2(130, 130));
         TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Violet));
         IconOn(home.GameObject, look.Icon("Home"), 80);
@@ -218,7 +223,21 @@ public static class TeskGameTemplate
             sliders[i] = image;
         }
         var targetObject = GameObject.CreateUI("SpecialTarget", bar.Transform);
-        targetObject.RectTransform!.AnchoredPosition = new Vector2(440, 20);
+        targetObject.RectTransform!.AnchoredPosition = new Vector2(430, 20);
+        targetObject.RectTransform.SizeDelta = new Vector2(130, 130);
+        // The slot the special tiles fly into: a well with the reward seal and the count taken so far.
+        var well = Ui.Panel("Well", targetObject.Transform, Color.White, Vector2.Zero, new Vector2(130, 130));
+        TeskLook.Dress(well, look.RoundButton(ButtonStyle.Gold)).RaycastTarget = false;
+        Popups.Icon(well.Transform, look.SpecialFaces[0], 96, new Vector2(0, 4));
+        var countBadge = Ui.Panel("Badge", well.Transform, Color.White, new Vector2(46, -44), new Vector2(60, 60));
+        TeskLook.Dress(countBadge, look.Art.Badge).RaycastTarget = false;
+        var specialCount = Popups.Caption(Ui.Text("Count", countBadge.Transform, "0", 36, Color.White, new Vector2(0, 2), new Vector2(60, 60), bold: true));
+        well.SetActive(false);
+        targetObject.AddComponent<SpecialCardSlot>(s =>
+        {
+            s.t_Count = specialCount;
+            s.g_Visual = well;
+        });
         target = targetObject.RectTransform;
         return new TopBarButtons(home);
     }

@@ -88,6 +88,9 @@ public sealed partial class TeskGameController
 
     public bool IsValidLevel(int level) => level >= 0 && level < levelDatas.Length;
 
+    /// <summary>True when level number <paramref name="level"/> has an asset to play, directly or by cycling.</summary>
+    public bool HasLevelFor(int level) => level >= 0 && (level < levelDatas.Length || levelDatas.Length > FirstRepeatedAsset);
+
     /// <summary>The asset for a level number: direct below the asset count, then cycling from asset 18.</summary>
     public LevelData GetLevelDataBasedOnIndex(int levelIndex)
     {
@@ -122,8 +125,10 @@ public sealed partial class TeskGameController
 
     private void LoadGameInternal()
     {
+        // The asset is found first: a level number without one throws before input is switched off.
+        var asset = GetLevelDataBasedOnIndex(currentLevel);
         EnableInput(false);
-        currentLevelData = GetLevelDataBasedOnIndex(currentLevel);
+        currentLevelData = asset;
         gameLogic = NewBoard(currentLevelData, 0);
         gameCompleteData = new GameCompleteData(currentLevelData.levelIndex, currentLevelData) { currentActiveSubLevel = 0 };
         teskGamePlayUI?.UpdateProgress(gameCompleteData);
@@ -141,6 +146,7 @@ public sealed partial class TeskGameController
         copy.SetActive(true);
         logic.allLevelsParent = copy.RectTransform;
         logic.Init(level, subLevel);
+        targetPos?.GetComponent<SpecialCardSlot>()?.ShowFor(logic.allCards.Any(c => c.isSpecialCard));
         return logic;
     }
 
@@ -205,7 +211,8 @@ public sealed partial class TeskGameController
         gameLogic = NewBoard(level, subLevel + 1);
         gameCompleteData!.currentActiveSubLevel = subLevel + 1;
         var board = gameLogic.allLevelsParent!;
-        var width = GameObject.RectTransform?.SizeDelta.X ?? 1080f;
+        // The root is stretched over its parent, so its size delta is 0: the slide uses its real width.
+        var width = GameObject.RectTransform?.Size.X ?? 1080f;
         board.AnchoredPosition = new Vector2(width, board.AnchoredPosition.Y);
         board.AnchorPosTo(new Vector2(0, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -241,17 +248,27 @@ public sealed partial class TeskGameController
         specialCardMovedSound?.Play();
         if (specialCardsDummy.Length == 0 || specialCardsDummy[0] is not { } dummy || targetPos is null || cards.Length == 0) return;
         var from = cards[0].Transform.Position;
-        var target = targetPos.LocalPosition;
+        // The copies live beside the dummy, the target inside the top bar: its place is taken in the copies' space.
+        var parent = dummy.Transform.Parent;
+        var target = parent is null ? targetPos.Position : parent.InverseTransformPoint(targetPos.Position);
+        target.Z = 0;
+        var slot = targetPos.GetComponent<SpecialCardSlot>();
         for (var k = 0; k < 3; k++)
         {
-            var copy = Objects.Instantiate(dummy.GameObject, dummy.Transform.Parent);
+            var copy = Objects.Instantiate(dummy.GameObject, parent);
             copy.Transform.Position = from;
             var local = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
             copy.SetActive(true);
             var go = copy;
             copy.Transform.LocalMoveTo(target, 0.5f).SetEase(Ease.Linear).SetDelay(0.1f * k)
-                .OnComplete(() => World.Destroy(go, 1f));
+                .OnComplete(() =>
+                {
+                    slot?.Take();
+                    // Taken in by the slot: the copy shrinks away before it goes.
+                    go.Transform.ScaleTo(0f, 0.2f).SetEase(Ease.InBack);
+                    World.Destroy(go, 1f);
+                });
         }
     }
 

@@ -20,11 +20,12 @@ internal sealed class TeskFlowHost : IDisposable
     public int GamesCompleted;
 
     /// <param name="dataFolder">A data folder to keep across hosts (a restart); a fresh temporary one when null.</param>
-    public TeskFlowHost(string? dataFolder = null)
+    /// <param name="contentRoot">The content folder; the shipped one when null.</param>
+    public TeskFlowHost(string? dataFolder = null, string? contentRoot = null)
     {
         Host = new HeadlessHost(o =>
         {
-            o.ContentRoot = VelmoraSetup.ContentFolder;
+            o.ContentRoot = contentRoot ?? VelmoraSetup.ContentFolder;
             if (dataFolder is not null) o.DataFolder = dataFolder;
         });
         World.Services.Set<IRewardedVideoNetwork>(Video);
