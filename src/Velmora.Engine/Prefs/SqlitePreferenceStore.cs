@@ -39,6 +39,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>Absolute path of the database file.</summary>
     public string Path { get; }
 
+    /// <summary>
+    /// The connection's journal mode and sync level as SQLite reports them ("wal", 1 = NORMAL,
+    /// 2 = FULL); what our crash-safety promise rests on, read back for diagnostics and tests.
+    /// </summary>
+    internal (string JournalMode, long Synchronous) Durability
+    {
+        get
+        {
+            lock (_gate)
+                return ((Scalar("PRAGMA journal_mode;") as string ?? "").ToLowerInvariant(), Convert.ToInt64(Scalar("PRAGMA synchronous;"), System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     private void Open()
     {
         _connection = new SqliteConnection(new SqliteConnectionStringBuilder

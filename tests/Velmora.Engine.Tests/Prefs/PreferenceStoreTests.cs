@@ -42,6 +42,45 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Each_set_and_delete_is_committed_before_the_call_returns()
+    {
+        using var store = new SqlitePreferenceStore(DbPath, new Log());
+        // A second connection sees only what is committed, so a store that batched or deferred
+        // its writes would show stale values here.
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DbPath};Mode=ReadOnly;Pooling=False");
+        other.Open();
+        object? Peek(string key)
+        {
+            using var cmd = other.CreateCommand();
+            cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+            cmd.Parameters.AddWithValue("$k", key);
+            return cmd.ExecuteScalar();
+        }
+
+        for (int i = 1; i <= 3; i++)
+        {
+            store.SetInt("Stars", i);
+            Assert.Equal((long)i, Peek("Stars"));
+        }
+        store.SetString("Name", "ink");
+        Assert.Equal("ink", Peek("Name"));
+        store.DeleteKey("Stars");
+        Assert.Null(Peek("Stars"));
+        store.DeleteAll();
+        Assert.Null(Peek("Name"));
+    }
+
+    [Fact]
+    public void The_store_runs_in_write_ahead_mode_with_syncing_on()
+    {
+        using var store = new SqlitePreferenceStore(DbPath, new Log());
+        var (mode, sync) = store.Durability;
+        Assert.Equal("wal", mode);
+        // NORMAL (1) or FULL (2): with OFF (0) a crash of the machine could tear the last commits.
+        Assert.InRange(sync, 1, 2);
+    }
+
+    [Fact]
     public void A_damaged_store_is_logged_moved_aside_and_replaced_by_defaults()
     {
         Directory.CreateDirectory(_dir);

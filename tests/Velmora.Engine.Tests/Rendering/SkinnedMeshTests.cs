@@ -72,6 +72,20 @@ public class SkinnedMeshTests
         host.Step();
         renderer.BakeMesh(baked);
         Near(new Vector3(2, 0, 0), baked.Vertices[2]);
-        Assert.Same(renderer.MeshToDraw, renderer.MeshToDraw); // baked once a frame
+    }
+
+    [Fact]
+    public void The_drawn_pose_is_baked_once_a_frame_and_follows_the_bones_on_the_next()
+    {
+        using var host = new HeadlessHost();
+        var (renderer, _, elbow) = Arm();
+        host.Step();
+        Near(new Vector3(2, 0, 0), renderer.MeshToDraw!.Vertices[2]);
+
+        elbow.LocalEulerAngles = new Vector3(0, 0, 90);
+        // Still this frame's pose: the renderer and every later reader draw what was baked first.
+        Near(new Vector3(2, 0, 0), renderer.MeshToDraw!.Vertices[2]);
+        host.Step();
+        Near(new Vector3(1, 1, 0), renderer.MeshToDraw!.Vertices[2]);
     }
 }

@@ -88,8 +88,11 @@ public class SavedDataTests
 
         Assert.Equal(new[] { (false, true, true), (true, false, false), (true, false, false) },
             buttons.Select(b => (b.lockscreen!.ActiveSelf, b.unlockScreen!.ActiveSelf, b.COMPLETE!.ActiveSelf)));
+
         // Records beyond the buttons are skipped rather than failing the load.
-        GameDataSaver.ApplyToButtons(saved, buttons.Take(1).ToArray());
+        var single = new[] { Button(true, false, false) };
+        GameDataSaver.ApplyToButtons(saved, single);
+        Assert.Equal((false, true, true), (single[0].lockscreen!.ActiveSelf, single[0].unlockScreen!.ActiveSelf, single[0].COMPLETE!.ActiveSelf));
     }
 
     [Fact]

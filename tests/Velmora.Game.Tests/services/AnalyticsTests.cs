@@ -39,7 +39,9 @@ public class AnalyticsManagerTests
     public void The_platform_does_not_start_without_a_sink()
     {
         using var host = new Velmora.Engine.Hosting.HeadlessHost();
-        SocialPlatform.Current.Initialize(ok => Assert.False(ok));
+        var answers = new List<bool>();
+        SocialPlatform.Current.Initialize(answers.Add);
+        Assert.Equal(new[] { false }, answers);
         Assert.False(SocialPlatform.Current.IsInitialized);
     }
 

@@ -30,14 +30,8 @@ internal sealed class ShippedLevels
         return (board, host.Log.Messages(LogLevel.Error));
     }
 
-    /// <summary>Distinct faces the game deals for a board, from the properties the board read.</summary>
-    public static int Faces(TeskGameLogic board)
-    {
-        int n = board.allCards.Count;
-        int half = (int)Math.Round(n / 3.0 * 0.5, MidpointRounding.ToEven);
-        int d = board.ignoreSpriteCount ? Math.Min(n / 3, OrdinaryFaces) : Math.Min(Math.Min(half, OrdinaryFaces), board.maxSpriteAsPerLevel);
-        return d <= 0 ? Math.Min(n / 3, OrdinaryFaces) : d;
-    }
+    /// <summary>Distinct faces the game dealt on a built board, counted from its tiles.</summary>
+    public static int Faces(TeskGameLogic board) => board.allCards.Select(t => t.uniqueId).Distinct().Count();
 
     private static HeadlessHost Host() => new(o =>
     {

@@ -1,5 +1,6 @@
 using Velmora.Game.Match;
 using Velmora.Game.Match.Screens;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Tests.Match.Flow;
 
@@ -43,20 +44,24 @@ public class TeskFlowTests
         Assert.False(t.Bridge.IsTeskGameActive);
     }
 
-    [Fact]
-    public void Watching_the_win_video_pays_the_truncated_multiplier_and_raises_the_level_once()
+    [Theory]
+    [InlineData(3.0f, 3)]
+    [InlineData(2.7f, 2)]   // truncated, not rounded
+    public void Watching_the_win_video_pays_the_truncated_multiplier_and_raises_the_level_once(float multiplier, int paid)
     {
         using var t = new TeskFlowHost();
+        RemoteParameters.Instance!.TeskGame_RewardVideo_Multiplier = multiplier;
         t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
         for (var i = 0; i < 3; i++) t.TapFreeTile();
         t.Host.StepUntil(() => t.Find<WinGameController>() is not null, 300);
+        Assert.Equal($"+{paid} STARS", t.Find<WinGameController>()!.starVideoRewardText!.Text);
         t.Host.StepSeconds(2.1);
         t.Find<WinGameController>()!.OnClickWatchVideo();
         Assert.Equal(new[] { "TeskGame_RV" }, t.Video.Shown);
         t.Video.RaiseClosed();
-        t.Host.StepUntil(() => t.Stars == 3, 300, "three stars");
+        t.Host.StepUntil(() => t.Stars == paid, 300, $"{paid} stars");
         t.Host.Step(120);
-        Assert.Equal(3, t.Stars);
+        Assert.Equal(paid, t.Stars);
         Assert.Equal(1, t.Bridge.levelIndex);
         Assert.Null(TeskGameController.instance);
     }
