@@ -25,6 +25,7 @@ public sealed class DesktopOptions
           --report                print start-up time, frame times and peak memory at exit
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
+          --debug                 show the tester's DEBUG button (hidden from players)
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s.
         """;
@@ -94,7 +95,7 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--no-video": o.GameFlags.Add(arg); break;
+                case "--no-video" or "--debug": o.GameFlags.Add(arg); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }

@@ -119,6 +119,8 @@ public static class ShellContent
             dbg.GameObject.Anchor(new Vector2(0, 1));
             dbg.OnClick.AddListener(() => debugScreen.SetActive(true));
             dbg.Transform.SetSiblingIndex(1);
+            // Players never see it: only a run with "--debug" shows the tester's screen.
+            dbg.GameObject.SetActive(world.ClassState<DebugMode>().Enabled);
         }
 
         var quoteLabel = options.QuoteLabel ?? BuildQuoteLine();

@@ -44,7 +44,7 @@ public static class TeskGameTemplate
         layerTemplate.SetActive(false);
         boardTemplate.SetActive(false);
 
-        var top = TopBar(hudObject.Transform, look, out var progressImages, out var sliders, out var levelLabel, out var target);
+        var top = TopBar(hudObject.Transform, look, out var progressImages, out var sliders, out var levelLabel, out var target, out var progressGroup);
         var buttons = PowerButtons(hudObject.Transform, look, out var undoCount, out var removeCount, out var shuffleCount);
 
         var traySize = new Vector2(TileArt.TrayWidth, TileArt.TrayHeight) * TeskLayout.TrayScale;
@@ -82,6 +82,8 @@ public static class TeskGameTemplate
             h.moveCardCountText = removeCount;
             h.progressImages = progressImages;
             h.progressImageSliders = sliders;
+            h.progressGroup = progressGroup;
+            h.oneBarShift = 160f;
         });
         buttons.Undo.OnClick.AddListener(hud.OnUndoButtonClicked);
         buttons.Remove.OnClick.AddListener(hud.OnRemoveCardButtonClicked);
@@ -116,6 +118,8 @@ public static class TeskGameTemplate
             c.btnClickSound = Sound(root, look.Sounds.Button);
             c.cardClickAudio = Sound(root, look.Sounds.TileClick);
             c.specialCardMovedSound = Sound(root, look.Sounds.SpecialCollect);
+            c.blockedTapSound = Sound(root, look.Sounds.Blocked);
+            c.trayWarningSound = Sound(root, look.Sounds.Warning);
         });
         top.Home.OnClick.AddListener(() =>
         {
@@ -174,7 +178,7 @@ public static class TeskGameTemplate
 
     private sealed record TopBarButtons(Button Home);
 
-    private static TopBarButtons TopBar(Transform hud, TeskLook look, out Image[] frames, out Image[] sliders, out Label level, out RectTransform target)
+    private static TopBarButtons TopBar(Transform hud, TeskLook look, out Image[] frames, out Image[] sliders, out Label level, out RectTransform target, out RectTransform progressGroup)
     {
         var bar = GameObject.CreateUI("TopBar", hud);
         bar.RectTransform!.AnchoredPosition = new Vector2(0, TeskLayout.TopBarY - 960f);
@@ -193,6 +197,8 @@ public static class TeskGameTemplate
 
         // Progress display in five pieces: with one sub-level the first track and its two end stars
         // show; with two, the second track and the finish star join them.
+        var progress = GameObject.CreateUI("Progress", bar.Transform);
+        progress.RectTransform!.SizeDelta = new Vector2(720, 80);
         frames = new Image[5];
         var pieces = new (string Name, Sprite Sprite, Vector2 At, Vector2 Size)[]
         {
@@ -204,7 +210,7 @@ public static class TeskGameTemplate
         };
         for (var i = 0; i < 5; i++)
         {
-            var piece = Ui.Panel("Progress-" + pieces[i].Name, bar.Transform, Color.White, pieces[i].At, pieces[i].Size);
+            var piece = Ui.Panel("Progress-" + pieces[i].Name, progress.Transform, Color.White, pieces[i].At, pieces[i].Size);
             frames[i] = TeskLook.Dress(piece, pieces[i].Sprite);
             frames[i].RaycastTarget = false;
         }
@@ -222,6 +228,7 @@ public static class TeskGameTemplate
             image.RaycastTarget = false;
             sliders[i] = image;
         }
+        progressGroup = progress.RectTransform;
         var targetObject = GameObject.CreateUI("SpecialTarget", bar.Transform);
         targetObject.RectTransform!.AnchoredPosition = new Vector2(430, 20);
         targetObject.RectTransform.SizeDelta = new Vector2(130, 130);
@@ -284,7 +291,8 @@ public static class TeskGameTemplate
 
     private static GameObject NoAdsNotice(Transform root, TeskLook look)
     {
-        var panel = Ui.Panel("NoAdsText", root, look.Notice, new Vector2(0, 300), new Vector2(820, 140));
+        // Low on the screen, clear of every popup's panel and close button.
+        var panel = Ui.Panel("NoAdsText", root, look.Notice, new Vector2(0, -700), new Vector2(820, 140));
         TeskLook.Dress(panel, look.Button(ButtonStyle.Grey, new Vector2(820, 140)));
         panel.GetComponent<Image>()!.RaycastTarget = false;
         Ui.Text("Text", panel.Transform, "No video available right now", 46, look.Text, Vector2.Zero, new Vector2(800, 120));

@@ -30,6 +30,12 @@ public sealed partial class TeskGameController
     public AudioSource? cardClickAudio;
     public AudioSource? specialCardMovedSound;
 
+    /// <summary>The dull click of a tap on a covered tile.</summary>
+    public AudioSource? blockedTapSound;
+
+    /// <summary>The soft pulse when the tray reaches six tiles.</summary>
+    public AudioSource? trayWarningSound;
+
     private InputDispatcher? _eventSystem;
 
     /// <summary>The user-interface input dispatcher, looked up on first use and kept.</summary>
@@ -65,6 +71,8 @@ public sealed partial class TeskGameController
     public void PlayWinSound() => Play(winSound);
     public void PlayFailSound() => Play(failSound);
     public void PlayPowerUsedSound() => Play(powerUsedSound);
+    public void PlayBlockedTapSound() => Play(blockedTapSound);
+    public void PlayTrayWarningSound() => Play(trayWarningSound);
 
     /// <summary>Reads true; the match sounds play whatever the sound setting, and writing keeps nothing.</summary>
     public bool isSoundOn

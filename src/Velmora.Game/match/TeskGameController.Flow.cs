@@ -123,6 +123,25 @@ public sealed partial class TeskGameController
         TriggerLevelLoadedEvent();
     }
 
+    /// <summary>
+    /// Clears the board being played (its tiles, the tray and the board parent) and starts
+    /// <paramref name="level"/> with the intro: a retry after a full tray, or the next level from
+    /// the win screen.
+    /// </summary>
+    public void ReplayLevel(int level)
+    {
+        if (!HasLevelFor(level))
+        {
+            World.Log.Error($"Tesk level {level} has no asset; the board stays as it is.");
+            return;
+        }
+        if (gameLogic?.allLevelsParent is { } oldParent) World.Destroy(oldParent.GameObject);
+        gameLogic?.DisposeObjects();
+        gameLogic = null;
+        targetPos?.GetComponent<SpecialCardSlot>()?.ResetCount();
+        StartGameWithAnimation(level);
+    }
+
     private void LoadGameInternal()
     {
         // The asset is found first: a level number without one throws before input is switched off.
