@@ -172,6 +172,26 @@ internal static class PanelArt
         return c;
     }
 
+    /// <summary>A soft white glow around a rounded rectangle <paramref name="inset"/> pixels in from the edges, for tinting.</summary>
+    public static ArtCanvas Glow(int w, int h, int inset)
+    {
+        var c = new ArtCanvas(w, h);
+        var r = MathF.Min(48, (h - 2 * inset) / 2f);
+        c.Stroke(RoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, r), inset * 0.9f, Color.White);
+        c.Blur(Math.Max(2, inset / 2));
+        c.Stroke(RoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, r), 4, Color.White);
+        return c;
+    }
+
+    /// <summary>A soft dark rounded shadow, for a higher tile laid over lower ones.</summary>
+    public static ArtCanvas SoftShadow(int w, int h, int blur)
+    {
+        var c = new ArtCanvas(w, h);
+        c.Fill(RoundedRect(blur, blur, w - 2 * blur, h - 2 * blur, 18), Color.Black);
+        c.Blur(blur / 2);
+        return c;
+    }
+
     public static ArtCanvas ProgressTrack(int w, int h)
     {
         var c = new ArtCanvas(w, h);

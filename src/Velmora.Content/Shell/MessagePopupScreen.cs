@@ -21,7 +21,9 @@ public static class MessagePopupScreen
         var (root, panel) = Popups.Frame("MessagePopup", look, new Vector2(840, 700), canvas.Transform);
         var title = Popups.Ribbon(panel, look, look.Art.FailRibbon, "");
         var message = Ui.Text("Message", panel, "", 46, look.PanelText, new Vector2(0, 60), new Vector2(720, 300));
-        var ok = Popups.WideButton(panel, look, "OkButton", ButtonStyle.Green, new Vector2(0, -200), new Vector2(460, 130), "OK", 60);
+        var ok = Popups.WideButton(panel, look, "OkButton", ButtonStyle.Green, new Vector2(0, -200), new Vector2(320, 130), "OK", 56);
+        var cancel = Popups.WideButton(panel, look, "CancelButton", ButtonStyle.Grey, new Vector2(-170, -200), new Vector2(320, 130), "NO", 56);
+        cancel.GameObject.SetActive(false);
         var close = Popups.CloseButton(panel, look);
         root.SetActive(false);
         return canvas.GameObject.AddComponent<MessagePopup>(p =>
@@ -30,6 +32,9 @@ public static class MessagePopupScreen
             p.t_Title = title;
             p.t_Message = message;
             p.okButton = ok;
+            p.t_Ok = ok.Transform.Find("Label")!.GameObject.GetComponent<Label>();
+            p.cancelButton = cancel;
+            p.t_Cancel = cancel.Transform.Find("Label")!.GameObject.GetComponent<Label>();
             p.closeButton = close;
         });
     }

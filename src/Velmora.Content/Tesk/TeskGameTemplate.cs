@@ -7,6 +7,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.Match;
+using Velmora.Game.App;
 using Velmora.Game.Match.Screens;
 
 namespace Velmora.Content.Tesk;
@@ -52,6 +53,12 @@ public static class TeskGameTemplate
         var mergeBox = Ui.Panel("MergeBox", hudObject.Transform, Color.White,
             new Vector2(trayCentreX, TeskLayout.TrayY - 960f + (TileArt.TrayHeight / 2f - TileArt.TraySlotCentreY) * TeskLayout.TrayScale), traySize);
         TeskLook.Dress(mergeBox, look.Art.TrayBar).RaycastTarget = false;
+        // The warning glow around the tray, lit at six and seven tiles.
+        var trayGlow = Ui.Panel("WarningGlow", mergeBox.Transform, Color.White, Vector2.Zero, traySize + new Vector2(70, 70));
+        var trayGlowImage = TeskLook.Dress(trayGlow, look.Art.TrayGlow);
+        trayGlowImage.RaycastTarget = false;
+        trayGlowImage.Enabled = false;
+        mergeBox.AddComponent<TrayWarning>(w => w.glow = trayGlowImage);
 
         var tileParent = GameObject.CreateUI("TileParentForAnimation", root.Transform);
         tileParent.RectTransform!.SizeDelta = Vector2.Zero;
@@ -76,6 +83,10 @@ public static class TeskGameTemplate
             h.rectTransformOfHolder = slots;
             h.mergeBox = mergeBox;
             h.allLevelsParent = boardRt;
+            h.boardAreaCentre = TeskLayout.BoardAreaCentre;
+            h.boardAreaSize = TeskLayout.BoardAreaSize;
+            h.maxBoardScale = TeskLayout.MaxBoardScale;
+            h.minBoardScale = TeskLayout.MinBoardScale;
             h.shuffleParent = shuffleParent.RectTransform;
             h.shuffleCountText = shuffleCount;
             h.undoCountText = undoCount;
@@ -95,6 +106,8 @@ public static class TeskGameTemplate
         dummy.SetActive(false);
 
         var collect = CollectEffect(root.Transform, look);
+        var combo = PopText(root.Transform, "ComboText", new Vector2(0, TeskLayout.TrayY - 960f + 150f), 64);
+        var boardCleared = PopText(root.Transform, "BoardClearedText", TeskLayout.BoardAreaCentre, 96);
         var noAds = NoAdsNotice(root.Transform, look);
 
         var controller = root.AddComponent<TeskGameController>(c =>
@@ -111,6 +124,8 @@ public static class TeskGameTemplate
             c.specialCardsDummy = [dummyImage];
             c.targetPos = target;
             c.collectEffectTemplate = collect;
+            c.comboTextTemplate = combo;
+            c.boardClearedTemplate = boardCleared;
             c.cardCollectSound = Sound(root, look.Sounds.Collect);
             c.winSound = Sound(root, look.Sounds.Win);
             c.powerUsedSound = Sound(root, look.Sounds.PowerUp);
@@ -123,9 +138,13 @@ public static class TeskGameTemplate
         });
         top.Home.OnClick.AddListener(() =>
         {
-            // Leaving mid-level counts as giving up: the level number stays.
+            // Leaving mid-level counts as giving up (the level number stays), so it asks first.
             controller.PlayBtnClickedSound();
-            controller.TriggerLevelGiveUpEvent();
+            if (MessagePopup.Instance is { } ask)
+                ask.Ask("LEAVE THE LEVEL?", "The tiles on this board will be lost.\nYou can play the level again any time.", "LEAVE", "STAY",
+                    () => { if (!controller.IsDestroyed) controller.TriggerLevelGiveUpEvent(); });
+            else
+                controller.TriggerLevelGiveUpEvent();
         });
         controller.onLevelLoaded += level => levelLabel.Text = "Level " + (level + 1);
         return root;
@@ -173,6 +192,7 @@ public static class TeskGameTemplate
             c.button = button;
             c.effectPos = effect.Transform;
         });
+        tile.AddComponent<TileShadow>(s => s.sprite = look.Art.TileShadow);
         return tile;
     });
 
@@ -284,9 +304,23 @@ public static class TeskGameTemplate
     {
         var fx = GameObject.CreateUI("CollectEffect", root);
         fx.RectTransform!.SizeDelta = new Vector2(180, 180);
-        fx.AddComponent<CollectBurst>(b => b.sparkle = look.Art.Sparkle);
+        fx.AddComponent<CollectBurst>(b => { b.sparkle = look.Art.Sparkle; b.count = 12; });
         fx.SetActive(false);
         return fx;
+    }
+
+    /// <summary>A hidden outlined text that pops and rises when copied (combos, a cleared board).</summary>
+    private static GameObject PopText(Transform root, string name, Vector2 at, float size)
+    {
+        var go = GameObject.CreateUI(name, root);
+        go.RectTransform!.AnchoredPosition = at;
+        go.RectTransform.SizeDelta = new Vector2(900, size * 1.6f);
+        var label = Ui.Text("Text", go.Transform, "", size, Palette.Gold, Vector2.Zero, new Vector2(900, size * 1.6f), bold: true);
+        Popups.Caption(label).Color = Palette.Gold;
+        label.OutlineWidth = size * 0.08f;
+        go.AddComponent<RisePop>();
+        go.SetActive(false);
+        return go;
     }
 
     private static GameObject NoAdsNotice(Transform root, TeskLook look)

@@ -29,6 +29,14 @@ public static class TeskScreens
             w.starRewardText = reward;
             w.starVideoRewardText = videoReward;
         });
+        // The moment: confetti thrown up from both lower corners over the panel.
+        foreach (var x in new[] { -420f, 420f })
+        {
+            var burst = GameObject.CreateUI("Confetti", root.Transform);
+            burst.RectTransform!.AnchoredPosition = new Vector2(x, -700);
+            burst.RectTransform.SizeDelta = new Vector2(10, 10);
+            burst.AddComponent<Velmora.Game.App.ConfettiBurst>(c => { c.Pieces = 40; c.Life = 2.6f; });
+        }
         home.OnClick.AddListener(screen.OnButtonHomeClick);
         next.OnClick.AddListener(screen.OnNextLevelClick);
         video.OnClick.AddListener(screen.OnClickWatchVideo);

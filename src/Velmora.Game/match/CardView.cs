@@ -207,6 +207,13 @@ public sealed class CardView : Component
         _liftTween = t.ScaleTo(1f, 0.28f).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>A merged tile squashes as it flies into the other two: wide and flat, then gone.</summary>
+    public void SquashTogether(float seconds)
+    {
+        _liftTween?.Kill();
+        _liftTween = Transform.ScaleTo(new Vector3(1.25f, 0.55f, 1f), seconds).SetEase(Ease.InBack);
+    }
+
     /// <summary>Stops a running overlay fade where it is, without its end step.</summary>
     private void StopTint()
     {

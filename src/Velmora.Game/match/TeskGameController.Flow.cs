@@ -161,13 +161,52 @@ public sealed partial class TeskGameController
         var template = teskGamePlayUI?.allLevelsParent
             ?? throw new InvalidOperationException("The match HUD has no board parent template (allLevelsParent).");
         var copy = Objects.Instantiate(template.GameObject, template.Parent);
+        BoardRestPosition = copy.RectTransform!.AnchoredPosition;
         copy.Transform.SetAsFirstSibling();
         copy.SetActive(true);
         logic.allLevelsParent = copy.RectTransform;
         logic.Init(level, subLevel);
+        FitBoard(copy.RectTransform!, logic);
         targetPos?.GetComponent<SpecialCardSlot>()?.ShowFor(logic.allCards.Any(c => c.isSpecialCard));
         return logic;
     }
+
+    /// <summary>
+    /// Scales and centres a new board so its tiles fill the HUD's board area: small boards use the
+    /// width, big ones stay clear of the header and the tray. The shuffle pivot takes the same place
+    /// and scale, so tiles keep their size while they spin.
+    /// </summary>
+    private void FitBoard(RectTransform board, TeskGameLogic logic)
+    {
+        var hud = teskGamePlayUI;
+        if (hud is null || hud.boardAreaSize.X <= 0 || hud.boardAreaSize.Y <= 0 || logic.allCards.Count == 0) return;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var tile in logic.allCards)
+        {
+            var rt = tile.GetRT();
+            var half = rt.SizeDelta / 2f;
+            min = Vector2.Min(min, rt.AnchoredPosition - half);
+            max = Vector2.Max(max, rt.AnchoredPosition + half);
+        }
+        var size = Vector2.Max(max - min, Vector2.One);
+        var scale = Math.Clamp(MathF.Min(hud.boardAreaSize.X / size.X, hud.boardAreaSize.Y / size.Y), hud.minBoardScale, hud.maxBoardScale);
+        var centre = (min + max) / 2f;
+        board.LocalScale = new Vector3(scale, scale, 1f);
+        board.AnchoredPosition = hud.boardAreaCentre - centre * scale;
+        BoardRestPosition = board.AnchoredPosition;
+        if (hud.shuffleParent is { } pivot)
+        {
+            pivot.LocalScale = board.LocalScale;
+            pivot.AnchoredPosition = board.AnchoredPosition;
+        }
+    }
+
+    /// <summary>Where the current board rests once in place (its anchored position); a slide-in ends here.</summary>
+    public Vector2 BoardRestPosition { get; private set; }
+
+    /// <summary>The scale the current board is drawn at (1 before any board).</summary>
+    public float BoardScale => gameLogic?.allLevelsParent?.LocalScale.X ?? 1f;
 
     /// <summary>Every marked tile's face turns transparent and fades back over 1 s.</summary>
     public void DisplaySlotMachineEffect()
@@ -225,6 +264,7 @@ public sealed partial class TeskGameController
             return;
         }
         EnableInput(false);
+        PopText(boardClearedTemplate, "BOARD CLEAR!");
         if (gameLogic?.allLevelsParent is { } oldParent) World.Destroy(oldParent.GameObject);
         gameLogic?.DisposeObjects();
         gameLogic = NewBoard(level, subLevel + 1);
@@ -232,8 +272,10 @@ public sealed partial class TeskGameController
         var board = gameLogic.allLevelsParent!;
         // The root is stretched over its parent, so its size delta is 0: the slide uses its real width.
         var width = GameObject.RectTransform?.Size.X ?? 1080f;
-        board.AnchoredPosition = new Vector2(width, board.AnchoredPosition.Y);
-        board.AnchorPosTo(new Vector2(0, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        // One width to the right of where the board rests, then in to its place.
+        var rest = BoardRestPosition.X;
+        board.AnchoredPosition = new Vector2(rest + width, board.AnchoredPosition.Y);
+        board.AnchorPosTo(new Vector2(rest, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             EnableInput(true);
             TriggerLevelLoadedEvent();
@@ -293,6 +335,7 @@ public sealed partial class TeskGameController
 
     private void RefreshHud(CardView[] cards)
     {
+        CountCombo();
         if (gameCompleteData is not null) teskGamePlayUI?.UpdateProgress(gameCompleteData);
         teskGamePlayUI?.UpdateBooster();
     }

@@ -213,6 +213,7 @@ public sealed partial class TeskGameLogic
             ListRefs.Remove(cardClickedOrder, tile);
             if (tile.IsDestroyed) continue;
             var go = tile.GameObject;
+            tile.SquashTogether(TileTweenSeconds);
             tile.Transform.LocalMoveTo(target, TileTweenSeconds).OnComplete(() => go.SetActive(false));
         }
 

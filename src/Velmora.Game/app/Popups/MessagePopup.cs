@@ -14,12 +14,41 @@ public sealed class MessagePopup : Singleton<MessagePopup>
     public Label? t_Title;
     public Label? t_Message;
     public Button? okButton;
+    public Label? t_Ok;
+
+    /// <summary>The second answer of a question; hidden for a plain message.</summary>
+    public Button? cancelButton;
+    public Label? t_Cancel;
     public Button? closeButton;
+
+    private Action? _onYes;
 
     protected override void Awake()
     {
-        okButton?.OnClick.AddListener(Close);
+        okButton?.OnClick.AddListener(Confirm);
+        cancelButton?.OnClick.AddListener(Close);
         closeButton?.OnClick.AddListener(Close);
+    }
+
+    /// <summary>
+    /// Asks the player to confirm: <paramref name="yes"/> runs <paramref name="onYes"/> and closes,
+    /// <paramref name="no"/> or the close button only closes.
+    /// </summary>
+    public void Ask(string title, string message, string yes, string no, Action onYes)
+    {
+        Show(title, message);
+        _onYes = onYes;
+        if (t_Ok is not null) t_Ok.Text = yes;
+        if (t_Cancel is not null) t_Cancel.Text = no;
+        cancelButton?.GameObject.SetActive(true);
+        Layout(question: true);
+    }
+
+    private void Confirm()
+    {
+        var action = _onYes;
+        Close();
+        action?.Invoke();
     }
 
     /// <summary>True while the popup is shown.</summary>
@@ -28,8 +57,12 @@ public sealed class MessagePopup : Singleton<MessagePopup>
     /// <summary>Shows the popup with <paramref name="title"/> and <paramref name="message"/>, over anything shown before.</summary>
     public void Show(string title, string message)
     {
+        _onYes = null;
         if (t_Title is not null) t_Title.Text = title;
         if (t_Message is not null) t_Message.Text = message;
+        if (t_Ok is not null) t_Ok.Text = "OK";
+        cancelButton?.GameObject.SetActive(false);
+        Layout(question: false);
         if (g_Popup is null) return;
         g_Popup.Transform.SetAsLastSibling();
         g_Popup.SetActive(true);
@@ -38,8 +71,18 @@ public sealed class MessagePopup : Singleton<MessagePopup>
     /// <summary>Hides the popup, with the button sound.</summary>
     public void Close()
     {
+        _onYes = null;
         if (!IsOpen) return;
         SoundsManager.Instance?.PlaySFX(SFXSounds.Button);
         g_Popup!.SetActive(false);
+    }
+
+    // A message has its OK in the middle; a question puts the answers side by side, "no" on the left.
+    private void Layout(bool question)
+    {
+        if (okButton?.GameObject.RectTransform is { } ok)
+            ok.AnchoredPosition = ok.AnchoredPosition with { X = question ? 170f : 0f };
+        if (cancelButton?.GameObject.RectTransform is { } cancel)
+            cancel.AnchoredPosition = cancel.AnchoredPosition with { X = -170f };
     }
 }

@@ -30,12 +30,13 @@ public class TeskPlacementTests
             path.Add(board.AnchoredPosition.X);
         }
 
+        var rest = t.Controller.BoardRestPosition.X;
         Assert.True(path.Count > 20, "path: " + string.Join(", ", path));
-        Assert.Equal(width, path[0], 1f);
-        Assert.Equal(width / 2f, path[15], width * 0.05f);      // halfway after a quarter second
+        Assert.Equal(rest + width, path[0], 1f);
+        Assert.Equal(rest + width / 2f, path[15], width * 0.05f);      // halfway after a quarter second
         Assert.All(path.Zip(path.Skip(1)), p => Assert.True(p.Second <= p.First, "the board only moves left"));
         t.Host.StepUntil(() => t.LevelsLoaded == 2, 60, "the second board playable");
-        Assert.Equal(0f, board.AnchoredPosition.X);
+        Assert.Equal(rest, board.AnchoredPosition.X);
     }
 
     [Fact]
