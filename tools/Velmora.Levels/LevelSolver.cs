@@ -16,7 +16,11 @@ public sealed record PlayFigures(int Games, int Wins, double MeanTaps, int TrayR
 }
 
 /// <summary>What <see cref="LevelSolver"/> found for one level.</summary>
-public sealed record LevelFigures(string Name, int SubLevels, int Tiles, PlayFigures Plain, PlayFigures WithPowerUps, string Grade);
+public sealed record LevelFigures(string Name, int SubLevels, int Tiles, PlayFigures Plain, PlayFigures WithPowerUps, string Grade)
+{
+    /// <summary>The level's difficulty, 0 to 100: see <see cref="LevelSolver.Difficulty"/>.</summary>
+    public double Difficulty => LevelSolver.Difficulty(Plain);
+}
 
 /// <summary>
 /// Plays levels many times with fresh deals through the engine-free rules model and the
@@ -32,18 +36,35 @@ public static class LevelSolver
         var plain = Play(level, games, seed, levelPosition, faces, PowerUpBudget.None, cores);
         var powered = Play(level, games, seed, levelPosition, faces, PowerUpBudget.FirstBudget, cores);
         int tiles = level.SubLevels.Sum(b => b.TileCount);
-        return new LevelFigures(level.Name, level.SubLevels.Count, tiles, plain, powered, Grade(plain.WinRate, powered.WinRate));
+        return new LevelFigures(level.Name, level.SubLevels.Count, tiles, plain, powered, Grade(plain, powered.WinRate));
     }
 
-    /// <summary>The difficulty grade from the win rates without and with power-ups.</summary>
-    public static string Grade(double plain, double powered) => plain switch
+    /// <summary>The grades from easiest to hardest.</summary>
+    public static readonly IReadOnlyList<string> Grades = ["easy", "medium", "hard", "very hard", "extreme", "unfair"];
+
+    /// <summary>
+    /// 0 to 100: the mean of the share of games the careful player loses without power-ups and
+    /// the share in which its tray reached six tiles, one tap from losing. The close calls tell
+    /// apart the levels it always wins; the losses the hard ones.
+    /// </summary>
+    public static double Difficulty(PlayFigures plain) => 100 * ((1 - plain.WinRate) + plain.TraySixRate) / 2;
+
+    /// <summary>
+    /// The one difficulty grade: from <see cref="Difficulty"/> below 10 easy, below 25 medium, below
+    /// 40 hard, else very hard; a level won in fewer than 15 % of games without power-ups is
+    /// extreme when the power-ups win at least half, else unfair.
+    /// </summary>
+    public static string Grade(PlayFigures plain, double poweredWinRate)
     {
-        >= 0.95 => "easy",
-        >= 0.75 => "medium",
-        >= 0.45 => "hard",
-        >= 0.15 => "very hard",
-        _ => powered >= 0.5 ? "extreme" : "unfair",
-    };
+        if (plain.WinRate < 0.15) return poweredWinRate >= 0.5 ? "extreme" : "unfair";
+        return Difficulty(plain) switch
+        {
+            < 10 => "easy",
+            < 25 => "medium",
+            < 40 => "hard",
+            _ => "very hard",
+        };
+    }
 
     /// <summary>The per-game seed: a fixed mix of the run's seed, the level and the game.</summary>
     public static int GameSeed(int seed, int levelPosition, int game)

@@ -1,6 +1,6 @@
 namespace Velmora.Levels;
 
-/// <summary>The command line of the level tools.</summary>
+/// <summary>The command line of the designer's level tool: reading, checking, grading and generating Tesk levels.</summary>
 public static class LevelsTool
 {
     /// <summary>Every file loaded (or passed).</summary>
@@ -15,6 +15,7 @@ public static class LevelsTool
     private const string UsageText = """
         usage: velmora-levels COMMAND ...
 
+        Level maps (Tiled JSON files, or a level folder with levels.json):
           dump FILE...     print, as JSON, the board the game builds from each Tiled level map:
                            its layers, tiles, level properties, errors and log lines.
                            Exit code 0 when every file loaded, 1 otherwise.
@@ -22,12 +23,38 @@ public static class LevelsTool
                            or a level folder with levels.json (the list and every listed map).
                            One line per problem; exit code 1 when any file has an error.
           solve PATH... [--games N] [--seed S] [--json]
-                           play each level N times (default 200) with fresh deals through the
-                           rules, without and with power-ups; report win rates, mean taps, how
-                           often the tray reached 6, and a difficulty grade.
+                           play each level N times (default 200) with fresh deals and grade it
+                           (see "Difficulty" below): win rates, mean taps, how often the tray
+                           reached 6, power-ups used.
           stats DIR [--games N] [--seed S] [--png FILE]
-                           one-screen summary of a level folder with a difficulty curve, plotted
-                           to a PNG (default DIR-stats.png in the working folder).
+                           one-screen summary of a level folder and its difficulty curve in play
+                           order, plotted to a PNG (default DIR-stats.png in the working folder).
+
+        The level catalogue (tools/Velmora.Levels/Design), which the shipped levels are made from:
+          write [--out DIR]                 build every level, check it, write the Tiled maps and
+                                            levels.json (default: src/Velmora.Content/Levels), then
+                                            load each map back through the game's reader and board
+          estimate [--games N] [--seed S]   grade every catalogue level exactly as solve grades the
+                   [--levels A-B]           written files (same player, same deals, same grade),
+                   [--markdown FILE]        with the design figures; optionally as Markdown
+          preview [--out DIR] [--levels A-B]  paint each level as the portrait screen shows it
+          shapes [--out DIR]                paint every base shape with two pyramid layers
+
+        Difficulty: every level is played through the game's rules model (the same rules the
+        game plays, checked against them by the tests) by one player model, the careful player.
+        It sees only what a player sees: the tray, free tiles, and faces that show at least in
+        part or were seen before. It completes a triple whenever the tray and the free tiles hold
+        one; otherwise it tries each free tile one tap ahead, then the triples that tap makes
+        sure, and keeps the tap that leaves the tray emptiest and the most useful tiles free.
+        With power-ups (5 undo, 5 remove-tiles, 5 shuffle) it parks tiles, then shuffles, then
+        undoes when its next tap would fill the tray. A level of two boards is won only when
+        both are. Difficulty (0 to 100) is the mean of the share of games lost without power-ups
+        and the share in which the tray reached six tiles (one tap from losing). The grade:
+          easy below 10, medium below 25, hard below 40, very hard from 40; a level won in fewer
+          than 15 % of games without power-ups is "extreme" when the power-ups win at least half
+          of them, else "unfair".
+        Game g of the level at position p is dealt from a seed mixed from S, p and g, so a run
+        repeats on any machine and solve, stats and estimate give the same figures.
         """;
 
     /// <summary>Runs one command; returns the process exit code.</summary>
@@ -38,14 +65,12 @@ public static class LevelsTool
             error.WriteLine(UsageText);
             return args.Length == 0 ? Usage : Ok;
         }
-        if (args.Length < 2)
-        {
-            error.WriteLine($"{args[0]} needs at least one level map file or folder.");
-            error.WriteLine(UsageText);
-            return Usage;
-        }
         switch (args[0])
         {
+            case "dump" or "check" or "solve" or "stats" when args.Length < 2:
+                error.WriteLine($"{args[0]} needs at least one level map file or folder.");
+                error.WriteLine(UsageText);
+                return Usage;
             case "dump":
                 return DumpCommand.Run(args[1..], output) ? Ok : Failed;
             case "check":
@@ -54,10 +79,34 @@ public static class LevelsTool
                 return SolveCommand.Run(args[1..], output, error);
             case "stats":
                 return StatsCommand.Run(args[1..], output, error);
+            case "write" or "estimate" or "preview" or "shapes":
+                return RunGenerator(args, output, error);
             default:
                 error.WriteLine($"Unknown command \"{args[0]}\".");
                 error.WriteLine(UsageText);
                 return Usage;
         }
+    }
+
+    private static int RunGenerator(string[] args, TextWriter output, TextWriter error)
+    {
+        GeneratorOptions options;
+        try
+        {
+            options = GeneratorOptions.Parse(args[1..]);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine(UsageText);
+            return Usage;
+        }
+        return args[0] switch
+        {
+            "write" => WriteCommand.Run(options, output, error),
+            "estimate" => EstimateCommand.Run(options, output, error),
+            "preview" => PreviewCommand.Run(options, output),
+            _ => PreviewCommand.Shapes(options, output),
+        };
     }
 }

@@ -69,11 +69,11 @@ public static class SolveCommand
     public static void WriteTable(IReadOnlyList<LevelFigures> figures, Options options, TextWriter output)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{options.Games} games per level and mode, seed {options.Seed}; power-ups: 5 undo, 5 remove-tiles, 5 shuffle"));
-        output.WriteLine($"{"level",-22} {"subs",4} {"tiles",5} | {"win",5} {"taps",6} {"tray6",5} | {"win+p",5} {"taps",6} {"tray6",5} {"used",4} | grade");
+        output.WriteLine($"{"level",-22} {"subs",4} {"tiles",5} | {"win",5} {"taps",6} {"tray6",5} | {"win+p",5} {"taps",6} {"used",4} | {"diff",4} grade");
         foreach (var f in figures)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{f.Name,-22} {f.SubLevels,4} {f.Tiles,5} | {f.Plain.WinRate,5:P0} {f.Plain.MeanTaps,6:F1} {f.Plain.TraySixRate,5:P0} | {f.WithPowerUps.WinRate,5:P0} {f.WithPowerUps.MeanTaps,6:F1} {f.WithPowerUps.TraySixRate,5:P0} {f.WithPowerUps.MeanPowerUps,4:F1} | {f.Grade}"));
+                $"{f.Name,-22} {f.SubLevels,4} {f.Tiles,5} | {f.Plain.WinRate,5:P0} {f.Plain.MeanTaps,6:F1} {f.Plain.TraySixRate,5:P0} | {f.WithPowerUps.WinRate,5:P0} {f.WithPowerUps.MeanTaps,6:F1} {f.WithPowerUps.MeanPowerUps,4:F1} | {f.Difficulty,4:F0} {f.Grade}"));
         }
     }
 
@@ -88,6 +88,7 @@ public static class SolveCommand
                 name = f.Name,
                 subLevels = f.SubLevels,
                 tiles = f.Tiles,
+                difficulty = Math.Round(f.Difficulty, 2),
                 grade = f.Grade,
                 plain = Mode(f.Plain),
                 powerUps = Mode(f.WithPowerUps),

@@ -7,6 +7,23 @@ public sealed partial class ArtCanvas
 {
     private Vector4[]? _shadow;
 
+    /// <summary>
+    /// Paints a colour computed for every pixel over the canvas (source-over, honouring the clip):
+    /// for the pictures that are fields rather than shapes, such as skin, soft hazes and noise.
+    /// <paramref name="colour"/> gets the pixel's centre in pixels from the top-left.
+    /// </summary>
+    public void FillField(Func<Vector2, Color> colour)
+    {
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+            {
+                var k = _clipOn && _clip is not null ? _clip[y * Width + x] : 1f;
+                if (k <= 0f) continue;
+                ref var d = ref _px[y * Width + x];
+                d = Over(d, Premultiply(colour(new Vector2(x + 0.5f, y + 0.5f))), k);
+            }
+    }
+
     /// <summary>Softens the whole picture: three box blurs of <paramref name="radius"/> pixels, close to a Gaussian. Outside the canvas counts as transparent.</summary>
     public void Blur(int radius) => Blur(_px, radius);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
@@ -7,44 +9,41 @@ using Velmora.Game.App;
 
 namespace Velmora.Content.Shell;
 
-/// <summary>The templates of the short effects and of the sound effect object, as authored.</summary>
+/// <summary>The templates of the short effects and of the sound effect object, as authored, with the pictures of one world's <see cref="ShellArt"/>.</summary>
 public static class EffectTemplates
 {
-    public static readonly Color Gold = Scenes.Palette.Gold;
-    public static readonly Color Ink = Scenes.Palette.Night;
-
     /// <summary>Floating text on a dark pill; its child "Text" shows the words.</summary>
-    public static Template OnlyText() => new("OnlyText", () =>
+    public static Template OnlyText(ShellArt art) => new("OnlyText", () =>
     {
-        var root = UiBuild.Rect("OnlyText", null, Vector2.Zero, new Vector2(760, 120));
-        UiBuild.Image(root, new Color(0.08f, 0.05f, 0.14f, 0.78f), ShapeArt.RoundedRect(760, 120, 60));
-        UiBuild.Label(UiBuild.Stretch("Text", root.Transform), "", 52, Color.White, bold: true);
+        var root = Ui.Rect("OnlyText", null, Vector2.Zero, new Vector2(760, 120));
+        Ui.Image(root, Palette.Notice, art.RoundedRect(760, 120, 60));
+        Ui.Label(Ui.Stretch("Text", root.Transform), "", 52, Color.White, bold: true);
         root.AddComponent<FloatUpFade>();
         return root;
     });
 
     /// <summary>A splash of ink that swells and fades; its image takes the ink's colour.</summary>
-    public static Template ColorSplash() => new("ColorSplash", () =>
+    public static Template ColorSplash(ShellArt art) => new("ColorSplash", () =>
     {
-        var root = UiBuild.Rect("ColorSplash", null, Vector2.Zero, new Vector2(220, 220));
-        UiBuild.Image(root, Color.White, ShapeArt.Disc());
+        var root = Ui.Rect("ColorSplash", null, Vector2.Zero, new Vector2(220, 220));
+        Ui.Image(root, Color.White, art.Disc);
         root.AddComponent<SwellFade>();
         return root;
     });
 
     /// <summary>Confetti thrown up over the screen.</summary>
-    public static Template WinParticles() => new("WinParticles", () =>
+    public static Template WinParticles(ShellArt art) => new("WinParticles", () =>
     {
-        var root = UiBuild.Rect("WinParticles", null, Vector2.Zero, new Vector2(10, 10));
-        root.AddComponent<ConfettiBurst>(c => c.PieceSprite = ShapeArt.RoundedRect(24, 40, 6));
+        var root = Ui.Rect("WinParticles", null, Vector2.Zero, new Vector2(10, 10));
+        root.AddComponent<ConfettiBurst>(c => c.PieceSprite = art.RoundedRect(24, 40, 6));
         return root;
     });
 
     /// <summary>One flying star, turning as it goes.</summary>
-    public static Template WinStar() => new("WinStar", () =>
+    public static Template WinStar(ShellArt art) => new("WinStar", () =>
     {
-        var root = UiBuild.Rect("WinStar", null, Vector2.Zero, new Vector2(130, 130));
-        UiBuild.Image(root, Gold, ShapeArt.Star());
+        var root = Ui.Rect("WinStar", null, Vector2.Zero, new Vector2(130, 130));
+        Ui.Image(root, Palette.Gold, art.Star);
         root.AddComponent<Spin>(s => s.DegreesPerSecond = 220f);
         return root;
     });
@@ -52,36 +51,36 @@ public static class EffectTemplates
     /// <summary>A red flash over the whole screen.</summary>
     public static Template RedFlash() => new("RedFlash", () =>
     {
-        var root = UiBuild.Stretch("RedFlash", null);
-        UiBuild.Image(root, new Color(0.9f, 0.1f, 0.12f, 0.38f));
+        var root = Ui.Stretch("RedFlash", null);
+        Ui.Image(root, new Color(0.9f, 0.1f, 0.12f, 0.38f));
         root.AddComponent<FlashFade>();
         return root;
     });
 
     /// <summary>One coin of the coin burst.</summary>
-    public static Template OfflineCell() => new("OfflineCell", () =>
+    public static Template OfflineCell(ShellArt art) => new("OfflineCell", () =>
     {
-        var root = UiBuild.Rect("OfflineCell", null, Vector2.Zero, new Vector2(120, 120));
-        UiBuild.Image(root, Color.White, ShapeArt.Coin());
+        var root = Ui.Rect("OfflineCell", null, Vector2.Zero, new Vector2(120, 120));
+        Ui.Image(root, Color.White, art.Coin);
         root.AddComponent<CoinBurstCell>();
         return root;
     });
 
     /// <summary>The auto-coin pop: a coin with a plus that floats up.</summary>
-    public static Template AutoCoin() => Pop("AutoCoin", ShapeArt.Coin(), Color.White, "+");
+    public static Template AutoCoin(ShellArt art) => Pop("AutoCoin", art.Coin, Color.White, "+");
 
     /// <summary>The time pop: a clock that floats up.</summary>
-    public static Template TimePop() => Pop("Time", ShapeArt.Clock(), Color.White, null);
+    public static Template TimePop(ShellArt art) => Pop("Time", art.Clock, Color.White, null);
 
     /// <summary>The coin pop.</summary>
-    public static Template OnlyCoin() => Pop("OnlyCoin", ShapeArt.Coin(), Color.White, null);
+    public static Template OnlyCoin(ShellArt art) => Pop("OnlyCoin", art.Coin, Color.White, null);
 
     /// <summary>The studio's notice that no rewarded video is available.</summary>
-    public static Template NoVideoNotice() => new("NoVideoNotice", () =>
+    public static Template NoVideoNotice(ShellArt art) => new("NoVideoNotice", () =>
     {
-        var root = UiBuild.Rect("NoVideoNotice", null, new Vector2(0, -520), new Vector2(880, 150));
-        UiBuild.Image(root, new Color(0.08f, 0.05f, 0.14f, 0.9f), ShapeArt.RoundedRect(880, 150, 50));
-        UiBuild.Label(UiBuild.Stretch("Text", root.Transform), "No video available right now.\nPlease try again later.", 44, Color.White, bold: true);
+        var root = Ui.Rect("NoVideoNotice", null, new Vector2(0, -520), new Vector2(880, 150));
+        Ui.Image(root, Palette.Notice with { A = 0.9f }, art.RoundedRect(880, 150, 50));
+        Ui.Label(Ui.Stretch("Text", root.Transform), "No video available right now.\nPlease try again later.", 44, Color.White, bold: true);
         root.AddComponent<FloatUpFade>(f => { f.Rise = 60f; f.Duration = 2.6f; });
         return root;
     });
@@ -97,13 +96,9 @@ public static class EffectTemplates
 
     private static Template Pop(string name, Sprite sprite, Color color, string? badge) => new(name, () =>
     {
-        var root = UiBuild.Rect(name, null, Vector2.Zero, new Vector2(150, 150));
-        UiBuild.Image(root, color, sprite);
-        if (badge is not null)
-        {
-            var b = UiBuild.Rect("Badge", root.Transform, new Vector2(70, 60), new Vector2(90, 90));
-            UiBuild.Label(b, badge, 80, Gold, bold: true);
-        }
+        var root = Ui.Rect(name, null, Vector2.Zero, new Vector2(150, 150));
+        Ui.Image(root, color, sprite);
+        if (badge is not null) Ui.Text("Badge", root.Transform, badge, 80, Palette.Gold, new Vector2(70, 60), new Vector2(90, 90), bold: true);
         root.AddComponent<FloatUpFade>();
         return root;
     });

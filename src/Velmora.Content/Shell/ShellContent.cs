@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
@@ -60,6 +62,7 @@ public static class ShellContent
     public static ShellParts Build(World world, ShellOptions? options = null)
     {
         options ??= new ShellOptions();
+        var art = ShellArt.For(world);
         var managers = new GameObject("Managers");
 
         var music = new GameObject("Music", managers.Transform).AddComponent<AudioSource>(s =>
@@ -82,14 +85,14 @@ public static class ShellContent
             m.aS_TattooMachine = options.TattooMachineSource;
             m.Links = LinksFor(world);
         });
-        var settingsScreen = SettingsScreen.Build(screensCanvas.Transform, settings);
+        var settingsScreen = SettingsScreen.Build(screensCanvas.Transform, settings, art);
         MessagePopupScreen.Build(world);
         var debug = managers.AddComponent<DebugScreenManager>();
-        var debugScreen = DebugScreen.Build(screensCanvas.Transform, debug);
+        var debugScreen = DebugScreen.Build(screensCanvas.Transform, debug, art);
 
         var effectsCanvas = Canvas.Create("EffectsCanvas", EffectsOrder);
-        var layer = UiBuild.Stretch("Effects", effectsCanvas.Transform).Transform;
-        var starCounter = options.StarCounter ?? UiBuild.Rect("StarTarget", effectsCanvas.Transform, new Vector2(-150, -110), new Vector2(10, 10))
+        var layer = Ui.Stretch("Effects", effectsCanvas.Transform).Transform;
+        var starCounter = options.StarCounter ?? Ui.Rect("StarTarget", effectsCanvas.Transform, new Vector2(-150, -110), new Vector2(10, 10))
             .Anchor(new Vector2(1, 1)).Transform;
         var effects = managers.AddComponent<VFXManager>(v =>
         {
@@ -97,25 +100,25 @@ public static class ShellContent
             v.tr_OfflineCellParent = layer;
             v.t_WinStarTo = starCounter;
             v.tr_MainCamera = options.MainCamera;
-            v.g_OnlyText = EffectTemplates.OnlyText();
-            v.g_ColorTemplate = EffectTemplates.ColorSplash();
-            v.g_WinParticles = EffectTemplates.WinParticles();
-            v.g_WinStar = EffectTemplates.WinStar();
+            v.g_OnlyText = EffectTemplates.OnlyText(art);
+            v.g_ColorTemplate = EffectTemplates.ColorSplash(art);
+            v.g_WinParticles = EffectTemplates.WinParticles(art);
+            v.g_WinStar = EffectTemplates.WinStar(art);
             v.g_Red = EffectTemplates.RedFlash();
-            v.g_OfflineCellTemplate = EffectTemplates.OfflineCell();
-            v.g_AutoCoin = EffectTemplates.AutoCoin();
-            v.g_Time = EffectTemplates.TimePop();
-            v.g_OnlyCoin = EffectTemplates.OnlyCoin();
+            v.g_OfflineCellTemplate = EffectTemplates.OfflineCell(art);
+            v.g_AutoCoin = EffectTemplates.AutoCoin(art);
+            v.g_Time = EffectTemplates.TimePop(art);
+            v.g_OnlyCoin = EffectTemplates.OnlyCoin(art);
         });
 
         if (options.AddCornerButtons)
         {
-            var gear = UiBuild.Rect("SettingsButton", screensCanvas.Transform, new Vector2(30, -30), new Vector2(120, 120)).Anchor(new Vector2(0, 1));
-            UiBuild.Image(gear, Scenes.Palette.Cream, ShapeArt.Gear(), raycast: true);
+            var gear = Ui.Rect("SettingsButton", screensCanvas.Transform, new Vector2(30, -30), new Vector2(120, 120)).Anchor(new Vector2(0, 1));
+            Ui.Image(gear, Palette.Cream, art.Gear, raycast: true);
             gear.AddComponent<Button>().OnClick.AddListener(settings.OpenSettings);
             // Behind the screens in draw order, so an open screen covers the corner buttons.
             gear.Transform.SetAsFirstSibling();
-            var dbg = UiBuild.Button("DebugButton", screensCanvas.Transform, new Vector2(30, -170), new Vector2(120, 70), "DEBUG", SettingsScreen.Button, Scenes.Palette.Cream, 28);
+            var dbg = SettingsScreen.ShellButton(art, "DebugButton", screensCanvas.Transform, "DEBUG", new Vector2(30, -170), new Vector2(120, 70), Palette.ShellButton, 28, Palette.Cream);
             dbg.GameObject.Anchor(new Vector2(0, 1));
             dbg.OnClick.AddListener(() => debugScreen.SetActive(true));
             dbg.Transform.SetSiblingIndex(1);
@@ -141,7 +144,7 @@ public static class ShellContent
         var notifications = managers.AddComponent<LocalNotificationsManager>();
         var ads = managers.AddComponent<RealAdsManager>(a =>
         {
-            a.g_NoVideoNotice = EffectTemplates.NoVideoNotice();
+            a.g_NoVideoNotice = EffectTemplates.NoVideoNotice(art);
             a.t_NoticeParent = layer;
         });
 
@@ -173,7 +176,7 @@ public static class ShellContent
     private static Label BuildQuoteLine()
     {
         var canvas = Canvas.Create("QuoteCanvas", 5);
-        var line = UiBuild.Rect("Quote", canvas.Transform, new Vector2(0, 160), new Vector2(960, 220)).Anchor(new Vector2(0.5f, 0));
-        return UiBuild.Label(line, "", 40, QuoteManager.QuoteGold.WithAlpha(0f));
+        var line = Ui.Rect("Quote", canvas.Transform, new Vector2(0, 160), new Vector2(960, 220)).Anchor(new Vector2(0.5f, 0));
+        return Ui.Label(line, "", 40, QuoteManager.QuoteGold.WithAlpha(0f));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Tweens;
@@ -23,7 +24,7 @@ public sealed class CollectBurst : Component
             {
                 img.Sprite = sparkle;
                 img.RaycastTarget = false;
-                img.Color = i % 2 == 0 ? Color.FromHex("#F6C453") : Color.FromHex("#FFF4E6");
+                img.Color = i % 2 == 0 ? Palette.Gold : Palette.Cream;
             });
             var angle = MathF.Tau * i / count + World.Random.Range(-0.2f, 0.2f);
             var distance = World.Random.Range(90f, 150f);

@@ -24,9 +24,9 @@ public sealed class TeskLook
     public TeskSounds Sounds { get; }
 
     public Color Text { get; } = Palette.Cream;
-    public Color PanelText { get; } = Color.FromHex("#3B2A55");
-    public Color Dim { get; } = new(0.05f, 0.03f, 0.1f, 0.72f);
-    public Color Notice { get; } = Color.FromHex("#1B1529EE");
+    public Color PanelText { get; } = Palette.PanelText;
+    public Color Dim { get; } = Palette.Dim;
+    public Color Notice { get; } = Palette.TeskNotice;
 
     public IReadOnlyList<Sprite> OrdinaryFaces => Art.OrdinaryFaces;
     public IReadOnlyList<Sprite> SpecialFaces => Art.SpecialFaces;

@@ -1,3 +1,4 @@
+using Velmora.Content.Art;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;

@@ -1,3 +1,4 @@
+using Velmora.Content.Art;
 using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
@@ -168,7 +169,7 @@ public sealed class ShowcaseController : Component, IApplicationQuitHandler
         for (int i = 0; i < RowCounts.Count; i++)
         {
             RowCounts[i].Text = units > i ? "inked" : "waiting";
-            RowCounts[i].Color = units > i ? ShowcaseArt.Teal : ShowcaseArt.Mist;
+            RowCounts[i].Color = units > i ? Palette.Teal : Palette.Mist;
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Collision;
@@ -63,13 +65,13 @@ public static class ShowcaseScene
 
         var canvas = Canvas.Create("ShowcaseCanvas");
         var root = canvas.Transform;
-        Text("Title", root, "Velmora", 96, ShowcaseArt.Cream, new Vector2(0, 835), new Vector2(900, 130), bold: true);
-        Text("Subtitle", root, "engine showcase", 40, ShowcaseArt.Mist, new Vector2(0, 755), new Vector2(900, 60));
-        controller.Status = Text("Status", root, "Press Ink to start the rose.", 34, ShowcaseArt.Cream, new Vector2(0, -15), new Vector2(1000, 60));
-        Text("Hint", root, "Tap the arm  ·  wheel or Ctrl-drag to zoom", 28, ShowcaseArt.Mist, new Vector2(0, -70), new Vector2(1000, 50));
+        Ui.Text("Title", root, "Velmora", 96, Palette.Cream, new Vector2(0, 835), new Vector2(900, 130), bold: true);
+        Ui.Text("Subtitle", root, "engine showcase", 40, Palette.Mist, new Vector2(0, 755), new Vector2(900, 60));
+        controller.Status = Ui.Text("Status", root, "Press Ink to start the rose.", 34, Palette.Cream, new Vector2(0, -15), new Vector2(1000, 60));
+        Ui.Text("Hint", root, "Tap the arm  ·  wheel or Ctrl-drag to zoom", 28, Palette.Mist, new Vector2(0, -70), new Vector2(1000, 50));
 
         BuildSnapshotCard(root, box, controller);
-        var panel = Panel("Panel", root, ShowcaseArt.Plum.WithAlpha(0.94f), new Vector2(0, -520), new Vector2(1000, 760), box, sliced: true);
+        var panel = Ui.Panel("Panel", root, Palette.Plum.WithAlpha(0.94f), new Vector2(0, -520), new Vector2(1000, 760), box, sliced: true);
         BuildProgress(panel.Transform, art, controller);
         BuildButtons(panel.Transform, box, controller);
         BuildList(panel.Transform, box, circle, controller);
@@ -83,7 +85,7 @@ public static class ShowcaseScene
         var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 34;
-            c.BackgroundColor = ShowcaseArt.Night;
+            c.BackgroundColor = Palette.Night;
         });
         controller.MainCamera = camera;
 
@@ -111,14 +113,14 @@ public static class ShowcaseScene
         controller.Arm = arm.Transform;
 
         // A second camera keeps a close-up of the tattoo in a render texture for the snapshot card.
-        var snapshot = new RenderTexture(256, 256, "Snapshot") { ClearColor = ShowcaseArt.Night };
+        var snapshot = new RenderTexture(256, 256, "Snapshot") { ClearColor = Palette.Night };
         var closeUp = new GameObject("SnapshotCamera");
         closeUp.Transform.Position = new Vector3(0, 0.75f, -2.6f);
         closeUp.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 40;
             c.TargetTexture = snapshot;
-            c.BackgroundColor = ShowcaseArt.Night;
+            c.BackgroundColor = Palette.Night;
             c.Depth = -1;
         });
         controller.Snapshot = snapshot;
@@ -126,45 +128,45 @@ public static class ShowcaseScene
 
     private static void BuildSnapshotCard(Transform root, Sprite box, ShowcaseController controller)
     {
-        var card = Panel("SnapshotCard", root, ShowcaseArt.Plum.WithAlpha(0.9f), new Vector2(380, 540), new Vector2(240, 290), box, sliced: true);
+        var card = Ui.Panel("SnapshotCard", root, Palette.Plum.WithAlpha(0.9f), new Vector2(380, 540), new Vector2(240, 290), box, sliced: true);
         var picture = GameObject.CreateUI("Picture", card.Transform);
         picture.RectTransform!.AnchoredPosition = new Vector2(0, 25);
         picture.RectTransform.SizeDelta = new Vector2(200, 200);
         picture.AddComponent<RawImage>(r => r.Texture = controller.Snapshot);
         var save = picture.AddComponent<Button>();
         save.OnClick.AddListener(controller.OnSave);
-        Text("Caption", card.Transform, "Save snapshot", 26, ShowcaseArt.Mist, new Vector2(0, -115), new Vector2(220, 40));
+        Ui.Text("Caption", card.Transform, "Save snapshot", 26, Palette.Mist, new Vector2(0, -115), new Vector2(220, 40));
     }
 
     private static void BuildProgress(Transform panel, ShowcaseAssets art, ShowcaseController controller)
     {
-        var ringBack = Panel("RingBack", panel, ShowcaseArt.Lilac, new Vector2(-330, 235), new Vector2(230, 230), art.Ring);
-        var ring = Panel("Ring", ringBack.Transform, ShowcaseArt.Rose, Vector2.Zero, new Vector2(230, 230), art.Ring);
+        var ringBack = Ui.Panel("RingBack", panel, Palette.Lilac, new Vector2(-330, 235), new Vector2(230, 230), art.Ring);
+        var ring = Ui.Panel("Ring", ringBack.Transform, Palette.Rose, Vector2.Zero, new Vector2(230, 230), art.Ring);
         controller.Ring = Filled(ring, FillMethod.Radial360, origin: 2);
-        controller.Percent = Text("Percent", ringBack.Transform, "0%", 54, ShowcaseArt.Cream, Vector2.Zero, new Vector2(200, 80), bold: true);
+        controller.Percent = Ui.Text("Percent", ringBack.Transform, "0%", 54, Palette.Cream, Vector2.Zero, new Vector2(200, 80), bold: true);
 
-        Text("LayerTitle", panel, "Rose, fine line", 46, ShowcaseArt.Cream, new Vector2(90, 305), new Vector2(560, 64), bold: true)
+        Ui.Text("LayerTitle", panel, "Rose, fine line", 46, Palette.Cream, new Vector2(90, 305), new Vector2(560, 64), bold: true)
             .Alignment = TextAlign.Left;
-        var body = Text("LayerText", panel, "Every press of Ink adds a unit; the rose shows through its cut-off.",
-            29, ShowcaseArt.Mist, new Vector2(90, 232), new Vector2(560, 80));
+        var body = Ui.Text("LayerText", panel, "Every press of Ink adds a unit; the rose shows through its cut-off.",
+            29, Palette.Mist, new Vector2(90, 232), new Vector2(560, 80));
         body.Alignment = TextAlign.TopLeft;
 
         var barPill = art.BarPill;
-        var barBack = Panel("BarBack", panel, ShowcaseArt.Night, new Vector2(90, 158), new Vector2(560, 30), barPill);
-        var bar = Panel("Bar", barBack.Transform, ShowcaseArt.Coral, Vector2.Zero, new Vector2(560, 30), barPill);
+        var barBack = Ui.Panel("BarBack", panel, Palette.Night, new Vector2(90, 158), new Vector2(560, 30), barPill);
+        var bar = Ui.Panel("Bar", barBack.Transform, Palette.Coral, Vector2.Zero, new Vector2(560, 30), barPill);
         controller.Bar = Filled(bar, FillMethod.Horizontal, origin: 0);
 
         var meterPill = art.MeterPill;
-        var meterBack = Panel("MeterBack", panel, ShowcaseArt.Night, new Vector2(430, 235), new Vector2(34, 200), meterPill);
-        var meter = Panel("Meter", meterBack.Transform, ShowcaseArt.Teal, Vector2.Zero, new Vector2(34, 200), meterPill);
+        var meterBack = Ui.Panel("MeterBack", panel, Palette.Night, new Vector2(430, 235), new Vector2(34, 200), meterPill);
+        var meter = Ui.Panel("Meter", meterBack.Transform, Palette.Teal, Vector2.Zero, new Vector2(34, 200), meterPill);
         controller.Meter = Filled(meter, FillMethod.Vertical, origin: 0);
     }
 
     private static void BuildButtons(Transform panel, Sprite box, ShowcaseController controller)
     {
-        Button(panel, "Ink", "Ink +1", ShowcaseArt.Rose, new Vector2(-235, 35), 400, box, controller.OnInk);
-        Button(panel, "Reset", "Reset", ShowcaseArt.Lilac, new Vector2(115, 35), 260, box, controller.OnReset);
-        controller.MusicLabel = Button(panel, "Music", "Music off", ShowcaseArt.Teal, new Vector2(350, 35), 170, box, controller.OnMusic)
+        Button(panel, "Ink", "Ink +1", Palette.Rose, new Vector2(-235, 35), 400, box, controller.OnInk);
+        Button(panel, "Reset", "Reset", Palette.Lilac, new Vector2(115, 35), 260, box, controller.OnReset);
+        controller.MusicLabel = Button(panel, "Music", "Music off", Palette.Teal, new Vector2(350, 35), 170, box, controller.OnMusic)
             .GetComponentInChildren<Label>();
         controller.MusicLabel!.FontSize = 30;
     }
@@ -172,7 +174,7 @@ public static class ShowcaseScene
     private static void BuildList(Transform panel, Sprite box, Sprite circle, ShowcaseController controller)
     {
         string[] layers = ["Outline", "Petals", "Petal shade", "Centre", "Centre glow", "Leaves", "Leaf veins", "Stem", "Dots", "Highlights"];
-        var view = Panel("LayerList", panel, ShowcaseArt.Night.WithAlpha(0.55f), new Vector2(0, -225), new Vector2(920, 270), box, sliced: true);
+        var view = Ui.Panel("LayerList", panel, Palette.Night.WithAlpha(0.55f), new Vector2(0, -225), new Vector2(920, 270), box, sliced: true);
         view.AddComponent<Mask>();
         var scroll = view.AddComponent<ScrollRect>();
         var content = GameObject.CreateUI("Content", view.Transform).RectTransform!;
@@ -184,34 +186,20 @@ public static class ShowcaseScene
         scroll.Content = content;
         for (int i = 0; i < layers.Length; i++)
         {
-            var row = Panel($"Row{i}", content, ShowcaseArt.Lilac.WithAlpha(0.85f), Vector2.Zero, new Vector2(-24, 72), box, sliced: true);
+            var row = Ui.Panel($"Row{i}", content, Palette.Lilac.WithAlpha(0.85f), Vector2.Zero, new Vector2(-24, 72), box, sliced: true);
             var rt = row.RectTransform!;
             rt.AnchorMin = new Vector2(0, 1);
             rt.AnchorMax = new Vector2(1, 1);
             rt.Pivot = new Vector2(0.5f, 1);
             rt.AnchoredPosition = new Vector2(0, -12 - i * 84);
-            var hue = Color.Lerp(ShowcaseArt.Rose, ShowcaseArt.Teal, i / (layers.Length - 1f));
-            Panel("Swatch", row.Transform, hue, new Vector2(-400, 0), new Vector2(44, 44), circle);
-            Text("Name", row.Transform, $"Layer {i + 1}  ·  {layers[i]}", 32, ShowcaseArt.Cream, new Vector2(-60, 0), new Vector2(580, 60))
+            var hue = Color.Lerp(Palette.Rose, Palette.Teal, i / (layers.Length - 1f));
+            Ui.Panel("Swatch", row.Transform, hue, new Vector2(-400, 0), new Vector2(44, 44), circle);
+            Ui.Text("Name", row.Transform, $"Layer {i + 1}  ·  {layers[i]}", 32, Palette.Cream, new Vector2(-60, 0), new Vector2(580, 60))
                 .Alignment = TextAlign.Left;
-            var count = Text("State", row.Transform, "waiting", 28, ShowcaseArt.Mist, new Vector2(340, 0), new Vector2(180, 60));
+            var count = Ui.Text("State", row.Transform, "waiting", 28, Palette.Mist, new Vector2(340, 0), new Vector2(180, 60));
             count.Alignment = TextAlign.Right;
             controller.RowCounts.Add(count);
         }
-    }
-
-    private static GameObject Panel(string name, Transform parent, Color color, Vector2 position, Vector2 size, Sprite? sprite = null, bool sliced = false)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.AnchoredPosition = position;
-        go.RectTransform.SizeDelta = size;
-        go.AddComponent<Image>(i =>
-        {
-            i.Color = color;
-            i.Sprite = sprite;
-            if (sliced) i.Type = ImageType.Sliced;
-        });
-        return go;
     }
 
     private static Image Filled(GameObject go, FillMethod method, int origin)
@@ -225,26 +213,6 @@ public static class ShowcaseScene
         return image;
     }
 
-    private static Label Text(string name, Transform parent, string text, float size, Color color, Vector2 position, Vector2 box, bool bold = false)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        go.RectTransform!.AnchoredPosition = position;
-        go.RectTransform.SizeDelta = box;
-        return go.AddComponent<Label>(l =>
-        {
-            l.Text = text;
-            l.FontSize = size;
-            l.Color = color;
-            l.Bold = bold;
-        });
-    }
-
     private static Button Button(Transform parent, string name, string text, Color color, Vector2 position, float width, Sprite box, Action onClick)
-    {
-        var go = Panel(name, parent, color, position, new Vector2(width, 112), box, sliced: true);
-        var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
-        Text("Label", go.Transform, text, 40, ShowcaseArt.Cream, new Vector2(0, 2), new Vector2(width - 20, 100), bold: true);
-        return button;
-    }
+        => Ui.Button(name, parent, text, color, position, new Vector2(width, 112), onClick, box, sliced: true, fontSize: 40, bold: true);
 }

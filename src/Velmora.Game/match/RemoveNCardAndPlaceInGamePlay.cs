@@ -10,8 +10,30 @@ namespace Velmora.Game.Match;
 /// </summary>
 public sealed class RemoveNCardAndPlaceInGamePlay
 {
-    /// <summary>The parking columns, in the order they are tried.</summary>
-    public static readonly int[] ParkingColumns = [45, 35, 25];
+    /// <summary>The parking columns, in the order they are tried; read-only, so no caller can move them.</summary>
+    public static ReadOnlySpan<int> ParkingColumns => [45, 35, 25];
+
+    /// <summary>The parking columns as messages name them: "45, 35 and 25".</summary>
+    public static string ParkingColumnsText
+    {
+        get
+        {
+            var c = ParkingColumns;
+            return c[0].ToString(CultureInfo.InvariantCulture) + ", " + c[1].ToString(CultureInfo.InvariantCulture)
+                + " and " + c[2].ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Narrowest board on which every parking column is on the board.</summary>
+    public static int ParkingWidth
+    {
+        get
+        {
+            int widest = 0;
+            foreach (int c in ParkingColumns) widest = Math.Max(widest, c);
+            return widest + 1;
+        }
+    }
 
     /// <summary>Highest layer index parking looks at.</summary>
     public const int LastParkingLayer = 49;
@@ -47,8 +69,8 @@ public sealed class RemoveNCardAndPlaceInGamePlay
             string size = layers.Count > 0
                 ? layers[0].width.ToString(CultureInfo.InvariantCulture) + " x " + layers[0].height.ToString(CultureInfo.InvariantCulture)
                 : "empty";
-            logic.Log.Error($"Remove tiles: only {spots.Count} of {take} tiles find a free parking cell in columns 45, 35 and 25 of layers 0 to {LastParkingLayer} "
-                + $"(row = layer) on a board of {size}; parking needs at least 46 columns and one row per layer used. The tiles stay in the tray.");
+            logic.Log.Error($"Remove tiles: only {spots.Count} of {take} tiles find a free parking cell in columns {ParkingColumnsText} of layers 0 to {LastParkingLayer} "
+                + $"(row = layer) on a board of {size}; parking needs at least {ParkingWidth} columns and one row per layer used. The tiles stay in the tray.");
             taken.Clear();
             return taken;
         }

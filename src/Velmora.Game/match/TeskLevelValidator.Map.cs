@@ -38,7 +38,7 @@ public readonly record struct FaceCatalogue(int OrdinaryFaces, int SpecialFaces)
 public static partial class TeskLevelValidator
 {
     /// <summary>Columns and rows a tile's picture spans on the fine grid, centred on its cell.</summary>
-    public const int TileColumns = 10, TileRows = 9;
+    public const int TileColumns = Blocking.BlockWindows.PictureColumns, TileRows = Blocking.BlockWindows.PictureRows;
 
     /// <summary>
     /// Parking cells a board must offer: the tiles of two remove-tiles uses in a row (three each),
@@ -47,7 +47,7 @@ public static partial class TeskLevelValidator
     public const int ParkingCellsNeeded = 6;
 
     /// <summary>Narrowest board on which remove-tiles can use all three parking columns.</summary>
-    public const int ParkingWidth = 46;
+    public static int ParkingWidth => RemoveNCardAndPlaceInGamePlay.ParkingWidth;
 
     /// <summary>
     /// Every problem of a map read by <see cref="TiledMapReader"/>: the deal (the same test the
@@ -137,12 +137,12 @@ public static partial class TeskLevelValidator
         var first = map.TileLayers[0];
         if (first.Width < ParkingWidth)
             problems.Add(new LevelProblem(LevelProblemSeverity.Error,
-                Text($"the board is {first.Width} columns wide; remove-tiles parks tiles in columns 45, 35 and 25 and needs at least {ParkingWidth}"),
+                Text($"the board is {first.Width} columns wide; remove-tiles parks tiles in columns {RemoveNCardAndPlaceInGamePlay.ParkingColumnsText} and needs at least {ParkingWidth}"),
                 LayerLabel(first, 0)));
         int free = FreeParkingCells(map);
         if (free < ParkingCellsNeeded)
             problems.Add(new LevelProblem(LevelProblemSeverity.Error,
-                Text($"remove-tiles finds only {free} of the {ParkingCellsNeeded} parking cells two uses need (columns 45, 35, 25 of row N of layer N, rows counted from the bottom); ")
+                Text($"remove-tiles finds only {free} of the {ParkingCellsNeeded} parking cells two uses need (columns {RemoveNCardAndPlaceInGamePlay.ParkingColumnsText} of row N of layer N, rows counted from the bottom); ")
                 + "make the board wider or taller, or keep the parking cells free"));
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
 using Velmora.Content.Shell;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
@@ -19,19 +21,19 @@ public class EffectsTests
         {
             new GameObject("Studio").AddComponent<GameManager>();
             var canvas = Canvas.Create("Effects");
-            var target = UiBuild.Rect("StarCounter", canvas.Transform, new Vector2(300, 800), new Vector2(10, 10));
+            var target = Ui.Rect("StarCounter", canvas.Transform, new Vector2(300, 800), new Vector2(10, 10));
             vfx = new GameObject("Managers").AddComponent<VFXManager>(v =>
             {
                 v.t_Canvas = canvas.Transform;
                 v.tr_OfflineCellParent = canvas.Transform;
                 v.t_WinStarTo = target.Transform;
-                v.g_WinStar = EffectTemplates.WinStar();
-                v.g_OnlyText = EffectTemplates.OnlyText();
-                v.g_ColorTemplate = EffectTemplates.ColorSplash();
-                v.g_WinParticles = EffectTemplates.WinParticles();
-                v.g_OfflineCellTemplate = EffectTemplates.OfflineCell();
+                v.g_WinStar = EffectTemplates.WinStar(ShellArt.For(w));
+                v.g_OnlyText = EffectTemplates.OnlyText(ShellArt.For(w));
+                v.g_ColorTemplate = EffectTemplates.ColorSplash(ShellArt.For(w));
+                v.g_WinParticles = EffectTemplates.WinParticles(ShellArt.For(w));
+                v.g_OfflineCellTemplate = EffectTemplates.OfflineCell(ShellArt.For(w));
                 v.g_Red = EffectTemplates.RedFlash();
-                v.g_AutoCoin = EffectTemplates.AutoCoin();
+                v.g_AutoCoin = EffectTemplates.AutoCoin(ShellArt.For(w));
             });
         });
         host.Step();
@@ -109,7 +111,7 @@ public class EffectsTests
     {
         using var host = new ShellHost();
         var vfx = Build(host, new List<int>());
-        var anchor = UiBuild.Rect("Button", vfx.t_Canvas, new Vector2(-200, 100), new Vector2(50, 50)).Transform;
+        var anchor = Ui.Rect("Button", vfx.t_Canvas, new Vector2(-200, 100), new Vector2(50, 50)).Transform;
 
         var text = vfx.GenerateOnlyText("NOT ENOUGH STARS", anchor);
         Assert.Equal("NOT ENOUGH STARS", text.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Text);

@@ -134,7 +134,7 @@ public class DesktopRewardedVideoTests
         {
             var go = new GameObject("Managers");
             go.AddComponent<AnalyticsManager>();
-            ads = go.AddComponent<RealAdsManager>(a => { a.g_NoVideoNotice = EffectTemplates.NoVideoNotice(); });
+            ads = go.AddComponent<RealAdsManager>(a => { a.g_NoVideoNotice = EffectTemplates.NoVideoNotice(Velmora.Content.Art.ShellArt.For(host.World)); });
         });
         host.Step();
         ads.Initialize();
@@ -181,7 +181,7 @@ public class DesktopRewardedVideoTests
         var (ads, network) = Build(host);
         var canvas = Canvas.Create("Game");
         var pressed = 0;
-        var button = UiBuild.Button("Play", canvas.Transform, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200), "PLAY", Engine.Graphics.Color.White, Engine.Graphics.Color.Black);
+        var button = Velmora.Content.Scenes.Ui.Button("Play", canvas.Transform, "PLAY", Engine.Graphics.Color.White, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));
         button.OnClick.AddListener(() => pressed++);
         host.Step();
         ads.ShowRewardAd("Offline", null);

@@ -56,8 +56,10 @@ public sealed class ConfettiBurst : Component
         for (var i = 0; i < Pieces; i++)
         {
             var size = new Vector2(rng.Range(18f, 34f), rng.Range(26f, 48f));
-            var go = UiBuild.Rect("Piece" + i, Transform, Vector2.Zero, size);
-            var image = UiBuild.Image(go, Colors[i % Colors.Length], PieceSprite);
+            var go = GameObject.CreateUI("Piece" + i, Transform);
+            go.RectTransform!.SizeDelta = size;
+            var color = Colors[i % Colors.Length];
+            var image = go.AddComponent<Image>(img => { img.Color = color; img.Sprite = PieceSprite; img.RaycastTarget = false; });
             var angle = rng.Range(MathF.PI * 0.15f, MathF.PI * 0.85f);
             var speed = rng.Range(900f, 1700f);
             _pieces.Add((go.RectTransform!, image, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, rng.Range(-540f, 540f)));

@@ -26,4 +26,24 @@ public static class BlockWindows
 
     /// <summary>Higher layer: columns x - this to x + this.</summary>
     public const int AboveColumns = 9;
+
+    /// <summary>Columns a tile's picture spans on the fine grid, centred on its cell (x - 5 to x + 4).</summary>
+    public const int PictureColumns = 10;
+
+    /// <summary>Rows a tile's picture spans on the fine grid, centred on its cell (y - 4 to y + 4).</summary>
+    public const int PictureRows = 9;
+
+    /// <summary>
+    /// The windows as a relation between two cells: whether a tile on (overLayer, overX, overY)
+    /// covers a tile on (underLayer, underX, underY). The board, the rules model and the designer
+    /// tool all ask this one question.
+    /// </summary>
+    public static bool Covers(int overLayer, int overX, int overY, int underLayer, int underX, int underY)
+    {
+        int dx = overX - underX, dy = overY - underY;
+        if (overLayer == underLayer)
+            return (dy == 0 && dx >= 1 && dx <= SameRowRight)
+                || (dy >= -SameRowsBelow && dy <= -1 && dx >= -SameColumnsBelow && dx <= SameColumnsBelow);
+        return overLayer > underLayer && dy >= -AboveRowsBelow && dy <= AboveRowsAbove && dx >= -AboveColumns && dx <= AboveColumns;
+    }
 }

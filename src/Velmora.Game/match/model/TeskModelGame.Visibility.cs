@@ -1,9 +1,11 @@
+using Velmora.Game.Match.Blocking;
+
 namespace Velmora.Game.Match.Model;
 
 public sealed partial class TeskModelGame
 {
     /// <summary>Cells of a tile's picture on the fine grid: columns x-5..x+4, rows y-4..y+4.</summary>
-    private const int PictureColumns = TeskLevelValidator.TileColumns, PictureRows = TeskLevelValidator.TileRows;
+    private const int PictureColumns = BlockWindows.PictureColumns, PictureRows = BlockWindows.PictureRows;
 
     private static readonly UInt128 WholePicture = (UInt128.One << (PictureColumns * PictureRows)) - 1;
 

@@ -1,4 +1,5 @@
 using Velmora.Engine.Randomness;
+using Velmora.Game.Match.Blocking;
 
 namespace Velmora.Game.Match.Model;
 
@@ -101,6 +102,38 @@ public sealed partial class TeskModelGame
         _geometryMoved = false;
         RecountCover();
         ResetVisibility();
+    }
+
+    /// <summary>
+    /// Makes this game a copy of <paramref name="other"/>, a game of the same board, so a move can
+    /// be tried on it and thrown away. Reuses this game's buffers; the cover geometry is rebuilt
+    /// only when remove-tiles has moved tiles in one of the two.
+    /// </summary>
+    public void CopyFrom(TeskModelGame other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (!ReferenceEquals(other._board, _board)) throw new ArgumentException("Copy only from a game of the same board.", nameof(other));
+        bool moved = !_geometryBuilt || !_layer.AsSpan().SequenceEqual(other._layer) || !_x.AsSpan().SequenceEqual(other._x) || !_y.AsSpan().SequenceEqual(other._y);
+        if (moved)
+        {
+            Array.Copy(other._layer, _layer, _n);
+            Array.Copy(other._x, _x, _n);
+            Array.Copy(other._y, _y, _n);
+            BuildGeometry();
+        }
+        _geometryMoved = other._geometryMoved;
+        Array.Copy(other._state, _state, _n);
+        Array.Copy(other._coverCount, _coverCount, _n);
+        Array.Copy(other.Faces, Faces, _n);
+        Array.Copy(other._known, _known, _n);
+        _tray.Clear();
+        _tray.AddRange(other._tray);
+        _tapOrder.Clear();
+        _tapOrder.AddRange(other._tapOrder);
+        _layerCount = other._layerCount;
+        _remaining = other._remaining;
+        IsGameOver = other.IsGameOver;
+        IsLevelPassed = other.IsLevelPassed;
     }
 
     /// <summary>
@@ -262,13 +295,7 @@ public sealed partial class TeskModelGame
     }
 
     /// <summary>True when a tile on u's cell covers a tile on t's cell (u may be anywhere at the moment).</summary>
-    private bool Covers(int u, int t)
-    {
-        int dx = _x[u] - _x[t], dy = _y[u] - _y[t];
-        if (_layer[u] == _layer[t])
-            return (dy == 0 && dx >= 1 && dx <= 9) || (dy >= -8 && dy <= -1 && dx >= -9 && dx <= 9);
-        return _layer[u] > _layer[t] && dy >= -8 && dy <= 9 && dx >= -9 && dx <= 9;
-    }
+    private bool Covers(int u, int t) => BlockWindows.Covers(_layer[u], _x[u], _y[u], _layer[t], _x[t], _y[t]);
 
     private void RecountCover()
     {

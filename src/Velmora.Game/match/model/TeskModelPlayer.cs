@@ -22,27 +22,32 @@ public struct ModelGameResult
 }
 
 /// <summary>
-/// A strong player that knows only what a player sees: the tray, and the faces of board tiles that
-/// are visible now or were seen before (see <see cref="TeskModelGame.IsVisible"/>); hidden faces
-/// are never read. Each turn it completes the triple that needs the fewest taps among the faces it
-/// can reach (tray plus free tiles), and otherwise digs: it taps the free tile that best pairs with
-/// the tray, uncovers the most tiles and matches faces it has seen under cover, keeping tray room.
-/// With power-ups, when the next tap would fill the tray it parks tiles (remove-tiles), then
-/// shuffles, then undoes.
+/// The careful player: the one player model our level tools grade levels with. It knows only what
+/// a player sees: the tray, and the faces of board tiles that show now or were seen before (see
+/// <see cref="TeskModelGame.IsKnown"/>); hidden faces are never read. Each turn it completes a
+/// triple when the tray and the free tiles hold one and the tray has room for it. Otherwise it
+/// tries each free tile one tap ahead on a copy of the game, followed by the sure triples that tap
+/// leaves (judged on what it knew before the tap, since a trial cannot show it new faces), and
+/// keeps the tap that leaves the tray emptiest and the most useful tiles free. With power-ups, when
+/// its next tap would fill the tray it parks tiles (remove-tiles), then shuffles, then undoes.
 /// </summary>
 public sealed class TeskModelPlayer
 {
+    private const int SureTriplesAhead = 12;
+
+    private TeskModelGame? _trial;
+    private bool[] _known = [];
+    private int[] _free = [];
+    private int[] _trialFree = [];
+    private int[] _slotOfFace = [];
     private int[] _trayCount = [];
     private int[] _freeCount = [];
-    private int[] _seenCount = [];
-    private int[] _free = [];
-    private int _faceSlots;
+    private int _slots;
 
     /// <summary>Plays the sub-level in <paramref name="game"/> (already reset and dealt) to its end.</summary>
     public ModelGameResult Play(TeskModelGame game, ref PowerUpBudget budget, GameRandom random)
     {
         ArgumentNullException.ThrowIfNull(game);
-        Prepare(game);
         var result = new ModelGameResult();
         int guard = game.Board.TileCount * 8 + 64;
         while (!game.IsLevelPassed && !game.IsGameOver && guard-- > 0)
@@ -63,78 +68,151 @@ public sealed class TeskModelPlayer
         return result;
     }
 
-    private void Prepare(TeskModelGame game)
+    /// <summary>
+    /// The tile the careful player taps next, or -1 when none is free; <paramref name="safe"/> is
+    /// false when that tap fills the tray without a merge.
+    /// </summary>
+    public int Choose(TeskModelGame game, out bool safe)
     {
-        int maxFace = 0;
-        foreach (int f in game.Faces) maxFace = Math.Max(maxFace, f);
-        _faceSlots = maxFace + 1;
-        if (_trayCount.Length < _faceSlots)
-        {
-            _trayCount = new int[_faceSlots];
-            _freeCount = new int[_faceSlots];
-            _seenCount = new int[_faceSlots];
-        }
-        if (_free.Length < game.Board.TileCount) _free = new int[game.Board.TileCount];
-    }
-
-    /// <summary>The tile to tap, or -1 when none is free; <paramref name="safe"/> is false when that tap fills the tray.</summary>
-    private int Choose(TeskModelGame game, out bool safe)
-    {
-        var faces = game.Faces;
-        Array.Clear(_trayCount, 0, _faceSlots);
-        Array.Clear(_freeCount, 0, _faceSlots);
-        Array.Clear(_seenCount, 0, _faceSlots);
-        var tray = game.Tray;
-        for (int i = 0; i < tray.Count; i++) _trayCount[faces[tray[i]]]++;
-        int free = 0, n = game.Board.TileCount;
-        for (int t = 0; t < n; t++)
-        {
-            if (game.State(t) != ModelTileState.Board) continue;
-            if (game.IsFree(t))
-            {
-                _free[free++] = t;
-                _freeCount[faces[t]]++;
-            }
-            else if (game.IsKnown(t))
-            {
-                _seenCount[faces[t]]++;
-            }
-        }
+        ArgumentNullException.ThrowIfNull(game);
+        Prepare(game);
+        int n = game.Board.TileCount;
+        for (int t = 0; t < n; t++) _known[t] = game.State(t) == ModelTileState.Board && (game.IsKnown(t) || game.IsFree(t));
+        int free = FreeTiles(game, _free);
         safe = true;
         if (free == 0) return -1;
-        int room = TeskGameLogic.HolderCount - tray.Count;
 
-        // The nearest sure triple: the face needing fewest taps that fit in the tray.
-        int best = -1, bestNeed = int.MaxValue;
-        for (int k = 0; k < free; k++)
-        {
-            int f = faces[_free[k]];
-            int need = TeskGameLogic.numOfItemMatch - _trayCount[f];
-            if (_trayCount[f] + _freeCount[f] < TeskGameLogic.numOfItemMatch || need > room || need >= bestNeed) continue;
-            best = _free[k];
-            bestNeed = need;
-        }
-        if (best >= 0) return best;
+        int sure = SureTriple(game, _free, free);
+        if (sure >= 0) return sure;
 
-        // Dig: no triple in reach.
+        // Dig: try each free tile one tap ahead.
+        int best = -1;
         int bestScore = int.MinValue;
         for (int k = 0; k < free; k++)
         {
             int t = _free[k];
-            int f = faces[t];
-            int score = _trayCount[f] == 1 ? 60 : 0;
-            score += 14 * Math.Min(_seenCount[f], 2) + 6 * (_freeCount[f] - 1);
-            score += 9 * game.WouldFree(t) + 2 * game.CoverDepth(t);
-            if (_trayCount[f] == 0) score -= 10 * (tray.Count + 1);
+            var trial = _trial!;
+            trial.CopyFrom(game);
+            int before = trial.Remaining;
+            trial.Tap(t);
+            SureTriplesAfter(trial);
+            int score = Evaluate(trial, (before - trial.Remaining) / TeskGameLogic.numOfItemMatch);
             if (score > bestScore)
             {
                 bestScore = score;
                 best = t;
             }
         }
-        // A tap into the last slot loses unless it merges, which the triple search above rules out.
-        safe = room > 1;
+        safe = bestScore > LostScore;
         return best;
+    }
+
+    private const int LostScore = -10_000;
+
+    private void Prepare(TeskModelGame game)
+    {
+        int n = game.Board.TileCount;
+        if (_trial is null || !ReferenceEquals(_trial.Board, game.Board)) _trial = new TeskModelGame(game.Board);
+        if (_known.Length < n)
+        {
+            _known = new bool[n];
+            _free = new int[n];
+            _trialFree = new int[n];
+        }
+        // Faces as small slots, so per-face counts are short arrays.
+        int maxFace = 0;
+        foreach (int f in game.Faces) maxFace = Math.Max(maxFace, f);
+        if (_slotOfFace.Length <= maxFace) _slotOfFace = new int[maxFace + 1];
+        Array.Fill(_slotOfFace, -1);
+        _slots = 0;
+        foreach (int f in game.Faces)
+        {
+            if (_slotOfFace[f] < 0) _slotOfFace[f] = _slots++;
+        }
+        if (_trayCount.Length < _slots)
+        {
+            _trayCount = new int[_slots];
+            _freeCount = new int[_slots];
+        }
+    }
+
+    private static int FreeTiles(TeskModelGame game, int[] into)
+    {
+        int count = 0, n = game.Board.TileCount;
+        for (int t = 0; t < n; t++)
+        {
+            if (game.IsFree(t)) into[count++] = t;
+        }
+        return count;
+    }
+
+    private int Slot(TeskModelGame game, int tile) => _slotOfFace[game.Faces[tile]];
+
+    /// <summary>
+    /// A tap towards a triple whose missing tiles are all free, known and fit in the tray; among
+    /// them the face with most tiles in the tray, then the tap that frees most tiles. -1 when none.
+    /// </summary>
+    private int SureTriple(TeskModelGame game, int[] free, int count)
+    {
+        Array.Clear(_trayCount, 0, _slots);
+        Array.Clear(_freeCount, 0, _slots);
+        var tray = game.Tray;
+        for (int i = 0; i < tray.Count; i++) _trayCount[Slot(game, tray[i])]++;
+        for (int k = 0; k < count; k++)
+        {
+            if (_known[free[k]]) _freeCount[Slot(game, free[k])]++;
+        }
+        int best = -1, bestRank = -1;
+        for (int k = 0; k < count; k++)
+        {
+            int t = free[k];
+            if (!_known[t]) continue;
+            int slot = Slot(game, t);
+            int inTray = _trayCount[slot];
+            if (inTray + _freeCount[slot] < TeskGameLogic.numOfItemMatch) continue;
+            // The taps before the merging one must leave at least one slot empty.
+            if (tray.Count + (TeskGameLogic.numOfItemMatch - 1 - inTray) > TeskGameLogic.HolderCount - 1) continue;
+            int rank = inTray * 100 + game.WouldFree(t);
+            if (rank > bestRank)
+            {
+                bestRank = rank;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    private void SureTriplesAfter(TeskModelGame trial)
+    {
+        for (int k = 0; k < SureTriplesAhead && !trial.IsLevelPassed && !trial.IsGameOver; k++)
+        {
+            int count = FreeTiles(trial, _trialFree);
+            int t = SureTriple(trial, _trialFree, count);
+            if (t < 0) return;
+            trial.Tap(t);
+        }
+    }
+
+    /// <summary>How good the position after a trial is: merges made, tray room, free tiles and free tiles that pair with the tray.</summary>
+    private int Evaluate(TeskModelGame trial, int merges)
+    {
+        if (trial.IsGameOver) return LostScore;
+        if (trial.IsLevelPassed) return -LostScore;
+        var tray = trial.Tray;
+        int size = tray.Count;
+        int score = 40 * merges - 12 * size - (size >= 5 ? 60 * (size - 4) : 0);
+        Array.Clear(_trayCount, 0, _slots);
+        for (int i = 0; i < size; i++) _trayCount[Slot(trial, tray[i])]++;
+        int count = FreeTiles(trial, _trialFree);
+        for (int k = 0; k < count; k++)
+        {
+            int t = _trialFree[k];
+            score += 3;
+            // A tile freed by the trial shows a face the player has not seen yet.
+            if (!_known[t]) score += 2;
+            else if (_trayCount[Slot(trial, t)] > 0) score += 8;
+        }
+        return score;
     }
 
     private static bool TryRescue(TeskModelGame game, ref PowerUpBudget budget, GameRandom random, ref ModelGameResult result)

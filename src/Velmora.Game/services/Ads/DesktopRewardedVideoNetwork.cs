@@ -18,7 +18,7 @@ public sealed partial class DesktopRewardedVideoNetwork : IRewardedVideoNetwork
     public const int CanvasOrder = 10_000;
 
     private readonly World _world;
-    private readonly Template _overlay;
+    private readonly Template? _overlay;
     private Canvas? _canvas;
     private bool _initialized;
     private string _appKey = "";
@@ -26,7 +26,7 @@ public sealed partial class DesktopRewardedVideoNetwork : IRewardedVideoNetwork
     public DesktopRewardedVideoNetwork(World world, Template? overlay = null)
     {
         _world = world;
-        _overlay = overlay ?? RewardedVideoOverlay.CreateTemplate();
+        _overlay = overlay;
     }
 
     /// <summary>Reports no video at all (the "--no-video" command-line flag).</summary>
@@ -70,7 +70,8 @@ public sealed partial class DesktopRewardedVideoNetwork : IRewardedVideoNetwork
 
         _world.MakeCurrent();
         _canvas = Canvas.Create("RewardedVideoCanvas", CanvasOrder);
-        var overlay = _overlay.Instantiate<RewardedVideoOverlay>(_canvas.Transform);
+        var template = _overlay ?? _world.Resources.Load<Template>(RewardedVideoOverlay.TemplatePath) ?? RewardedVideoOverlay.BareTemplate();
+        var overlay = template.Instantiate<RewardedVideoOverlay>(_canvas.Transform);
         overlay.Duration = VideoSeconds;
         Showing = overlay;
         overlay.Finished += () =>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
-using Velmora.Game.App;
 
 namespace Velmora.Game.Services;
 
@@ -106,70 +105,26 @@ public sealed class RewardedVideoOverlay : Component
 
     // ----- template -----
 
-    /// <summary>Ink colours of the clip's drops.</summary>
-    public static readonly Color[] InkColors =
-    [
-        Color.FromHex("#E63946"), Color.FromHex("#F4A261"), Color.FromHex("#E9C46A"), Color.FromHex("#2A9D8F"),
-        Color.FromHex("#457B9D"), Color.FromHex("#7B2CBF"), Color.FromHex("#F15BB5"), Color.FromHex("#00BBF9"),
-    ];
+    /// <summary>Resource path of the clip's authored look; the content registers it with every world.</summary>
+    public const string TemplatePath = "Templates/RewardedVideo";
 
-    /// <summary>The overlay as laid out for the 1080 x 1920 portrait canvas; stretch it over a canvas.</summary>
-    public static Template CreateTemplate() => new("RewardedVideo", Build);
-
-    private static GameObject Build()
+    /// <summary>
+    /// A clip with no pictures: the overlay, its countdown and close button, and nothing else.
+    /// Used only where no authored look was registered (a bare test world).
+    /// </summary>
+    public static Template BareTemplate() => new("RewardedVideo", () =>
     {
-        var root = UiBuild.Stretch("RewardedVideo", null);
-        UiBuild.Image(root, new Color(0.02f, 0.01f, 0.05f, 0.94f), raycast: true);
+        var root = GameObject.CreateUI("RewardedVideo");
+        root.RectTransform!.StretchToParent();
+        root.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.94f); i.RaycastTarget = true; });
         var overlay = root.AddComponent<RewardedVideoOverlay>();
-
-        var ad = UiBuild.Rect("AdTag", root.Transform, new Vector2(40, -40), new Vector2(120, 64)).Anchor(new Vector2(0, 1));
-        UiBuild.Image(ad, new Color(1, 1, 1, 0.15f), ShapeArt.RoundedRect(120, 64, 20));
-        UiBuild.Label(UiBuild.Stretch("Text", ad.Transform), "AD", 36, Color.White, bold: true);
-
-        var countdown = UiBuild.Rect("Countdown", root.Transform, new Vector2(-40, -40), new Vector2(480, 64)).Anchor(new Vector2(1, 1));
-        overlay.t_Countdown = UiBuild.Label(countdown, "", 44, new Color(1, 1, 1, 0.9f), bold: true, align: TextAlign.Right);
-
-        var screen = UiBuild.Rect("Screen", root.Transform, new Vector2(0, 140), new Vector2(960, 960));
-        UiBuild.Image(screen, Color.FromHex("#1B1630"), ShapeArt.RoundedRect(960, 960, 48));
-
-        var title = UiBuild.Rect("Title", screen.Transform, new Vector2(0, 390), new Vector2(900, 100));
-        UiBuild.Label(title, "VELMORA INK", 76, Color.FromHex("#F9D04B"), bold: true);
-
-        var orbit = UiBuild.Rect("Orbit", screen.Transform, new Vector2(0, -10), new Vector2(10, 10));
-        overlay.tr_Orbit = orbit.Transform;
-        for (var i = 0; i < InkColors.Length; i++)
-        {
-            var angle = i * MathF.Tau / InkColors.Length;
-            var drop = UiBuild.Rect("Drop" + i, orbit.Transform, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 300f, new Vector2(72, 96));
-            drop.Transform.LocalEulerAngles = new Vector3(0, 0, angle * 180f / MathF.PI - 90f);
-            UiBuild.Image(drop, InkColors[i], ShapeArt.Drop());
-        }
-
-        var starBack = UiBuild.Rect("StarShadow", screen.Transform, new Vector2(0, -10), new Vector2(380, 380));
-        UiBuild.Image(starBack, new Color(1, 1, 1, 0.12f), ShapeArt.Star());
-        var star = UiBuild.Rect("Star", screen.Transform, new Vector2(0, -10), new Vector2(380, 380));
-        overlay.i_Star = UiBuild.Image(star, Color.FromHex("#F9D04B"), ShapeArt.Star());
-        overlay.i_Star.Type = ImageType.Filled;
-        overlay.i_Star.FillMethod = FillMethod.Radial360;
-        overlay.i_Star.FillOrigin = 2;
-
-        var tagline = UiBuild.Rect("Tagline", screen.Transform, new Vector2(0, -400), new Vector2(900, 80));
-        UiBuild.Label(tagline, "Every line tells a story.", 48, new Color(1, 1, 1, 0.85f));
-
-        var track = UiBuild.Rect("ProgressTrack", root.Transform, new Vector2(0, -390), new Vector2(900, 28));
-        UiBuild.Image(track, new Color(1, 1, 1, 0.15f), ShapeArt.RoundedRect(900, 28, 14));
-        var fill = UiBuild.Stretch("Fill", track.Transform);
-        overlay.i_Progress = UiBuild.Image(fill, Color.FromHex("#F9D04B"), ShapeArt.RoundedRect(900, 28, 14));
-        overlay.i_Progress.Type = ImageType.Filled;
-        overlay.i_Progress.FillMethod = FillMethod.Horizontal;
-
-        var reward = UiBuild.Rect("RewardText", root.Transform, new Vector2(0, -500), new Vector2(900, 80));
-        UiBuild.Label(reward, "Reward earned!", 56, Color.White, bold: true);
-        overlay.g_RewardText = reward;
-
-        var close = UiBuild.Button("Close", root.Transform, new Vector2(0, -660), new Vector2(420, 130), "CLOSE", Color.FromHex("#F9D04B"), Color.FromHex("#1B1630"), 56);
-        overlay.g_Close = close.GameObject;
-        overlay.b_Close = close;
+        overlay.t_Countdown = GameObject.CreateUI("Countdown", root.Transform).AddComponent<Label>();
+        var close = GameObject.CreateUI("Close", root.Transform);
+        close.RectTransform!.SizeDelta = new Vector2(420, 130);
+        close.RectTransform.AnchoredPosition = new Vector2(0, -660);
+        close.AddComponent<Image>(i => i.RaycastTarget = true);
+        overlay.b_Close = close.AddComponent<Button>();
+        overlay.g_Close = close;
         return root;
-    }
+    });
 }

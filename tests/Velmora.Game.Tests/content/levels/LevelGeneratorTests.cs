@@ -1,9 +1,9 @@
+using Velmora.Game.Match.Blocking;
 using Velmora.Game.Match.Levels;
 using Velmora.Game.Tests.match;
-using Velmora.LevelGen;
-using Velmora.LevelGen.Design;
-using Velmora.LevelGen.Output;
-using Velmora.LevelGen.Play;
+using Velmora.Levels;
+using Velmora.Levels.Design;
+using Velmora.Levels.Output;
 
 namespace Velmora.Game.Tests.content.levels;
 
@@ -17,7 +17,7 @@ public class LevelGeneratorTests
         {
             var output = new StringWriter();
             var error = new StringWriter();
-            Assert.Equal(LevelGenTool.Ok, LevelGenTool.Run(["write", "--out", dir], output, error));
+            Assert.Equal(LevelsTool.Ok, LevelsTool.Run(["write", "--out", dir], output, error));
             Assert.Equal("", error.ToString());
 
             var written = Directory.GetFiles(dir, "*.json").Select(Path.GetFileName).Order().ToList();
@@ -55,7 +55,7 @@ public class LevelGeneratorTests
     }
 
     [Fact]
-    public void The_cover_model_agrees_with_the_game_board_on_random_boards()
+    public void The_cover_windows_the_tools_read_agree_with_the_game_board_on_random_boards()
     {
         var random = new Random(3);
         for (int round = 0; round < 20; round++)
@@ -64,12 +64,11 @@ public class LevelGeneratorTests
             while (cells.Count < 30) cells.Add(new Cell(random.Next(3), random.Next(5, 40), random.Next(5, 40)));
             using var fixture = new BoardFixture();
             var board = fixture.Build(45, 45, 3, cells.Select(c => (c.Layer, c.X, c.Y, 1u)).ToArray());
-            var layout = new Layout(cells.ToList());
 
-            for (int t = 0; t < layout.Cells.Count; t++)
+            foreach (var c in cells)
             {
-                var c = layout.Cells[t];
-                Assert.Equal(BoardFixture.Cell(board, c.Layer, c.X, c.Y).isBlocked, layout.CoveredBy[t].Count > 0);
+                bool covered = cells.Any(o => o != c && BlockWindows.Covers(o.Layer, o.X, o.Y, c.Layer, c.X, c.Y));
+                Assert.Equal(BoardFixture.Cell(board, c.Layer, c.X, c.Y).isBlocked, covered);
             }
         }
     }

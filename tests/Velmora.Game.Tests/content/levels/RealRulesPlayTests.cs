@@ -1,14 +1,16 @@
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Prefs;
+using Velmora.Engine.Randomness;
 using Velmora.Game.Match;
-using Velmora.LevelGen.Play;
+using Velmora.Game.Match.Levels;
+using Velmora.Game.Match.Model;
 
 namespace Velmora.Game.Tests.content.levels;
 
 /// <summary>
-/// Every shipped sub-level played through the game's own rules by the generator's careful player,
-/// with the generator's tray model kept alongside: the two must agree on every tap, and every
-/// sub-level must be won in at least one of a few deals (two remove-tiles revives allowed).
+/// Every shipped sub-level played through the game's own rules by the careful player the level
+/// tool grades with, the rules model kept alongside: the two must agree after every tap and
+/// remove-tiles, and every sub-level must be won in at least one of a few deals.
 /// </summary>
 public class RealRulesPlayTests
 {
@@ -46,36 +48,36 @@ public class RealRulesPlayTests
         var board = TeskBoardStage.Create().Build(level, subLevel);
         Assert.True(board.IsBuilt, board.LoadError ?? "no faces dealt");
 
-        var tiles = board.allCards.ToList();
-        var cells = tiles.Select(t => new Cell(t.cardData!.cardLayer!.index, t.cardData.index.x, t.cardData.index.y)).ToList();
-        var game = new TrayGame(new Layout(cells), tiles.Select(t => t.uniqueId).ToList());
-        var player = new CarefulPlayer();
-        string where = $"{level.miniLevel[subLevel].Name}, seed {seed}";
+        var text = level.miniLevel[subLevel];
+        var game = new TeskModelGame(TeskModelBoard.FromMap(TiledMapReader.Read(text.Text, text.Name)));
+        game.Reset(board.allCards.Select(t => t.uniqueId).ToArray());
+        var player = new TeskModelPlayer();
+        string where = $"{text.Name}, seed {seed}";
         int revives = Revives;
-        while (!game.Won)
+        while (!game.IsLevelPassed)
         {
-            if (game.Lost)
+            if (game.IsGameOver)
             {
                 Assert.True(board.IsGameOver, $"{where}: the model's tray is full, the game's is not");
                 if (revives-- == 0) break;
-                // Parked tiles get new ids in the model, taken from the right end of the tray.
-                var taken = game.Tray.Reverse().Take(3).Select(t => tiles[t]).ToList();
                 Assert.True(board.RemoveCardFromMergeList(), $"{where}: remove-tiles refused");
-                game.RemoveTiles();
-                tiles.AddRange(taken);
+                Assert.True(game.RemoveTiles(), $"{where}: the model refused remove-tiles");
             }
-            int next = player.Choose(game);
-            Assert.True(next >= 0, $"{where}: no free tile in the model");
-            var tile = tiles[next];
-            Assert.False(tile.cardData!.isBlocked, $"{where}: the model's free tile is covered in the game");
-            board.OnCardClicked(tile);
-            game.Tap(next);
+            else
+            {
+                int next = player.Choose(game, out _);
+                Assert.True(next >= 0, $"{where}: no free tile in the model");
+                var tile = board.allCards[next];
+                Assert.False(tile.cardData!.isBlocked, $"{where}: the model's free tile is covered in the game");
+                board.OnCardClicked(tile);
+                Assert.True(game.Tap(next));
+            }
 
-            Assert.Equal(game.Tray.Select(t => tiles[t].uniqueId), board.mergeholderList.Select(t => t.uniqueId));
-            for (int t = 0; t < tiles.Count; t++)
-                if (game.OnBoard(t)) Assert.Equal(!game.IsFree(t), tiles[t].cardData!.isBlocked);
+            Assert.Equal(board.mergeholderList.Select(t => board.allCards.IndexOf(t)), game.Tray);
+            for (int t = 0; t < board.allCards.Count; t++)
+                if (game.State(t) == ModelTileState.Board) Assert.Equal(!game.IsFree(t), board.allCards[t].cardData!.isBlocked);
         }
-        Assert.Equal(game.Won, board.IsLevelPassed);
-        return game.Won;
+        Assert.Equal(game.IsLevelPassed, board.IsLevelPassed);
+        return game.IsLevelPassed;
     }
 }

@@ -1,11 +1,10 @@
 using Velmora.Game.Match;
+using Velmora.Game.Match.Blocking;
 
 namespace Velmora.Game.Tests.content.levels;
 
 public class ShippedLevelsTests
 {
-    private static readonly int[] ParkingColumns = [45, 35, 25];
-
     [Fact]
     public void The_level_list_loads_in_play_order_with_enough_levels_and_pairs_of_sub_levels()
     {
@@ -59,17 +58,18 @@ public class ShippedLevelsTests
                 string name = level.miniLevel[s].Name;
                 var (board, _) = ShippedLevels.Build(level, s);
                 var layer0 = board.layers[0];
-                if (layer0.width < 46) problems.Add($"{name}: {layer0.width} columns leave no parking column 45");
+                if (layer0.width < RemoveNCardAndPlaceInGamePlay.ParkingWidth) problems.Add($"{name}: {layer0.width} columns leave out a parking column");
                 foreach (var tile in board.allCards)
                 {
                     var cell = tile.cardData!;
                     int l = cell.cardLayer!.index, x = cell.index.x, y = cell.index.y;
                     var layer = board.layers[l];
-                    if (x - 9 < 0 || x + 9 >= layer.width || y - 8 < 0 || y + 9 >= layer.height)
+                    if (x - BlockWindows.AboveColumns < 0 || x + BlockWindows.AboveColumns >= layer.width
+                        || y - BlockWindows.AboveRowsBelow < 0 || y + BlockWindows.AboveRowsAbove >= layer.height)
                         problems.Add($"{name}: tile at layer {l} ({x}, {y}) reaches past the board's edge");
                     // Three uses of remove-tiles fill the parking cells of layers 0 to 2 (row k in layer k).
                     for (int k = 0; k < 3; k++)
-                        foreach (int c in ParkingColumns)
+                        foreach (int c in RemoveNCardAndPlaceInGamePlay.ParkingColumns)
                             if (Touches(l, x, y, k, c, k)) problems.Add($"{name}: tile at layer {l} ({x}, {y}) touches parking cell ({c}, {k}) of layer {k}");
                 }
             }
@@ -129,12 +129,5 @@ public class ShippedLevelsTests
 
     /// <summary>Whether a tile and a parked tile would cover one another under the board's cover windows.</summary>
     private static bool Touches(int layer, int x, int y, int parkLayer, int px, int py)
-        => Covers(parkLayer, px, py, layer, x, y) || Covers(layer, x, y, parkLayer, px, py);
-
-    private static bool Covers(int lo, int xo, int yo, int lu, int xu, int yu)
-    {
-        int dx = xo - xu, dy = yo - yu;
-        if (lo == lu) return (dy >= -8 && dy <= 0 && dx >= 0 && dx <= 9 && (dx, dy) != (0, 0)) || (dy >= -8 && dy <= -1 && dx >= -9 && dx <= 0);
-        return lo > lu && dy >= -8 && dy <= 9 && dx >= -9 && dx <= 9;
-    }
+        => BlockWindows.Covers(parkLayer, px, py, layer, x, y) || BlockWindows.Covers(layer, x, y, parkLayer, px, py);
 }

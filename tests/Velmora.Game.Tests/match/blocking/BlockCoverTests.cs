@@ -132,4 +132,28 @@ public class BlockCoverTests
         Assert.Equal(0, map.Count);
         Assert.NotEqual(version, map.Version);
     }
+
+    [Fact]
+    public void The_windows_as_a_relation_between_two_tiles_agree_with_the_cell_by_cell_rules()
+    {
+        var random = new Random(17);
+        for (int round = 0; round < 30; round++)
+        {
+            int layerCount = random.Next(1, 4);
+            var layers = Enumerable.Range(0, layerCount).Select(_ => new bool[40, 40]).ToArray();
+            var tiles = new List<(int L, int X, int Y)>();
+            while (tiles.Count < 25)
+            {
+                var t = (random.Next(layerCount), random.Next(40), random.Next(40));
+                if (layers[t.Item1][t.Item2, t.Item3]) continue;
+                layers[t.Item1][t.Item2, t.Item3] = true;
+                tiles.Add(t);
+            }
+            foreach (var under in tiles)
+            {
+                bool covered = tiles.Any(over => over != under && BlockWindows.Covers(over.L, over.X, over.Y, under.L, under.X, under.Y));
+                Assert.True(Oracle(layers, under.L, under.X, under.Y) == covered, $"round {round}: tile {under}");
+            }
+        }
+    }
 }

@@ -1,4 +1,0 @@
-using Velmora.LevelGen;
-
-// Our level generator: run without arguments for the list of commands.
-return LevelGenTool.Run(args, Console.Out, Console.Error);
