@@ -55,10 +55,10 @@ public static class Popups
     }
 
     /// <summary>The round close button in a panel's top right corner.</summary>
-    public static Button CloseButton(Transform panel, TeskLook look)
+    public static Button CloseButton(Transform panel, TeskLook look, string name = "CloseButton")
     {
         var size = ((RectTransform)panel).SizeDelta;
-        var close = Ui.Button("CloseButton", panel, "", Color.White, new Vector2(size.X / 2f - 40, size.Y / 2f - 80), new Vector2(110, 110));
+        var close = Ui.Button(name, panel, "", Color.White, new Vector2(size.X / 2f - 40, size.Y / 2f - 80), new Vector2(110, 110));
         TeskLook.Dress(close.GameObject, look.Icon("Close"));
         return close;
     }

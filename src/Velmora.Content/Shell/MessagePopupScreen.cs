@@ -32,6 +32,8 @@ public static class MessagePopupScreen
             p.t_Title = title;
             p.t_Message = message;
             p.okButton = ok;
+            p.s_Ok = look.Button(ButtonStyle.Green, new Vector2(320, 130));
+            p.s_Danger = look.Button(ButtonStyle.Rose, new Vector2(320, 130));
             p.t_Ok = ok.Transform.Find("Label")!.GameObject.GetComponent<Label>();
             p.cancelButton = cancel;
             p.t_Cancel = cancel.Transform.Find("Label")!.GameObject.GetComponent<Label>();

@@ -142,7 +142,7 @@ public static class TeskGameTemplate
             controller.PlayBtnClickedSound();
             if (MessagePopup.Instance is { } ask)
                 ask.Ask("LEAVE THE LEVEL?", "The tiles on this board will be lost.\nYou can play the level again any time.", "LEAVE", "STAY",
-                    () => { if (!controller.IsDestroyed) controller.TriggerLevelGiveUpEvent(); });
+                    () => { if (!controller.IsDestroyed) controller.TriggerLevelGiveUpEvent(); }, danger: true);
             else
                 controller.TriggerLevelGiveUpEvent();
         });

@@ -16,6 +16,9 @@ public sealed class MessagePopup : Singleton<MessagePopup>
     public Button? okButton;
     public Label? t_Ok;
 
+    /// <summary>The OK button's face, and the one it wears when the answer cannot be undone.</summary>
+    public Sprite? s_Ok, s_Danger;
+
     /// <summary>The second answer of a question; hidden for a plain message.</summary>
     public Button? cancelButton;
     public Label? t_Cancel;
@@ -34,9 +37,10 @@ public sealed class MessagePopup : Singleton<MessagePopup>
     /// Asks the player to confirm: <paramref name="yes"/> runs <paramref name="onYes"/> and closes,
     /// <paramref name="no"/> or the close button only closes.
     /// </summary>
-    public void Ask(string title, string message, string yes, string no, Action onYes)
+    public void Ask(string title, string message, string yes, string no, Action onYes, bool danger = false)
     {
         Show(title, message);
+        if (danger && s_Danger is not null && okButton?.TargetGraphic is Image face) face.Sprite = s_Danger;
         _onYes = onYes;
         if (t_Ok is not null) t_Ok.Text = yes;
         if (t_Cancel is not null) t_Cancel.Text = no;
@@ -61,6 +65,7 @@ public sealed class MessagePopup : Singleton<MessagePopup>
         if (t_Title is not null) t_Title.Text = title;
         if (t_Message is not null) t_Message.Text = message;
         if (t_Ok is not null) t_Ok.Text = "OK";
+        if (s_Ok is not null && okButton?.TargetGraphic is Image face) face.Sprite = s_Ok;
         cancelButton?.GameObject.SetActive(false);
         Layout(question: false);
         if (g_Popup is null) return;

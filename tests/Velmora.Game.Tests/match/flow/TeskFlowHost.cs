@@ -16,6 +16,7 @@ internal sealed class TeskFlowHost : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly ScriptedVideoNetwork Video = new();
+    public readonly RecordingAudio Audio = new();
     public int LevelsLoaded;
     public int GamesCompleted;
 
@@ -29,6 +30,7 @@ internal sealed class TeskFlowHost : IDisposable
             if (dataFolder is not null) o.DataFolder = dataFolder;
         });
         World.Services.Set<IRewardedVideoNetwork>(Video);
+        World.Services.Set<Velmora.Engine.Audio.IAudioBackend>(Audio);
         VelmoraSetup.Install(World);
         World.Scenes.LoadSceneNow(MainScene.Name);
         Host.Step(5);
@@ -72,6 +74,27 @@ internal sealed class TeskFlowHost : IDisposable
     public void ClickButton(Velmora.Engine.GameObject go) => Host.Click(go);
 
     public int Stars => GameManager.Instance!.Stars;
+
+    /// <summary>How many times a clip whose name ends with <paramref name="clip"/> started.</summary>
+    public int Played(string clip) => Audio.Plays.Count(p => p.Clip?.Name.EndsWith(clip, StringComparison.Ordinal) == true);
+
+    /// <summary>The active object named <paramref name="name"/>.</summary>
+    public Velmora.Engine.GameObject Named(string name) => World.Scenes.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>A two-layer sub-level map: three tiles on the bottom layer, each covered by one of three on top.</summary>
+    public static string TwoLayers()
+    {
+        const int width = 46, height = 9;
+        var bottom = new int[width * height];
+        var top = new int[width * height];
+        for (var i = 0; i < 3; i++)
+        {
+            bottom[8 * width + i * 10] = 1;
+            top[8 * width + i * 10 + 6] = 1;
+        }
+        string Layer(int[] d) => "{\"type\":\"tilelayer\",\"width\":46,\"height\":9,\"data\":[" + string.Join(",", d) + "]}";
+        return "{\"width\":46,\"height\":9,\"infinite\":false,\"layers\":[" + Layer(bottom) + "," + Layer(top) + "]}";
+    }
 
     public void Dispose() => Host.Dispose();
 
