@@ -17,6 +17,7 @@ public static class VelmoraSetup
         world.Resources.ContentRoot ??= ContentFolder;
         world.Scenes.Register(StartupScene.Definition);
         world.Scenes.Register(MainScene.Definition);
+        world.Scenes.Register(Decals.DecalLabScene.Definition);
         world.Resources.Register(Velmora.Game.Match.TeskGameManagerTattoo.TeskGameResource, () => Tesk.TeskGameTemplate.Create(world));
         world.Resources.Register(Velmora.Game.Services.RewardedVideoOverlay.TemplatePath, () => Shell.RewardedVideoTemplate.Create(Art.ShellArt.For(world)));
     }

@@ -12,7 +12,8 @@ return DesktopApp.Run(args, new DesktopContent(
     {
         VelmoraSetup.Install(world);
         DesktopPlatform.Install(world, DesktopPlatformOptions.FromArgs(args));
-        world.Scenes.LoadSceneNow(0);
+        if (args.Contains("--decal-lab")) world.Scenes.LoadSceneNow(Velmora.Game.Decals.DecalLab.SceneName);
+        else world.Scenes.LoadSceneNow(0);
     },
     Showcase: world => ShowcaseScene.Build(world, showcaseAssets?.GetAwaiter().GetResult()),
     RegularFont: Path.Combine(fonts, "Lato-Bold.ttf"),

@@ -9,6 +9,7 @@ public abstract record ScriptEvent(long Frame);
 public sealed record ScriptPointer(long Frame, PointerAction Action, Vector2 Position, int PointerId = 0) : ScriptEvent(Frame);
 public sealed record ScriptKey(long Frame, string Key, bool Down) : ScriptEvent(Frame);
 public sealed record ScriptWheel(long Frame, Vector2 Position, float Steps) : ScriptEvent(Frame);
+public sealed record ScriptSecondary(long Frame, bool Down) : ScriptEvent(Frame);
 public sealed record ScriptScreenshot(long Frame, string Path) : ScriptEvent(Frame);
 public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
 
@@ -22,6 +23,7 @@ public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
 /// 30 drag X1 Y1 X2 Y2 N  press, move over N frames, release
 /// 40 key NAME            press and release a key (names as in "Escape", "Space", "A", "F11")
 /// 41 keydown NAME / keyup NAME
+/// 45 rightdown / rightup press or release the secondary (right) button
 /// 50 wheel X Y STEPS     mouse wheel steps at a point (positive: away from the player)
 /// 60 pinch X Y SCALE N   two touches around a point, spread by SCALE over N frames
 /// 70 screenshot PATH     save a PNG of the window after this frame
@@ -32,6 +34,15 @@ public static class AutomationScript
 {
     /// <summary>Half the distance between the two touches when a pinch starts, in canvas units.</summary>
     public const float PinchStartSpread = 120f;
+
+    /// <summary>Longest drag or pinch: ten minutes of frames.</summary>
+    public const int MaxStepFrames = 36_000;
+
+    /// <summary>Latest frame a script may name: about two days at 60 frames a second.</summary>
+    public const long MaxFrame = 10_000_000;
+
+    /// <summary>Most events a script may expand into (a few tens of megabytes).</summary>
+    public const int MaxEvents = 1_000_000;
 
     public static List<ScriptEvent> Parse(string text, string source = "script")
     {
@@ -45,13 +56,22 @@ public static class AutomationScript
             var t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (t.Length == 0) continue;
             string where = $"{source} line {n + 1}";
-            if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
-                throw new UsageException($"{where}: a line starts with its frame number (1 or more), got '{t[0]}'.");
+            if (!long.TryParse(t[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1 || frame > MaxFrame)
+                throw new UsageException($"{where}: a line starts with its frame number (1 to {MaxFrame}), got '{t[0]}'.");
             if (t.Length < 2) throw new UsageException($"{where}: the frame number needs an event after it.");
             string verb = t[1].ToLowerInvariant();
             float F(int i) => i < t.Length && float.TryParse(t[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                 ? v : throw new UsageException($"{where}: '{verb}' needs a number as argument {i - 1}.");
-            int Frames(int i) { var v = F(i); return v >= 1 && v == MathF.Floor(v) ? (int)v : throw new UsageException($"{where}: '{verb}' needs a whole number of frames, 1 or more."); }
+            int Frames(int i)
+            {
+                var v = F(i);
+                if (v < 1 || v != MathF.Floor(v) || v > MaxStepFrames)
+                    throw new UsageException($"{where}: '{verb}' needs a whole number of frames from 1 to {MaxStepFrames}, got '{t[i]}'.");
+                var n = (int)v;
+                if (events.Count + 2L * n + 4 > MaxEvents)
+                    throw new UsageException($"{where}: the script expands into more than {MaxEvents} events; split it or use shorter steps.");
+                return n;
+            }
             string Word(int i) => i < t.Length ? string.Join(' ', t[i..]) : throw new UsageException($"{where}: '{verb}' needs an argument.");
             void Arity(int count)
             {
@@ -88,6 +108,10 @@ public static class AutomationScript
                     Arity(1);
                     events.Add(new ScriptKey(frame, t[2], verb == "keydown"));
                     break;
+                case "rightdown" or "rightup":
+                    Arity(0);
+                    events.Add(new ScriptSecondary(frame, verb == "rightdown"));
+                    break;
                 case "wheel":
                     Arity(3);
                     events.Add(new ScriptWheel(frame, new Vector2(F(2), F(3)), F(4)));
@@ -106,6 +130,8 @@ public static class AutomationScript
                 case "quit": Arity(0); events.Add(new ScriptQuit(frame)); break;
                 default: throw new UsageException($"{where}: unknown event '{t[1]}'; see the list in AutomationScript.");
             }
+            if (events.Count > MaxEvents)
+                throw new UsageException($"{where}: the script expands into more than {MaxEvents} events; split it or use shorter steps.");
         }
         // Expanded events (a click's release, a drag's moves) interleave with later lines: order by frame, keeping line order.
         return StableByFrame(events);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Data;
+using Velmora.Engine.Prefs;
 using Png = Velmora.Engine.Graphics.Png;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
@@ -51,8 +53,10 @@ public sealed class DesktopApp
                 return 0;
             }
             script = options.ScriptPath is { } path ? AutomationScript.Parse(File.ReadAllText(path), path) : [];
+            // A data folder that cannot be used is told before any window opens.
+            _ = new DataFolder(options.DataDir ?? DataFolder.DefaultRoot());
         }
-        catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is UsageException or IOException or UnauthorizedAccessException or DataFolderException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
@@ -89,11 +93,20 @@ public sealed class DesktopApp
         RenderTexture2D frame = default;
         try
         {
-            world = worldTask.GetAwaiter().GetResult();
+            try
+            {
+                world = worldTask.GetAwaiter().GetResult();
+            }
+            catch (Exception e) when (e is DataFolderException or PreferenceStoreUnavailableException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
             FrameReport.Mark("world");
             world.MakeCurrent();
             sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
-            world.Log.AddSink(sink);
+            // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
+            world.Log.AddSink(sink, replayKept: true);
             // The sound device opens after the first frame is shown; sources wait for it meanwhile.
             var deferredAudio = new DeferredAudio();
             world.Services.Set<IAudioBackend>(deferredAudio);
@@ -220,6 +233,7 @@ public sealed class DesktopApp
                     if (k.Down && k.Key.Equals("F11", StringComparison.OrdinalIgnoreCase)) RL.ToggleBorderlessWindowed();
                     break;
                 case ScriptWheel w: input.ScriptedWheel(w.Position, w.Steps, world.Time.RealTime); break;
+                case ScriptSecondary s: world.Input.QueueSecondary(s.Down); break;
                 case ScriptQuit: quit = true; break;
             }
         }

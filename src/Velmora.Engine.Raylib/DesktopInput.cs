@@ -7,8 +7,9 @@ using RL = Raylib_cs.Raylib;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// Turns the mouse and keyboard into the world's input: the left button is the primary pointer,
-/// the wheel over a scroll view scrolls it and elsewhere pinches, Ctrl-drag pinches, and every key
+/// Turns the mouse and keyboard into the world's input: the left button is the primary pointer, the
+/// right one the secondary button, the wheel over a scroll view scrolls it and elsewhere pinches (and
+/// reaches <see cref="InputDispatcher.WheelDelta"/>), Ctrl-drag pinches, and every key
 /// reaches the game by its raylib name ("Escape", "Space", "A"...).
 /// </summary>
 internal sealed class DesktopInput
@@ -19,6 +20,7 @@ internal sealed class DesktopInput
     private readonly HashSet<KeyboardKey> _down = new();
     private Vector2 _lastMouse = new(float.NaN);
     private bool _mouseIsPointer;
+    private bool _rightDown;
 
     public DesktopInput(World world) => _world = world;
 
@@ -41,6 +43,8 @@ internal sealed class DesktopInput
             if (released && _mouseIsPointer) { input.Queue(PointerAction.Up, mouse); _mouseIsPointer = false; }
         }
         _lastMouse = mouse;
+        bool right = RL.IsMouseButtonDown(MouseButton.Right);
+        if (right != _rightDown) input.QueueSecondary(_rightDown = right);
 
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) Wheel(mouse, wheel, now, _touches);
@@ -81,6 +85,7 @@ internal sealed class DesktopInput
             scroll.Scroll(new Vector2(0, steps));
             return;
         }
+        _world.Input.QueueWheel(steps);
         _pinch.Wheel(at, steps, now, output);
     }
 }

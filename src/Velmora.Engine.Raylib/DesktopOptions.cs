@@ -26,6 +26,7 @@ public sealed class DesktopOptions
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
           --debug                 show the tester's DEBUG button (hidden from players)
+          --decal-lab             open the decal lab instead of the studio
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s.
         """;
@@ -62,7 +63,10 @@ public sealed class DesktopOptions
             }
             switch (arg)
             {
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new UsageException("--data-dir needs a folder, got an empty path.");
+                    break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--screenshot":
                 {
@@ -95,7 +99,7 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                case "--no-video" or "--debug": o.GameFlags.Add(arg); break;
+                case "--no-video" or "--debug" or "--decal-lab": o.GameFlags.Add(arg); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }

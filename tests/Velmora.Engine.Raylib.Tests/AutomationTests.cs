@@ -17,6 +17,8 @@ public class AutomationTests
             8 drag 0 0 30 0 3
             9 wheel 540 960 -2
             12 screenshot out/shot one.png
+            14 rightdown
+            16 rightup
             20 quit
             """);
 
@@ -31,6 +33,7 @@ public class AutomationTests
             new ScriptPointer(11, PointerAction.Move, new Vector2(30, 0)),
             new ScriptPointer(12, PointerAction.Up, new Vector2(30, 0)),
             new ScriptScreenshot(12, "out/shot one.png"),
+            new ScriptSecondary(14, true), new ScriptSecondary(16, false),
             new ScriptQuit(20),
         ], events);
     }
@@ -58,6 +61,7 @@ public class AutomationTests
     [InlineData("4 jump", "line 1", "unknown event")]
     [InlineData("4 pinch 1 1 -1 3", "line 1", "scale above 0")]
     [InlineData("4", "line 1", "needs an event")]
+    [InlineData("4 rightdown 1 2", "line 1", "takes 0")]
     public void Script_errors_name_the_line_and_the_fix(string script, string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => AutomationScript.Parse(script, "s.txt"));

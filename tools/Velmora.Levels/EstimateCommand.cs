@@ -15,7 +15,7 @@ public sealed record LevelEstimate(BuiltLevel Level, LevelFigures Figures);
 /// </summary>
 public static class EstimateCommand
 {
-    public static int Run(GeneratorOptions options, TextWriter output, TextWriter error)
+    public static int Run(ToolOptions options, TextWriter output, TextWriter error)
     {
         var levels = LevelSet.Build(Catalogue.Levels).Where(l => l.Number >= options.First && l.Number <= options.Last).ToList();
         var estimates = Estimate(levels, options.Games, options.Seed);
@@ -33,7 +33,7 @@ public static class EstimateCommand
     public static SolveLevel AsSolveLevel(BuiltLevel level)
         => new($"level {level.Number}", level.Maps.Select((m, k) => m.ModelBoard(level.FileNames[k])).ToList(), level.Plan.UseSpecialCard);
 
-    public static string Table(IReadOnlyList<LevelEstimate> estimates, GeneratorOptions options)
+    public static string Table(IReadOnlyList<LevelEstimate> estimates, ToolOptions options)
     {
         var inv = CultureInfo.InvariantCulture;
         var s = new StringBuilder();

@@ -67,7 +67,7 @@ public static class LevelsTool
         }
         switch (args[0])
         {
-            case "dump" or "check" or "solve" or "stats" when args.Length < 2:
+            case "dump" or "check" when args.Length < 2:
                 error.WriteLine($"{args[0]} needs at least one level map file or folder.");
                 error.WriteLine(UsageText);
                 return Usage;
@@ -75,12 +75,8 @@ public static class LevelsTool
                 return DumpCommand.Run(args[1..], output) ? Ok : Failed;
             case "check":
                 return CheckCommand.Run(args[1..], output) ? Ok : Failed;
-            case "solve":
-                return SolveCommand.Run(args[1..], output, error);
-            case "stats":
-                return StatsCommand.Run(args[1..], output, error);
-            case "write" or "estimate" or "preview" or "shapes":
-                return RunGenerator(args, output, error);
+            case "solve" or "stats" or "write" or "estimate" or "preview" or "shapes":
+                return RunWithOptions(args, output, error);
             default:
                 error.WriteLine($"Unknown command \"{args[0]}\".");
                 error.WriteLine(UsageText);
@@ -88,21 +84,23 @@ public static class LevelsTool
         }
     }
 
-    private static int RunGenerator(string[] args, TextWriter output, TextWriter error)
+    private static int RunWithOptions(string[] args, TextWriter output, TextWriter error)
     {
-        GeneratorOptions options;
+        ToolOptions options;
         try
         {
-            options = GeneratorOptions.Parse(args[1..]);
+            options = ToolOptions.Parse(args[0], args[1..]);
         }
         catch (ArgumentException e)
         {
             error.WriteLine(e.Message);
-            error.WriteLine(UsageText);
+            error.WriteLine("Run the tool without a command for its help.");
             return Usage;
         }
         return args[0] switch
         {
+            "solve" => SolveCommand.Run(options, output, error),
+            "stats" => StatsCommand.Run(options, output, error),
             "write" => WriteCommand.Run(options, output, error),
             "estimate" => EstimateCommand.Run(options, output, error),
             "preview" => PreviewCommand.Run(options, output),

@@ -6,7 +6,7 @@ namespace Velmora.Levels;
 /// <summary>"preview": a picture of every level as the player sees it.</summary>
 public static class PreviewCommand
 {
-    public static int Run(GeneratorOptions options, TextWriter output)
+    public static int Run(ToolOptions options, TextWriter output)
     {
         string dir = options.Out ?? Path.Combine(Path.GetTempPath(), "velmora-level-previews");
         Directory.CreateDirectory(dir);
@@ -20,7 +20,7 @@ public static class PreviewCommand
     }
 
     /// <summary>"shapes": every base shape with two pyramid layers, one picture each.</summary>
-    public static int Shapes(GeneratorOptions options, TextWriter output)
+    public static int Shapes(ToolOptions options, TextWriter output)
     {
         string dir = options.Out ?? Path.Combine(Path.GetTempPath(), "velmora-shapes");
         Directory.CreateDirectory(dir);

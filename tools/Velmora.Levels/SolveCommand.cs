@@ -7,50 +7,9 @@ namespace Velmora.Levels;
 /// <summary>"solve": plays each level many times and reports how hard it is.</summary>
 public static class SolveCommand
 {
-    /// <summary>Options shared by "solve" and "stats".</summary>
-    public sealed record Options(List<string> Paths, int Games, int Seed, bool Json, string? Png);
-
-    /// <summary>Reads PATH... [--games N] [--seed S] [--json] [--png FILE]; null (with a message) when it does not parse.</summary>
-    public static Options? Parse(string[] args, TextWriter error)
-    {
-        var paths = new List<string>();
-        int games = 200, seed = 1;
-        bool json = false;
-        string? png = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            switch (args[i])
-            {
-                case "--games" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out games) && games > 0:
-                case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed):
-                case "--png" when i + 1 < args.Length && (png = args[i + 1]) is not null:
-                    i++;
-                    break;
-                case "--json":
-                    json = true;
-                    break;
-                default:
-                    if (args[i].StartsWith("--", StringComparison.Ordinal))
-                    {
-                        error.WriteLine($"\"{args[i]}\" is not understood here, or its value is missing or not a positive whole number.");
-                        return null;
-                    }
-                    paths.Add(args[i]);
-                    break;
-            }
-        }
-        if (paths.Count == 0)
-        {
-            error.WriteLine("Name at least one level map or folder.");
-            return null;
-        }
-        return new Options(paths, games, seed, json, png);
-    }
-
     /// <summary>Runs the command; exit code 1 when some map could not be played.</summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(ToolOptions options, TextWriter output, TextWriter error)
     {
-        if (Parse(args, error) is not { } options) return LevelsTool.Usage;
         var problems = new List<string>();
         var figures = new List<LevelFigures>();
         int position = 0;
@@ -66,7 +25,7 @@ public static class SolveCommand
     }
 
     /// <summary>One line per level: tiles, then win rate, mean taps and tray-at-6 rate without and with power-ups, and the grade.</summary>
-    public static void WriteTable(IReadOnlyList<LevelFigures> figures, Options options, TextWriter output)
+    public static void WriteTable(IReadOnlyList<LevelFigures> figures, ToolOptions options, TextWriter output)
     {
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{options.Games} games per level and mode, seed {options.Seed}; power-ups: 5 undo, 5 remove-tiles, 5 shuffle"));
         output.WriteLine($"{"level",-22} {"subs",4} {"tiles",5} | {"win",5} {"taps",6} {"tray6",5} | {"win+p",5} {"taps",6} {"used",4} | {"diff",4} grade");
@@ -77,7 +36,7 @@ public static class SolveCommand
         }
     }
 
-    private static void WriteJson(IReadOnlyList<LevelFigures> figures, Options options, TextWriter output)
+    private static void WriteJson(IReadOnlyList<LevelFigures> figures, ToolOptions options, TextWriter output)
     {
         var doc = new
         {

@@ -15,7 +15,7 @@ public static class WriteCommand
 {
     public const string IndexFile = "levels.json";
 
-    public static int Run(GeneratorOptions options, TextWriter output, TextWriter error)
+    public static int Run(ToolOptions options, TextWriter output, TextWriter error)
     {
         string dir = options.Out ?? RepoPaths.LevelsFolder();
         var levels = LevelSet.Build(Catalogue.Levels);

@@ -6,6 +6,7 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
+using Velmora.Game.Decals;
 using Velmora.Game.Services;
 
 namespace Velmora.Content.Shell;
@@ -48,6 +49,8 @@ public static class DebugScreen
             });
         manager.g_Tick = TickRow(p, art, look, "Tattoo machine", -320, manager.ToggleTattooMachine);
         manager.g_NoVideoTick = TickRow(p, art, look, "No rewarded videos", -460, manager.ToggleNoVideo);
+        Popups.WideButton(p, look, "DecalLab", ButtonStyle.Green, new Vector2(0, -590), new Vector2(830, 120), "DECAL LAB", 44)
+            .OnClick.AddListener(() => World.Current.Scenes.LoadScene(DecalLab.SceneName));
 
         screen.SetActive(false);
         return screen;

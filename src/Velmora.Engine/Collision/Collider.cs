@@ -95,8 +95,9 @@ public sealed class SphereCollider : Collider
 }
 
 /// <summary>
-/// The triangles of a mesh (by default the one in the object's <see cref="Rendering.MeshFilter"/>),
-/// hit from either side; hits report the texture coordinate under the ray.
+/// The triangles of a mesh (by default the one in the object's <see cref="Rendering.MeshFilter"/>, or
+/// on a skinned object the pose its renderer draws this frame), hit from either side; hits report
+/// the texture coordinate under the ray.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -104,7 +105,7 @@ public sealed class MeshCollider : Collider
 
     public Rendering.Mesh? Mesh
     {
-        get => _mesh ?? GetComponent<Rendering.MeshFilter>()?.Mesh;
+        get => _mesh ?? GetComponent<Rendering.MeshFilter>()?.Mesh ?? GetComponent<Rendering.SkinnedMeshRenderer>()?.MeshToDraw;
         set => _mesh = value;
     }
 

@@ -1,5 +1,8 @@
 namespace Velmora.Engine.Data;
 
+/// <summary>Raised when the data folder cannot be used; the message is one sentence saying how to fix it.</summary>
+public sealed class DataFolderException(string message, Exception? inner = null) : Exception(message, inner);
+
 /// <summary>
 /// The player's data folder: the preference store, saved files, pictures, the content cache and the
 /// log live here and nowhere else. Paths handed in are relative to the folder and may not leave it.
@@ -8,11 +11,35 @@ public sealed class DataFolder
 {
     public const string AppName = "Velmora";
 
+    /// <exception cref="DataFolderException">The path is empty, names a file, or the folder cannot be made or written.</exception>
     public DataFolder(string root)
     {
-        if (string.IsNullOrWhiteSpace(root)) throw new ArgumentException("The data folder path is empty.", nameof(root));
+        if (string.IsNullOrWhiteSpace(root)) throw new DataFolderException("The data folder path is empty; give the folder where the player's data is kept.");
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        if (File.Exists(Root)) throw new DataFolderException($"The data folder \"{Root}\" is a file, not a folder; choose a folder, or move the file away.");
+        try
+        {
+            Directory.CreateDirectory(Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException($"The data folder \"{Root}\" cannot be made ({e.Message.TrimEnd('.')}); choose a folder you can write to.", e);
+        }
+        ProbeWritable();
+    }
+
+    // Found out now, in one sentence, rather than as a failed save somewhere in the middle of play.
+    private void ProbeWritable()
+    {
+        var probe = Path.Combine(Root, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException($"The data folder \"{Root}\" cannot be written ({e.Message.TrimEnd('.')}); choose a folder you can write to, or fix its permissions.", e);
+        }
     }
 
     /// <summary>Absolute path of the folder.</summary>

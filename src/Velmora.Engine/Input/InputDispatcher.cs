@@ -7,6 +7,8 @@ namespace Velmora.Engine.Input;
 /// The world's input: pointer events queued by the backend (or a test) are applied at the start of
 /// the next frame. UI events go to the topmost graphic under the pointer in draw order and then to
 /// the nearest handler at or above it. Switching <see cref="Enabled"/> off stops UI events only.
+/// Beside the pointers: the secondary (right) button, the wheel, the primary pointer's movement per
+/// frame and the named axes of <see cref="GetAxisRaw"/>, for free-looking cameras and tools.
 /// </summary>
 public sealed class InputDispatcher
 {
@@ -20,6 +22,8 @@ public sealed class InputDispatcher
     private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
     private readonly HashSet<string> _keysPressed = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<(string Key, bool Down)> _keyQueue = new();
+    private readonly List<bool> _secondaryQueue = new();
+    private float _wheelQueued;
 
     internal InputDispatcher(World world) => _world = world;
 
@@ -44,6 +48,47 @@ public sealed class InputDispatcher
         lock (_queue) _keyQueue.Add((key, down));
     }
 
+    /// <summary>Raw axis units per canvas unit the pointer moves ("Mouse X", "Mouse Y").</summary>
+    public const float PointerAxisScale = 0.01f;
+
+    /// <summary>Presses (true) or releases the secondary pointer button (the right mouse button).</summary>
+    public void QueueSecondary(bool down)
+    {
+        lock (_queue) _secondaryQueue.Add(down);
+    }
+
+    /// <summary>Adds wheel steps for the next frame (positive: away from the player).</summary>
+    public void QueueWheel(float steps)
+    {
+        lock (_queue) _wheelQueued += steps;
+    }
+
+    /// <summary>The secondary (right) button is held.</summary>
+    public bool IsSecondaryDown { get; private set; }
+    /// <summary>The secondary button went down during this frame.</summary>
+    public bool SecondaryPressedThisFrame { get; private set; }
+    /// <summary>Wheel steps of this frame.</summary>
+    public float WheelDelta { get; private set; }
+    /// <summary>How far the primary pointer moved during this frame, in canvas units (y up).</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>
+    /// A named input axis as it stands this frame, unsmoothed: "Horizontal" (A/D or the arrow keys,
+    /// -1 to 1), "Vertical" (S/W or the arrow keys), "Mouse X" and "Mouse Y" (the primary pointer's
+    /// movement times <see cref="PointerAxisScale"/>) and "Mouse ScrollWheel" (wheel steps).
+    /// </summary>
+    public float GetAxisRaw(string axis) => axis switch
+    {
+        "Horizontal" => KeyAxis("D", "Right") - KeyAxis("A", "Left"),
+        "Vertical" => KeyAxis("W", "Up") - KeyAxis("S", "Down"),
+        "Mouse X" => PointerDelta.X * PointerAxisScale,
+        "Mouse Y" => PointerDelta.Y * PointerAxisScale,
+        "Mouse ScrollWheel" => WheelDelta,
+        _ => throw new ArgumentException($"There is no input axis '{axis}'; the axes are Horizontal, Vertical, Mouse X, Mouse Y and Mouse ScrollWheel.", nameof(axis)),
+    };
+
+    private float KeyAxis(string key, string alternative) => IsKeyDown(key) || IsKeyDown(alternative) ? 1f : 0f;
+
     public bool IsKeyDown(string key) => _keysDown.Contains(key);
     public bool WasKeyPressed(string key) => _keysPressed.Contains(key);
 
@@ -51,13 +96,25 @@ public sealed class InputDispatcher
     {
         QueuedPointer[] events;
         (string Key, bool Down)[] keys;
+        bool[] secondary;
         lock (_queue)
         {
             events = _queue.Count == 0 ? Array.Empty<QueuedPointer>() : _queue.ToArray();
             keys = _keyQueue.Count == 0 ? Array.Empty<(string, bool)>() : _keyQueue.ToArray();
+            secondary = _secondaryQueue.Count == 0 ? Array.Empty<bool>() : _secondaryQueue.ToArray();
+            WheelDelta = _wheelQueued;
+            _wheelQueued = 0;
             _queue.Clear();
             _keyQueue.Clear();
+            _secondaryQueue.Clear();
         }
+        SecondaryPressedThisFrame = false;
+        foreach (var down in secondary)
+        {
+            if (down && !IsSecondaryDown) SecondaryPressedThisFrame = true;
+            IsSecondaryDown = down;
+        }
+        PointerDelta = Vector2.Zero;
         _keysPressed.Clear();
         foreach (var (key, down) in keys)
         {
@@ -73,7 +130,10 @@ public sealed class InputDispatcher
         }
         foreach (var id in _stale) _pointers.Remove(id);
         _stale.Clear();
+        var before = _pointers.TryGetValue(0, out var primary) ? primary.Position : (Vector2?)null;
         foreach (var e in events) Apply(e);
+        // The first event of a pointer places it; only later ones count as movement.
+        if (before is { } from && _pointers.TryGetValue(0, out primary)) PointerDelta = primary.Position - from;
     }
 
     private void Apply(QueuedPointer e)

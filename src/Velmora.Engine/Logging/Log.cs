@@ -92,7 +92,20 @@ public sealed class Log
         _count++;
     }
 
-    public void AddSink(ILogSink sink) { lock (_gate) _sinks = [.. _sinks, sink]; }
+    public void AddSink(ILogSink sink) => AddSink(sink, replayKept: false);
+
+    /// <summary>Adds a sink; with <paramref name="replayKept"/> it first receives every line kept so
+    /// far, in order (a log file attached after start-up still gets the start-up lines).</summary>
+    public void AddSink(ILogSink sink, bool replayKept)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (_gate)
+        {
+            if (replayKept)
+                foreach (var entry in Snapshot()) Deliver(sink, entry);
+            _sinks = [.. _sinks, sink];
+        }
+    }
     public void RemoveSink(ILogSink sink) { lock (_gate) _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray(); }
 
     public void Info(string message) => Write(LogLevel.Info, message, null);
@@ -123,6 +136,13 @@ public sealed class Log
             Keep(entry);
             sinks = _sinks;
         }
-        foreach (var sink in sinks) sink.Write(entry);
+        foreach (var sink in sinks) Deliver(sink, entry);
+    }
+
+    // Logging never throws: a sink that fails (a full disk, a closed console) loses that line only.
+    private static void Deliver(ILogSink sink, LogEntry entry)
+    {
+        try { sink.Write(entry); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException) { }
     }
 }

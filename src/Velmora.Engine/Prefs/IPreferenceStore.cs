@@ -18,6 +18,13 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     /// <summary>Deletes every key: every flag and counter returns to its default.</summary>
     void DeleteAll();
+
+    /// <summary>Writes several integers as one change that a crash keeps whole or not at all
+    /// (a reward and the level it pays for, for example).</summary>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+    {
+        foreach (var (key, value) in values) SetInt(key, value);
+    }
 }
 
 /// <summary>Flags are stored as integers: 1 for true, 0 for false; any non-zero value reads as true.</summary>

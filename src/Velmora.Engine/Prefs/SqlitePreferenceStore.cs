@@ -1,40 +1,66 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Velmora.Engine.Logging;
 
 namespace Velmora.Engine.Prefs;
 
+/// <summary>Raised when the preference store cannot be opened at all; the message says what to do.</summary>
+public sealed class PreferenceStoreUnavailableException(string message, Exception? inner = null) : Exception(message, inner);
+
 /// <summary>
-/// The durable preference store: one SQLite database in the data folder. Every write is its own
-/// committed transaction in write-ahead-log mode, so a process killed mid-burst loses at most the
-/// write in flight and never leaves a torn value. A damaged database found at start-up is logged,
-/// moved aside and replaced by an empty one, so the game starts with defaults.
+/// The durable preference store: one SQLite database in the data folder, in write-ahead-log mode.
+/// Every write is committed before the call returns, in the order written, each batch of writes as
+/// one transaction, so a process killed at any moment leaves the values of some earlier moment and
+/// never a torn or partial set. A write never holds its caller more than <see cref="WriteWait"/>:
+/// when the file cannot be written (another program holds it, the disk is full) the change is kept
+/// in memory (reads see it), retried in order by the store's writer, and the trouble is logged once. Only a file that really is damaged (not a database, or failing its integrity check) is moved
+/// aside at start-up; a healthy save is never given up.
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
+
+    /// <summary>How long opening waits for another program to let go of the file.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>How long closing waits for the last writes to be saved.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
     private const int KindInt = 0, KindFloat = 1, KindString = 2;
     private readonly object _gate = new();
     private readonly Log _log;
-    private SqliteConnection _connection = null!;
-    private SqliteCommand _select = null!, _upsert = null!, _exists = null!, _delete = null!, _deleteAll = null!;
+    private readonly Action<SqliteConnection>? _configure;
 
-    public SqlitePreferenceStore(string path, Log log)
+    // Everything known to be in the store, including writes not yet committed: reads fall back on it
+    // whenever the file cannot be read or is behind the writes.
+    private readonly Dictionary<string, (int Kind, object Value)> _known = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
+    private SqliteConnection? _reader;
+    private SqliteCommand? _select, _exists;
+    private bool _disposed;
+
+    /// <param name="configure">Runs on every connection as it opens (tests use it to stand in for a full disk).</param>
+    internal SqlitePreferenceStore(string path, Log log, Action<SqliteConnection>? configure)
     {
         Path = System.IO.Path.GetFullPath(path);
         _log = log;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _configure = configure;
         try
         {
-            Open();
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            var aside = MoveAside();
-            _log.Error($"The preference store \"{Path}\" is damaged ({ex.Message.TrimEnd('.')}); it was moved to \"{aside}\" and the game starts with default settings.");
-            Open();
+            throw new PreferenceStoreUnavailableException($"The folder of the preference store \"{Path}\" cannot be made ({ex.Message}); choose a data folder you can write to.", ex);
         }
+        if (Directory.Exists(Path))
+            throw new PreferenceStoreUnavailableException($"\"{Path}\" is a folder, not the preference store; move it away or choose another data folder.");
+        OpenAtStart();
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
+        _writer.Start();
     }
+
+    public SqlitePreferenceStore(string path, Log log) : this(path, log, null) { }
 
     /// <summary>Absolute path of the database file.</summary>
     public string Path { get; }
@@ -48,45 +74,151 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         get
         {
             lock (_gate)
-                return ((Scalar("PRAGMA journal_mode;") as string ?? "").ToLowerInvariant(), Convert.ToInt64(Scalar("PRAGMA synchronous;"), System.Globalization.CultureInfo.InvariantCulture));
+                return ((Scalar(_reader!, "PRAGMA journal_mode;") as string ?? "").ToLowerInvariant(), Convert.ToInt64(Scalar(_reader!, "PRAGMA synchronous;"), CultureInfo.InvariantCulture));
         }
     }
 
-    private void Open()
+    /// <summary>True while the file could only be opened for reading; writes wait in memory.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    private SqliteConnection Connect(SqliteOpenMode mode)
     {
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false,
+            DefaultTimeout = (int)Math.Ceiling(OpenWait.TotalSeconds),
         }.ToString());
         try
         {
-            _connection.Open();
-            Execute("PRAGMA journal_mode=WAL;");
-            // NORMAL in WAL mode survives any crash of the process; only a power cut may drop the last commits.
-            Execute("PRAGMA synchronous=NORMAL;");
-            var check = Scalar("PRAGMA quick_check;") as string;
-            if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new SqliteException($"integrity check reported: {check}", 11);
-            Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+            connection.Open();
+            _configure?.Invoke(connection);
+            return connection;
         }
         catch
         {
-            _connection.Dispose();
-            SqliteConnection.ClearAllPools();
+            connection.Dispose();
             throw;
         }
-        _select = Prepare("SELECT kind, value FROM prefs WHERE key = $k;");
-        _upsert = Prepare("INSERT INTO prefs(key, kind, value) VALUES($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;");
-        _exists = Prepare("SELECT 1 FROM prefs WHERE key = $k;");
-        _delete = Prepare("DELETE FROM prefs WHERE key = $k;");
-        _deleteAll = Prepare("DELETE FROM prefs;");
+    }
+
+    private void OpenAtStart()
+    {
+        try
+        {
+            OpenReadWrite();
+            return;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            CloseReader();
+            var aside = MoveAside();
+            _log.Error($"The preference store \"{Path}\" is damaged ({ex.Message.TrimEnd('.')}); it was moved to \"{aside}\" and the game starts with default settings.");
+        }
+        catch (SqliteException ex)
+        {
+            CloseReader();
+            OpenReadOnlyOrGiveUp(ex);
+            return;
+        }
+        try
+        {
+            OpenReadWrite();
+        }
+        catch (SqliteException ex)
+        {
+            CloseReader();
+            throw Unavailable(ex);
+        }
+    }
+
+    private void OpenReadWrite()
+    {
+        _reader = Connect(SqliteOpenMode.ReadWriteCreate);
+        Execute(_reader, "PRAGMA journal_mode=WAL;");
+        // NORMAL in WAL mode survives any crash of the process; only a power cut may drop the last commits.
+        Execute(_reader, "PRAGMA synchronous=NORMAL;");
+        CheckIntegrity(_reader);
+        Execute(_reader, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+        PrepareReads();
+        LoadKnown();
+    }
+
+    private void OpenReadOnlyOrGiveUp(SqliteException first)
+    {
+        if (!File.Exists(Path)) throw Unavailable(first);
+        try
+        {
+            _reader = Connect(SqliteOpenMode.ReadOnly);
+            CheckIntegrity(_reader);
+            if (TableExists(_reader))
+            {
+                PrepareReads();
+                LoadKnown();
+            }
+        }
+        catch (SqliteException ex)
+        {
+            CloseReader();
+            // A file that reads as damaged only now is still left alone: it may just be locked mid-write.
+            throw Unavailable(IsDamage(ex) ? first : ex);
+        }
+        IsReadOnly = true;
+        _log.Error($"The preference store \"{Path}\" cannot be written now ({Reason(first)}); it is kept as it is and read as saved, and changes wait in memory until it can be written again.");
+    }
+
+    private PreferenceStoreUnavailableException Unavailable(SqliteException ex) => new(ex.SqliteErrorCode is 5 or 6
+        ? $"The preference store \"{Path}\" is in use by another program (is Velmora already running?); close it and start again. The save was left untouched."
+        : $"The preference store \"{Path}\" cannot be opened ({Reason(ex)}); the save was left untouched. Free some disk space or fix the folder's permissions, then start again.", ex);
+
+    private static string Reason(SqliteException ex) => ex.SqliteErrorCode switch
+    {
+        5 or 6 => "another program holds it locked",
+        13 => "the disk is full",
+        _ => ex.Message.TrimEnd('.'),
+    };
+
+    /// <summary>Only these mean the file itself is broken; a lock, a full disk or a refused write never do.</summary>
+    private static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is 11 or 26 || ex is DamagedStoreException;
+
+    private sealed class DamagedStoreException(string message) : SqliteException(message, 11);
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        var check = Scalar(connection, "PRAGMA quick_check;") as string;
+        if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
+            throw new DamagedStoreException($"integrity check reported: {check}");
+    }
+
+    private static bool TableExists(SqliteConnection connection)
+        => Scalar(connection, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") is not null;
+
+    private void PrepareReads()
+    {
+        _select = Prepare(_reader!, "SELECT kind, value FROM prefs WHERE key = $k;");
+        _exists = Prepare(_reader!, "SELECT 1 FROM prefs WHERE key = $k;");
+    }
+
+    private void LoadKnown()
+    {
+        using var cmd = _reader!.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read()) _known[reader.GetString(0)] = (reader.GetInt32(1), reader.GetValue(2));
+    }
+
+    private void CloseReader()
+    {
+        _select?.Dispose();
+        _exists?.Dispose();
+        _reader?.Dispose();
+        (_select, _exists, _reader) = (null, null, null);
     }
 
     private string MoveAside()
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{Path}.damaged-{stamp}";
         var n = 1;
         while (File.Exists(aside)) aside = $"{Path}.damaged-{stamp}-{n++}";
@@ -99,9 +231,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return aside;
     }
 
-    private SqliteCommand Prepare(string sql)
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
     {
-        var cmd = _connection.CreateCommand();
+        var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         if (sql.Contains("$k")) cmd.Parameters.Add("$k", SqliteType.Text);
         if (sql.Contains("$t")) cmd.Parameters.Add("$t", SqliteType.Integer);
@@ -110,73 +242,113 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return cmd;
     }
 
-    private void Execute(string sql)
+    private static void Execute(SqliteConnection connection, string sql)
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    private object? Scalar(string sql)
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
+
+    // ---- reads ----
 
     private (int Kind, object Value)? Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // While writes wait, or the file cannot be read, what is known is the truth.
+            if (_queue.Count > 0 || _inFlight > 0 || _select is null || DateTime.UtcNow < _readsPausedUntil)
+                return _known.TryGetValue(key, out var k) ? k : null;
             try
             {
                 _select.Parameters["$k"].Value = key;
                 using var reader = _select.ExecuteReader();
-                if (!reader.Read()) return null;
-                return (reader.GetInt32(0), reader.GetValue(1));
+                if (!reader.Read())
+                {
+                    _known.Remove(key);
+                    return null;
+                }
+                var row = (reader.GetInt32(0), reader.GetValue(1));
+                _known[key] = row;
+                return row;
             }
             catch (SqliteException ex)
             {
-                _log.Error($"Could not read preference \"{key}\": {ex.Message}");
-                return null;
+                // Reading again at once would wait again: use what is known for a while.
+                _readsPausedUntil = DateTime.UtcNow + RetryDelay;
+                if (!_readTroubleLogged)
+                {
+                    _readTroubleLogged = true;
+                    _log.Error($"The preference store could not be read ({Reason(ex)}); the values last read or written are used meanwhile.");
+                }
+                return _known.TryGetValue(key, out var k) ? k : null;
             }
         }
     }
 
-    private void Write(string key, int kind, object value)
+    private DateTime _readsPausedUntil;
+    private bool _readTroubleLogged;
+
+    private void WarnOnce(string key, object value, string wanted)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        bool first;
+        lock (_gate) first = _warnedKeys.Add(key);
+        if (!first) return;
+        var shown = value switch
         {
-            try
-            {
-                _upsert.Parameters["$k"].Value = key;
-                _upsert.Parameters["$t"].Value = kind;
-                var p = _upsert.Parameters["$v"];
-                p.SqliteType = kind switch { KindInt => SqliteType.Integer, KindFloat => SqliteType.Real, _ => SqliteType.Text };
-                p.Value = value;
-                _upsert.ExecuteNonQuery();
-            }
-            catch (SqliteException ex)
-            {
-                _log.Error($"Could not save preference \"{key}\": {ex.Message}");
-            }
-        }
+            byte[] bytes => $"{bytes.Length} byte(s) of binary data",
+            string s => "\"" + (s.Length > 40 ? s[..40] + "..." : s) + "\"",
+            _ => Convert.ToString(value, CultureInfo.InvariantCulture),
+        };
+        _log.Warning($"Preference \"{key}\" holds {shown}, which is not {wanted}; its default is used until it is written again.");
     }
 
     public int GetInt(string key, int defaultValue = 0)
-        => Read(key) is { Kind: KindInt } r ? Convert.ToInt32(r.Value, System.Globalization.CultureInfo.InvariantCulture) : defaultValue;
+    {
+        if (Read(key) is not { Kind: KindInt } r) return defaultValue;
+        switch (r.Value)
+        {
+            case long n when n is >= int.MinValue and <= int.MaxValue: return (int)n;
+            case double d when d is >= int.MinValue and <= int.MaxValue && d == Math.Floor(d): return (int)d;
+        }
+        WarnOnce(key, r.Value, "a whole number");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => Read(key) is { Kind: KindFloat } r ? (float)Convert.ToDouble(r.Value, System.Globalization.CultureInfo.InvariantCulture) : defaultValue;
+    {
+        if (Read(key) is not { Kind: KindFloat } r) return defaultValue;
+        switch (r.Value)
+        {
+            case double d when double.IsFinite(d) && Math.Abs(d) <= float.MaxValue: return (float)d;
+            case long n: return n;
+        }
+        WarnOnce(key, r.Value, "a number");
+        return defaultValue;
+    }
 
     public void SetFloat(string key, float value) => Write(key, KindFloat, (double)value);
 
     public string GetString(string key, string defaultValue = "")
-        => Read(key) is { Kind: KindString } r ? r.Value as string ?? defaultValue : defaultValue;
+    {
+        if (Read(key) is not { Kind: KindString } r) return defaultValue;
+        switch (r.Value)
+        {
+            case string s: return s;
+            case long or double: return Convert.ToString(r.Value, CultureInfo.InvariantCulture)!;
+        }
+        WarnOnce(key, r.Value, "a text");
+        return defaultValue;
+    }
 
     public void SetString(string key, string value) => Write(key, KindString, value ?? throw new ArgumentNullException(nameof(value)));
 
@@ -185,40 +357,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            if (_queue.Count > 0 || _inFlight > 0 || _exists is null || DateTime.UtcNow < _readsPausedUntil) return _known.ContainsKey(key);
             try
             {
                 _exists.Parameters["$k"].Value = key;
                 return _exists.ExecuteScalar() is not null;
             }
-            catch (SqliteException ex)
+            catch (SqliteException)
             {
-                _log.Error($"Could not read preference \"{key}\": {ex.Message}");
-                return false;
+                _readsPausedUntil = DateTime.UtcNow + RetryDelay;
+                return _known.ContainsKey(key);
             }
         }
-    }
-
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            _delete.Parameters["$k"].Value = key;
-            _delete.ExecuteNonQuery();
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (_gate) _deleteAll.ExecuteNonQuery();
     }
 
     public void Dispose()
     {
         lock (_gate)
         {
-            foreach (var cmd in new[] { _select, _upsert, _exists, _delete, _deleteAll }) cmd?.Dispose();
-            _connection?.Dispose();
+            if (_disposed) return;
+            _disposed = true;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join();
+        lock (_gate)
+        {
+            if (_queue.Count > 0)
+                _log.Error($"{_queue.Count} preference change(s) could not be saved before closing: the preference store could not be written.");
+            CloseReader();
         }
     }
 }

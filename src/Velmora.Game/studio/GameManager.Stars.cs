@@ -16,6 +16,10 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The studio's star label (authored).</summary>
     public Label? t_Stars;
 
+    // Stars already in the balance whose flying icons have not landed yet: the label holds them back
+    // so that the player still sees them arrive one by one.
+    private int _starsOnTheWay;
+
     /// <summary>
     /// The star balance, read from the store on every access (0 when absent). Writing shows the
     /// number on <see cref="t_Stars"/> and stores it at once; no bound is applied.
@@ -25,9 +29,27 @@ public partial class GameManager : Singleton<GameManager>
         get => World.Prefs.GetInt(StarsKey, 0);
         set
         {
-            if (t_Stars is not null) t_Stars.Text = value.ToString(CultureInfo.InvariantCulture);
             World.Prefs.SetInt(StarsKey, value);
+            ShowStars(value);
         }
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> stars, already in the balance, are flying to the counter: the label
+    /// counts them in as each lands (<see cref="StarLanded"/>).
+    /// </summary>
+    public void StarsOnTheirWay(int count)
+    {
+        _starsOnTheWay = Math.Max(0, _starsOnTheWay + count);
+        ShowStars(Stars);
+    }
+
+    /// <summary>A star paid ahead has landed (or vanished on its way): the label shows one more.</summary>
+    public void StarLanded() => StarsOnTheirWay(-1);
+
+    private void ShowStars(int balance)
+    {
+        if (t_Stars is not null) t_Stars.Text = (balance - _starsOnTheWay).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Awake()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
+using Velmora.Game.Studio;
 
 namespace Velmora.Game.App;
 
@@ -76,8 +77,16 @@ public sealed class VFXManager : Singleton<VFXManager>
     }
 
     /// <summary>Sends <paramref name="number"/> stars to the star counter; each pays one star when it lands.</summary>
-    public void GenerateStars(int number)
+    public void GenerateStars(int number) => GenerateStars(number, paidAhead: false);
+
+    /// <summary>
+    /// Sends <paramref name="number"/> stars to the star counter. Stars <paramref name="paidAhead"/> are
+    /// already in the balance: each only counts itself into the studio's label when it lands (or is
+    /// destroyed on its way); the others pay one star each when they land.
+    /// </summary>
+    public void GenerateStars(int number, bool paidAhead)
     {
+        if (paidAhead) GameManager.Instance?.StarsOnTheirWay(Math.Max(0, number));
         var template = number > 0 ? Require(g_WinStar, nameof(g_WinStar)) : null;
         for (var i = 0; i < number; i++)
         {
@@ -88,12 +97,17 @@ public sealed class VFXManager : Singleton<VFXManager>
             var to = t_WinStarTo.Exists() ? t_WinStarTo.Position : star.Transform.Position;
             var duration = World.Random.Range(0.5f, 1.5f);
             StarsInFlight++;
-            // The tween belongs to the star: a star destroyed on the way (a scene reload) pays nothing.
+            // The tween belongs to the star: a star destroyed on the way (a scene reload) pays nothing,
+            // and one paid ahead stops holding back the label.
             star.Transform.MoveTo(to, duration).SetEase(Ease.Linear)
-                .OnKill(() => StarsInFlight--)
+                .OnKill(() =>
+                {
+                    StarsInFlight--;
+                    if (paidAhead && GameManager.Instance is { } studio) studio.StarLanded();
+                })
                 .OnComplete(() =>
                 {
-                    StarWallet.Pay(1);
+                    if (!paidAhead) StarWallet.Pay(1);
                     World.Destroy(star);
                 });
         }

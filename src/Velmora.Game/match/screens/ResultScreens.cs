@@ -5,6 +5,7 @@ using Velmora.Engine.Sequences;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
 using Velmora.Game.Services;
+using Velmora.Game.Studio;
 
 namespace Velmora.Game.Match.Screens;
 
@@ -147,8 +148,7 @@ public sealed class WinGameController : GuardedScreen
         c?.PlayBtnClickedSound();
         c?.teskGamePlayUI?.HidePlayGame();
         c?.TriggerHomeBtnClickedFromGameCompleted();
-        VFXManager.Instance?.GenerateStars(1);
-        Close();
+        Collect(1);
     }
 
     /// <summary>One star, as going home pays, and the next level straight away.</summary>
@@ -156,8 +156,7 @@ public sealed class WinGameController : GuardedScreen
     {
         var c = Controller;
         c?.PlayBtnClickedSound();
-        VFXManager.Instance?.GenerateStars(1);
-        Close();
+        Collect(1);
         if (c is null) return;
         var next = TeskGameManagerTattoo.Instance is { } bridge ? bridge.levelIndex : c.currentLevel;
         c.ReplayLevel(next);
@@ -175,13 +174,31 @@ public sealed class WinGameController : GuardedScreen
         if (c is not null) c.onRewardReceived = null;
         c?.teskGamePlayUI?.HidePlayGame();
         c?.TriggerHomeBtnClickedFromGameCompleted();
-        VFXManager.Instance?.GenerateStars(VideoStars);
-        Close();
+        Collect(VideoStars);
     }
 
-    private void Close()
+    /// <summary>
+    /// Pays the win and raises the level in one store write, so that a quit or a crash can never keep
+    /// the one without the other; the stars then fly in and the studio's counter shows them land one
+    /// by one. Closes the screen.
+    /// </summary>
+    private void Collect(int stars)
     {
-        if (TeskGameManagerTattoo.Instance is { } bridge) bridge.levelIndex += 1;
+        var bridge = TeskGameManagerTattoo.Instance;
+        var studio = GameManager.Instance;
+        if (bridge is not null && studio is not null)
+        {
+            var level = bridge.levelIndex + 1;
+            World.Prefs.SetInts((TeskGameManagerTattoo.LevelIndexKey, level), (GameManager.StarsKey, studio.Stars + stars));
+            bridge.levelIndex = level;
+            if (VFXManager.Instance is { } vfx) vfx.GenerateStars(stars, paidAhead: true);
+            else studio.StarsOnTheirWay(0);
+        }
+        else
+        {
+            VFXManager.Instance?.GenerateStars(stars);
+            if (bridge is not null) bridge.levelIndex += 1;
+        }
         World.Destroy(GameObject);
     }
 }

@@ -87,5 +87,32 @@ public class LevelsToolTests
         Assert.Contains("dump FILE...", error);
     }
 
+    [Theory]
+    [InlineData("not an option of solve", "solve", "a.json", "--png", "p.png")]
+    [InlineData("needs a positive whole number", "solve", "a.json", "--games", "0")]
+    [InlineData("needs at least one level map", "stats")]
+    [InlineData("--seed needs a value", "estimate", "--seed")]
+    [InlineData("A <= B", "estimate", "--levels", "9-3")]
+    [InlineData("takes no level paths", "write", "somewhere")]
+    [InlineData("not an option of preview", "preview", "--games", "5")]
+    public void Every_command_reads_only_its_own_options_and_says_what_is_wrong(string message, params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        Assert.Equal(LevelsTool.Usage, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void The_help_lists_every_command_and_explains_the_grade()
+    {
+        var (code, _, error) = Run(["--help"]);
+        Assert.Equal(LevelsTool.Ok, code);
+        foreach (var command in new[] { "dump FILE", "check PATH", "solve PATH", "stats DIR", "write", "estimate", "preview", "shapes" })
+            Assert.Contains(command, error);
+        foreach (var grade in LevelSolver.Grades) Assert.Contains(grade, error);
+        Assert.Contains("careful player", error);
+    }
+
     private static string Compact(JsonElement element) => JsonSerializer.Serialize(element);
 }

@@ -17,7 +17,7 @@ public class SolveCommandTests
     /// One stack of 18 tiles, one per layer on the same cell: only the top one is ever free, and the
     /// top seven hold five specific faces and two ordinary ones, so the tray fills before any triple.
     /// </summary>
-    private static string Impossible()
+    internal static string Impossible()
     {
         uint[] order = [2, 3, 4, 5, 6, 1, 1, 2, 2, 3, 3, 4, 4, 5, 5, 6, 6, 1];
         var layers = order.Reverse().Select(v => (IEnumerable<Tile>)[new Tile(20, 10, v)]);

@@ -1,0 +1,67 @@
+using Velmora.Engine.Logging;
+using Velmora.Engine.Prefs;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>The desktop program meeting a bad data folder, a damaged save or a hostile script:
+/// one clear sentence and exit code 2 for what the player can fix, every start-up line in the log.</summary>
+public class FaultEndToEndTests
+{
+    private static void AssertOneClearSentence(RunResult run, string expected)
+    {
+        Assert.True(run.ExitCode == 2, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line);
+        Assert.DoesNotContain("   at ", run.Errors);           // no stack trace
+        Assert.DoesNotContain("Exception", run.Errors);
+    }
+
+    [Fact]
+    public void A_data_dir_that_is_a_file_empty_or_not_writable_gives_one_sentence_and_exit_code_2()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("a-file");
+        File.WriteAllText(file, "not a folder");
+        AssertOneClearSentence(DesktopProcess.Run(file, ["--quit-after", "1"], windowed: false), "is a file");
+        AssertOneClearSentence(DesktopProcess.Run("", ["--quit-after", "1"], windowed: false), "--data-dir");
+        // Even root cannot make files in /proc: a folder that exists and cannot be written.
+        AssertOneClearSentence(DesktopProcess.Run("/proc", ["--quit-after", "1"], windowed: false), "cannot be written");
+        AssertOneClearSentence(DesktopProcess.Run("/proc/velmora-data", ["--quit-after", "1"], windowed: false), "cannot be");
+    }
+
+    [DesktopFact]
+    public void A_folder_where_the_save_belongs_gives_one_sentence_and_exit_code_2()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        Directory.CreateDirectory(Path.Combine(data, SqlitePreferenceStore.FileName));
+        AssertOneClearSentence(DesktopProcess.Run(data, ["--quit-after", "5"]), "is a folder");
+        Assert.True(Directory.Exists(Path.Combine(data, SqlitePreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void A_script_step_of_two_billion_frames_is_refused_before_the_window_opens()
+    {
+        using var temp = new TempFolder();
+        var script = temp.File("script.txt");
+        File.WriteAllText(script, "10 drag 100 100 900 900 2000000000\n");
+        var run = DesktopProcess.Run(temp.File("data"), ["--script", script], windowed: false, timeoutSeconds: 30);
+        AssertOneClearSentence(run, "line 1");
+    }
+
+    [DesktopFact]
+    public void A_damaged_save_is_moved_aside_and_the_line_saying_so_reaches_the_log_file()
+    {
+        using var temp = new TempFolder();
+        var data = temp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, SqlitePreferenceStore.FileName), new string('x', 8192));
+        var run = DesktopProcess.Run(data, ["--quit-after", "10"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Single(Directory.GetFiles(data, SqlitePreferenceStore.FileName + ".damaged-*"));
+        var log = File.ReadAllText(Path.Combine(data, "velmora.log"));
+        Assert.Contains("is damaged", log);
+        Assert.Contains("is damaged", run.Errors);
+    }
+}
