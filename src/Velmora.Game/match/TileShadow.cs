@@ -16,7 +16,7 @@ public sealed class TileShadow : Component
     public Sprite? sprite;
 
     /// <summary>Where the shadow falls, from the tile's centre, in board units.</summary>
-    public Vector2 offset = new(7, -12);
+    public Vector2 offset = new(9, -16);
 
     private CardView? _tile;
     private GameObject? _shadow;
@@ -40,9 +40,9 @@ public sealed class TileShadow : Component
         if (!_shadow!.ActiveSelf) _shadow.SetActive(true);
         var rt = GameObject.RectTransform!;
         _shadowRect!.AnchoredPosition = rt.AnchoredPosition + offset * rt.LocalScale.X;
-        _shadowRect.SizeDelta = rt.SizeDelta * 1.04f;
+        _shadowRect.SizeDelta = rt.SizeDelta * 1.08f;
         var alpha = tile!.mainImage?.Color.A ?? 1f;
-        var wanted = 0.32f * alpha;
+        var wanted = 0.5f * alpha;
         if (MathF.Abs(_image!.Color.A - wanted) > 0.01f) _image.Color = _image.Color.WithAlpha(wanted);
     }
 
