@@ -183,11 +183,11 @@ internal static class PanelArt
         return c;
     }
 
-    /// <summary>A soft dark rounded shadow, for a higher tile laid over lower ones.</summary>
-    public static ArtCanvas SoftShadow(int w, int h, int blur)
+    /// <summary>A soft white rounded blot, tinted for shadows (black) and flashes (gold).</summary>
+    public static ArtCanvas SoftBlot(int w, int h, int blur)
     {
         var c = new ArtCanvas(w, h);
-        c.Fill(RoundedRect(blur, blur, w - 2 * blur, h - 2 * blur, 18), Color.Black);
+        c.Fill(RoundedRect(blur, blur, w - 2 * blur, h - 2 * blur, 18), Color.White);
         c.Blur(blur / 2);
         return c;
     }

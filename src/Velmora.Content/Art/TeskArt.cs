@@ -22,8 +22,8 @@ namespace Velmora.Content.Art;
 /// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
 /// <item><term>Rays</term><description>512 x 512 light rays to turn behind the win star.</description></item>
 /// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2).</description></item>
-/// <item><term>TrayGlow</term><description>a white glow ring, 560 x 130, drawn around the tray and tinted as its warning.</description></item>
-/// <item><term>TileShadow</term><description>a soft dark blot, 96 x 104, that a higher tile casts on the tiles under it.</description></item>
+/// <item><term>TrayGlow</term><description>a white glow ring, 580 x 150 (scale by 2), drawn around the tray and tinted as its warning.</description></item>
+/// <item><term>SoftBlot</term><description>a soft white rounded blot, 96 x 104: tinted black it is the shadow a higher tile casts on the tiles under it, tinted gold the flash of a merge.</description></item>
 /// <item><term>Header</term><description>the match screen's opaque header band, 540 x 150 (scale by 2), its last 20 pixels a soft shadow.</description></item>
 /// <item><term>Progress/Track, Progress/Fill</term><description>sub-level progress bar, 400 x 48 each; the fill is meant for a horizontally filled image over the track.</description></item>
 /// <item><term>Badge</term><description>56 x 56 red count disc for the power-up buttons.</description></item>
@@ -64,7 +64,7 @@ public sealed class TeskArt
     public Sprite Background => this["Background"];
     public Sprite Header => this["Header"];
     public Sprite TrayGlow => this["TrayGlow"];
-    public Sprite TileShadow => this["TileShadow"];
+    public Sprite SoftBlot => this["SoftBlot"];
     public Sprite Rays => this["Rays"];
     public Sprite WinRibbon => this["Ribbon/Win"];
     public Sprite FailRibbon => this["Ribbon/Fail"];
@@ -166,8 +166,8 @@ public sealed class TeskArt
         yield return ("Rays", _ => PanelArt.Rays(512));
         yield return ("Background", _ => PanelArt.Background(540, 960));
         yield return ("Header", _ => PanelArt.Header(540, HeaderHeight / 2, HeaderShadow / 2));
-        yield return ("TrayGlow", _ => PanelArt.Glow(560, 130, 16));
-        yield return ("TileShadow", _ => PanelArt.SoftShadow(96, 104, 16));
+        yield return ("TrayGlow", _ => PanelArt.Glow(580, 150, 26));
+        yield return ("SoftBlot", _ => PanelArt.SoftBlot(96, 104, 16));
         yield return ("Progress/Track", _ => PanelArt.ProgressTrack(400, 48));
         yield return ("Progress/Fill", _ => PanelArt.ProgressFill(400, 48));
         yield return ("Badge", _ => PanelArt.Badge(56));

@@ -54,7 +54,7 @@ public static class TeskGameTemplate
             new Vector2(trayCentreX, TeskLayout.TrayY - 960f + (TileArt.TrayHeight / 2f - TileArt.TraySlotCentreY) * TeskLayout.TrayScale), traySize);
         TeskLook.Dress(mergeBox, look.Art.TrayBar).RaycastTarget = false;
         // The warning glow around the tray, lit at six and seven tiles.
-        var trayGlow = Ui.Panel("WarningGlow", mergeBox.Transform, Color.White, Vector2.Zero, traySize + new Vector2(70, 70));
+        var trayGlow = Ui.Panel("WarningGlow", mergeBox.Transform, Color.White, Vector2.Zero, traySize + new Vector2(104, 104));
         var trayGlowImage = TeskLook.Dress(trayGlow, look.Art.TrayGlow);
         trayGlowImage.RaycastTarget = false;
         trayGlowImage.Enabled = false;
@@ -106,7 +106,7 @@ public static class TeskGameTemplate
         dummy.SetActive(false);
 
         var collect = CollectEffect(root.Transform, look);
-        var combo = PopText(root.Transform, "ComboText", new Vector2(0, TeskLayout.TrayY - 960f + 150f), 64);
+        var combo = PopText(root.Transform, "ComboText", new Vector2(0, TeskLayout.TrayY - 960f + 160f), 84);
         var boardCleared = PopText(root.Transform, "BoardClearedText", TeskLayout.BoardAreaCentre, 96);
         var noAds = NoAdsNotice(root.Transform, look);
 
@@ -192,7 +192,7 @@ public static class TeskGameTemplate
             c.button = button;
             c.effectPos = effect.Transform;
         });
-        tile.AddComponent<TileShadow>(s => s.sprite = look.Art.TileShadow);
+        tile.AddComponent<TileShadow>(s => s.sprite = look.Art.SoftBlot);
         return tile;
     });
 
@@ -289,7 +289,7 @@ public static class TeskGameTemplate
         IconOn(button.GameObject, look.Icon(icon), 104);
         var badge = Ui.Panel("Badge", button.Transform, Color.White, new Vector2(62, 62), new Vector2(66, 66));
         TeskLook.Dress(badge, look.Art.Badge).RaycastTarget = false;
-        count = Ui.Text("Count", badge.Transform, "5", 40, look.Text, new Vector2(0, 2), new Vector2(66, 66), bold: true);
+        count = Popups.Caption(Ui.Text("Count", badge.Transform, "5", 40, Color.White, new Vector2(0, 2), new Vector2(66, 66), bold: true));
         return button;
     }
 
@@ -304,7 +304,7 @@ public static class TeskGameTemplate
     {
         var fx = GameObject.CreateUI("CollectEffect", root);
         fx.RectTransform!.SizeDelta = new Vector2(180, 180);
-        fx.AddComponent<CollectBurst>(b => { b.sparkle = look.Art.Sparkle; b.count = 12; });
+        fx.AddComponent<CollectBurst>(b => { b.sparkle = look.Art.Sparkle; b.flash = look.Art.SoftBlot; b.count = 12; });
         fx.SetActive(false);
         return fx;
     }

@@ -317,6 +317,8 @@ public sealed partial class TeskGameController
         for (var k = 0; k < 3; k++)
         {
             var copy = Objects.Instantiate(dummy.GameObject, parent);
+            // The copy wears the face that was merged, so the slot shows what it collects.
+            if (cards[0].mainImage?.Sprite is { } face && copy.GetComponent<Image>() is { } picture) picture.Sprite = face;
             copy.Transform.Position = from;
             var local = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
