@@ -1,11 +1,18 @@
 #!/usr/bin/env bash
-# Start-up and frame-time figures of the desktop app on this machine, under one Xvfb screen:
-# process start to first drawn frame and peak memory of the game and of the showcase, next to a
-# bare raylib window that opens, draws one frame and closes; then the showcase's frame times.
-# Usage: tools/measure-startup.sh [runs]   (needs xvfb; builds Release first)
+# The game's start-up figures on this machine, under one Xvfb screen, next to a bare raylib window
+# that opens, draws one frame and closes (tools/Velmora.BareWindow), measured in the same run:
+#   - the first frame: time from process start, and peak memory by then;
+#   - the main screen answering input: a script clicks the PLAY TESK button every few frames from
+#     the first frame on; the time from process start until a click first reaches a button;
+#   - the longest frame of the start (from one frame's start to the next, until a second after
+#     that first answer), and the peak memory by then;
+#   - the progress of the background load of the main scene, frame by frame (last run).
+# Runs are interleaved (bare, game, bare, game...) so drift hits both alike; each figure is the
+# median of the runs, each ratio the median of the pairs' ratios. Then the showcase's frame times.
+# Usage: tools/measure-startup.sh [pairs]   (default 9; needs Xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-runs=${1:-9}
+pairs=${1:-9}
 
 dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
 dotnet build -c Release tools/Velmora.BareWindow -v q -nologo >/dev/null
@@ -15,38 +22,62 @@ bare=tools/Velmora.BareWindow/bin/Release/net10.0/Velmora.BareWindow.dll
 display=":$((200 + RANDOM % 500))"
 Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
-data=$(mktemp -d)
-trap 'kill $xvfb 2>/dev/null; rm -rf "$data"' EXIT
+tmp=$(mktemp -d)
+trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp"' EXIT
 sleep 1
 export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
-# One run: prints "startup-ms peak-rss-kb" from the program's own first-frame clock and peak memory.
-once() {
-  local start line
+# The PLAY TESK button's centre in canvas units (1080 x 1920, origin bottom left), clicked every
+# 4 frames; the game reads nothing else, so the first answered click is the main screen's.
+for f in $(seq 2 4 400); do echo "$f click 540 580"; done >"$tmp/clicks.txt"
+
+# One run of "$@" with start time $start: prints the program's report lines prefixed by the start.
+run() {
+  local start
   start=$(date +%s%3N)
-  line=$("$@" 2>/dev/null | grep -m1 first-frame-unix-ms)
-  awk -v s="$start" '{ for (i = 1; i <= NF; i++) { split($i, kv, "="); v[kv[1]] = kv[2] } print v["first-frame-unix-ms"] - s, v["peak-rss-kb"] }' <<<"$line"
+  echo "launched=$start $("$@" 2>/dev/null | tr '\n' ' ')"
 }
 
-median() { sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
-
-# Warm the disk cache, then interleave the three so drift hits them alike.
-once dotnet "$bare" >/dev/null; once dotnet "$app" --data-dir "$data/w" --quit-after 1 --report >/dev/null
-: >"$data/bare"; : >"$data/game"; : >"$data/showcase"
-for _ in $(seq "$runs"); do
-  once dotnet "$bare" >>"$data/bare"
-  once dotnet "$app" --data-dir "$data/g" --quit-after 1 --report >>"$data/game"
-  once dotnet "$app" --data-dir "$data/s" --showcase --quit-after 1 --report >>"$data/showcase"
+# Warm the disk cache.
+run dotnet "$bare" >/dev/null
+run dotnet "$app" --data-dir "$tmp/w" --quit-after 1 --report >/dev/null
+for i in $(seq "$pairs"); do
+  run dotnet "$bare" >>"$tmp/bare"
+  run dotnet "$app" --data-dir "$tmp/g$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/game"
 done
 
-bare_ms=$(cut -d' ' -f1 "$data/bare" | median); bare_kb=$(cut -d' ' -f2 "$data/bare" | median)
-printf '%-10s %10s %8s %12s %8s\n' program startup-ms ratio peak-rss-MB ratio
-for p in bare game showcase; do
-  ms=$(cut -d' ' -f1 "$data/$p" | median); kb=$(cut -d' ' -f2 "$data/$p" | median)
-  awk -v p="$p" -v ms="$ms" -v kb="$kb" -v bms="$bare_ms" -v bkb="$bare_kb" \
-    'BEGIN { printf "%-10s %10.0f %8.2f %12.1f %8.2f\n", p, ms, ms / bms, kb / 1024, kb / bkb }'
-done
-echo "(median of $runs runs each)"
+# field FILE NAME: the value of NAME=... on each line of FILE.
+field() { grep -o "$2=[^ ]*" "$1" | cut -d= -f2; }
+median() { sort -g | awk '{ a[NR] = $1 } END { if (NR == 0) print "nan"; else print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+# per-run values: since-start ms of the first frame and of the first answered click; memory in MB.
+paste -d' ' <(field "$tmp/bare" launched) <(field "$tmp/bare" first-frame-unix-ms) <(field "$tmp/bare" peak-rss-kb) \
+  | awk '{ print $2 - $1, $3 / 1024 }' >"$tmp/bare.v"
+paste -d' ' <(field "$tmp/game" launched) <(field "$tmp/game" first-frame-unix-ms) <(field "$tmp/game" first-frame-rss-kb) \
+  <(field "$tmp/game" first-input-unix-ms) <(field "$tmp/game" start-frame-ms-max) <(field "$tmp/game" start-peak-rss-kb) \
+  | awk '{ print $2 - $1, $3 / 1024, ($4 > 0 ? $4 - $1 : "nan"), $5, $6 / 1024 }' >"$tmp/game.v"
+paste -d' ' "$tmp/bare.v" "$tmp/game.v" >"$tmp/pairs"
+
+col() { awk -v c="$2" '{ print $c }' "$1" | median; }
+ratio() { awk -v a="$1" -v b="$2" '{ print $a / $b }' "$tmp/pairs" | median; }
+bare_ms=$(col "$tmp/pairs" 1); bare_mb=$(col "$tmp/pairs" 2)
+game_ms=$(col "$tmp/pairs" 3); game_mb=$(col "$tmp/pairs" 4)
+input_ms=$(col "$tmp/pairs" 5); frame_max=$(col "$tmp/pairs" 6); start_mb=$(col "$tmp/pairs" 7)
+ms_ratio=$(ratio 3 1); mb_ratio=$(ratio 4 2); start_ratio=$(ratio 7 2); input_ratio=$(ratio 5 1)
+
+verdict() { awk -v v="$1" -v g="$2" 'BEGIN { print (v != "nan" && v <= g) ? "met" : "NOT met" }'; }
+row() { printf '%-40s %9s %9s %7s   %-14s %s\n' "$@"; }
+fmt() { awk -v v="$1" -v d="$2" 'BEGIN { if (v == "nan") print "none"; else printf "%." d "f\n", v }'; }
+row figure bare game ratio goal verdict
+row "first frame, ms after process start" "$(fmt "$bare_ms" 0)" "$(fmt "$game_ms" 0)" "$(fmt "$ms_ratio" 2)" "<= 1.25x" "$(verdict "$ms_ratio" 1.25)"
+row "memory at the first frame, MB" "$(fmt "$bare_mb" 1)" "$(fmt "$game_mb" 1)" "$(fmt "$mb_ratio" 2)" "<= 1.25x" "$(verdict "$mb_ratio" 1.25)"
+row "main screen answers a click, ms" "$(fmt "$bare_ms" 0)" "$(fmt "$input_ms" 0)" "$(fmt "$input_ratio" 2)" "<= 1450 ms" "$(verdict "$input_ms" 1450)"
+row "longest frame of the start, ms" "" "$(fmt "$frame_max" 1)" "" "<= 50 ms" "$(verdict "$frame_max" 50)"
+row "peak memory of the start, MB" "$(fmt "$bare_mb" 1)" "$(fmt "$start_mb" 1)" "$(fmt "$start_ratio" 2)" "<= 2.5x" "$(verdict "$start_ratio" 2.5)"
+echo "(medians of $pairs interleaved pairs; a ratio is the median of the pairs' ratios; the start waits 1 s + 9 frames by design)"
+echo "each run, bare ms MB | game ms MB answer-ms longest-frame-ms start-MB:"
+sed 's/^/  /' "$tmp/pairs"
+echo "main scene load progress, frame by frame (last run): $(tail -n1 "$tmp/game" | grep -o 'load-progress=[^ ]*' | cut -d= -f2)"
+echo "where the longest start frame fell (frame numbers): $(field "$tmp/game" start-frame-max-at | tr '\n' ' ')"
 
 echo "showcase frame times, 600 frames without the 60 fps cap:"
-dotnet "$app" --data-dir "$data/f" --showcase --uncapped --quit-after 600 --report 2>/dev/null | grep frames=
+dotnet "$app" --data-dir "$tmp/f" --showcase --uncapped --quit-after 600 --report 2>/dev/null | grep frames=

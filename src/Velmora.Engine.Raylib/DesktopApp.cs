@@ -104,6 +104,13 @@ public sealed class DesktopApp
             }
             FrameReport.Mark("world");
             world.MakeCurrent();
+            if (_options.FixedStep)
+            {
+                // A scripted run takes the same frames on any machine: a background load waits in
+                // the frame for its workers and builds one slice a frame.
+                world.Scenes.WaitForPreparation = true;
+                world.Scenes.SliceBudget = TimeSpan.Zero;
+            }
             sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
             // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
             world.Log.AddSink(sink, replayKept: true);
@@ -160,11 +167,13 @@ public sealed class DesktopApp
         {
             long frameNumber = world.Time.FrameCount + 1;
             var frameStart = clock.Elapsed;
+            report.FrameBegins(frameNumber, frameStart);
             var letterbox = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
             bool quit = ApplyScript(world, input, frameNumber, clock.Elapsed.TotalSeconds, letterbox);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
 
             float dt = _options.FixedStep ? 1f / 60f : Math.Min(RL.GetFrameTime(), 0.1f);
+            var stepStart = clock.Elapsed;
             try
             {
                 world.Step(dt);
@@ -176,6 +185,7 @@ public sealed class DesktopApp
                 world.Log.Exception(e, $"Frame {frameNumber} failed outside any component");
                 if (++failures >= 60) return 1;
             }
+            report.Stepped(clock.Elapsed - stepStart);
             world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
             audio?.Update();
             lifecycle.SetPaused(RL.IsWindowMinimized());
@@ -200,6 +210,7 @@ public sealed class DesktopApp
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
             report.Drawn(frameStart, clock.Elapsed);
             RL.EndDrawing();
+            report.Shown(frameNumber, world);
 
             if (frameNumber == 1)
             {

@@ -23,12 +23,14 @@ public sealed class DesktopOptions
           --window WxH            window size in pixels (default 540x960)
           --uncapped              do not cap the frame rate at 60 (for measurements)
           --report                print start-up time, frame times and peak memory at exit
+          --real-time             frames follow real time even with a script or screenshots
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
           --debug                 show the tester's DEBUG button (hidden from players)
           --decal-lab             open the decal lab instead of the studio
           --help                  print this text
-        A script or screenshots make every frame advance the game by exactly 1/60 s.
+        A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
+        load take the same frames on any machine (unless --real-time).
         """;
 
     public string? DataDir { get; private set; }
@@ -47,7 +49,10 @@ public sealed class DesktopOptions
     public List<string> GameFlags { get; } = new();
 
     /// <summary>Frames advance game time by a fixed 1/60 s, so scripted runs repeat exactly.</summary>
-    public bool FixedStep => ScriptPath is not null || Screenshots.Count > 0;
+    public bool FixedStep => !RealTime && (ScriptPath is not null || Screenshots.Count > 0);
+
+    /// <summary>Frames run on real time even with a script (for measurements of the real start).</summary>
+    public bool RealTime { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -98,6 +103,7 @@ public sealed class DesktopOptions
                 }
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
+                case "--real-time": o.RealTime = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--no-video" or "--debug" or "--decal-lab": o.GameFlags.Add(arg); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;

@@ -1,29 +1,83 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Figures for --report: the wall clock of the first drawn frame (a launcher compares it with its
 /// own start time), the work time of each frame (input, world step and drawing, without the wait
-/// for the frame cap), and the peak memory of the process.
+/// for the frame cap), and the peak memory of the process. For the start, until a second after the
+/// game first answered a click: the wall clock of that answer, the longest frame (from one frame's
+/// start to the next: what the player sees), the peak memory, and the progress of the background
+/// scene load frame by frame.
 /// </summary>
 internal sealed class FrameReport
 {
+    /// <summary>Frames after the first answered click that still count as the start.</summary>
+    public const int StartTailFrames = 60;
+
     private static readonly Stopwatch s_sinceStart = Stopwatch.StartNew();
-    private static readonly List<(string Phase, double Ms)> s_phases = new();
+    private static readonly List<(string Phase, double Ms, long RssMb)> s_phases = new();
     private readonly List<double> _frameMs = new(4096);
+    private readonly List<float> _loadProgress = new();
+    private long _firstFrameUnixMs;
+    private double _firstFrameSinceStartMs;
+    private long _firstFramePeakRssKb;
+    private long _firstInputUnixMs, _firstInputFrame, _startMaxFrame, _startPeakRssKb;
+    private double _startMaxMs, _lastFrameStart = double.NaN, _stepMs, _lastStepMs, _startMaxStepMs;
+    private bool _startOver;
 
     /// <summary>Notes how far start-up has come (milliseconds since the app began to run).</summary>
     public static void Mark(string phase)
     {
-        lock (s_phases) s_phases.Add((phase, s_sinceStart.Elapsed.TotalMilliseconds));
+        lock (s_phases) s_phases.Add((phase, s_sinceStart.Elapsed.TotalMilliseconds, Environment.WorkingSet >> 20));
     }
-    private long _firstFrameUnixMs;
-    private double _firstFrameSinceStartMs;
 
     public void Drawn(TimeSpan start, TimeSpan end)
     {
         if (_frameMs.Count < 100_000) _frameMs.Add((end - start).TotalMilliseconds);
+    }
+
+    /// <summary>How long this frame's world step took (of its whole length).</summary>
+    public void Stepped(TimeSpan step) => _stepMs = step.TotalMilliseconds;
+
+    /// <summary>At the start of frame <paramref name="frame"/>: the time since the previous frame began counts as that frame's length.</summary>
+    public void FrameBegins(long frame, TimeSpan start)
+    {
+        var ms = start.TotalMilliseconds;
+        if (!double.IsNaN(_lastFrameStart) && !_startOver && ms - _lastFrameStart > _startMaxMs)
+        {
+            _startMaxMs = ms - _lastFrameStart;
+            _startMaxFrame = frame - 1;
+            _startMaxStepMs = _lastStepMs;
+        }
+        _lastFrameStart = ms;
+        _lastStepMs = _stepMs;
+    }
+
+    /// <summary>After frame <paramref name="frame"/> is shown: notes the load's progress and the first answered click.</summary>
+    public void Shown(long frame, World world)
+    {
+        if (_startOver) return;
+        if (world.Scenes.Loading.Count > 0)
+        {
+            var p = world.Scenes.Loading[0].Progress;
+            if (_loadProgress.Count == 0 || _loadProgress[^1] != p) _loadProgress.Add(p);
+        }
+        if (_firstInputFrame == 0 && world.Input.ClicksDelivered > 0)
+        {
+            _firstInputUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            _firstInputFrame = frame;
+        }
+        if (_firstInputFrame != 0 && frame >= _firstInputFrame + StartTailFrames) EndStart();
+    }
+
+    private void EndStart()
+    {
+        _startOver = true;
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        _startPeakRssKb = self.PeakWorkingSet64 / 1024;
     }
 
     public void FirstFrame()
@@ -31,17 +85,21 @@ internal sealed class FrameReport
         _firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         using var self = Process.GetCurrentProcess();
         _firstFrameSinceStartMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        _firstFramePeakRssKb = self.PeakWorkingSet64 / 1024;
     }
 
     public void Print()
     {
+        if (!_startOver) EndStart();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         // The first frames include shader compiles and first uploads; the steady state starts after them.
         var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
         double Percentile(double p) => steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];
-        Console.WriteLine($"first-frame-unix-ms={_firstFrameUnixMs} startup-ms={_firstFrameSinceStartMs:0} peak-rss-kb={self.PeakWorkingSet64 / 1024}");
-        lock (s_phases) Console.WriteLine("start-up phases (ms since the app began): " + string.Join(" ", s_phases.Select(p => $"{p.Phase}={p.Ms:0}")));
+        Console.WriteLine($"first-frame-unix-ms={_firstFrameUnixMs} startup-ms={_firstFrameSinceStartMs:0} first-frame-rss-kb={_firstFramePeakRssKb} peak-rss-kb={self.PeakWorkingSet64 / 1024}");
+        lock (s_phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", s_phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
         Console.WriteLine($"frames={_frameMs.Count} frame-ms-mean={(steady.Length == 0 ? 0 : steady.Average()):0.00} frame-ms-p50={Percentile(0.5):0.00} frame-ms-p95={Percentile(0.95):0.00} frame-ms-max={(steady.Length == 0 ? 0 : steady[^1]):0.00}");
+        var progress = string.Join(",", _loadProgress.Select(p => p.ToString("0.00", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
     }
 }

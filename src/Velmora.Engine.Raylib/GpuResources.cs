@@ -77,18 +77,20 @@ internal sealed unsafe class GpuResources : IDisposable
             }
             _textures.Remove(texture);
         }
-        var bytes = Pixels(texture);
+        // Pictures are often drawn smaller than they are (the canvas shrinks to the window): mipmaps
+        // keep them smooth. The chain is made on the CPU (often already, on the worker that drew the
+        // picture): a software GPU takes tens of milliseconds to make it for one large picture.
+        var version = texture.Version;
+        var bytes = texture.TakeMipChainRgba8();
         RlTexture gpu;
         fixed (byte* data = bytes)
         {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = EngineTexture.MipLevels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = RL.LoadTextureFromImage(image);
         }
-        // Pictures are often drawn smaller than they are (the canvas shrinks to the window): mipmaps keep them smooth.
-        RL.GenTextureMipmaps(ref gpu);
         RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _textures.Add(texture, new TextureEntry { Texture = gpu, Version = texture.Version });
+        _textures.Add(texture, new TextureEntry { Texture = gpu, Version = version });
         return gpu;
     }
 

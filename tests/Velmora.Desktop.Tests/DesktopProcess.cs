@@ -32,7 +32,8 @@ public static class DesktopProcess
             : null;
 
     /// <summary>Runs the app with <paramref name="args"/> and its data in <paramref name="dataDir"/>, windowed under xvfb-run unless <paramref name="windowed"/> is false.</summary>
-    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 90)
+    /// <remarks>The bound is generous: the window draws in software GL, and on a busy machine a scripted run of a few thousand frames can take minutes.</remarks>
+    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 300)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed)

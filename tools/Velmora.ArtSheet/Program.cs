@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Velmora.ArtSheet;
 using Velmora.Content.Art;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Graphics;
 
 // Renders every Tesk picture onto one contact sheet so the set can be judged at a glance:
 //   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
@@ -13,7 +15,7 @@ if (args.Length == 2 && args[0] == "--sounds")
     {
         var clip = sounds[name];
         var file = Path.Combine(args[1], name + ".wav");
-        WavFile.Write(file, clip.Samples!, clip.SampleRate);
+        File.WriteAllBytes(file, WavFile.Encode(clip.Samples!, 1, clip.SampleRate));
         Console.WriteLine($"{file}  {clip.Length:F2} s");
     }
     return;
@@ -87,7 +89,7 @@ sheet.Blit(art.Sparkle, 1430, uiTop + 455);
 sheet.Blit(art.Panel(520, 300), 460, uiTop + 470, 0.6f);
 sheet.Blit(art.Button(ButtonStyle.Rose, 300, 120), 760, uiTop + 560, 0.6f);
 
-PngFile.Write(output, sheet.Width, sheet.Height, sheet.ToBytes());
+File.WriteAllBytes(output, Png.Encode(sheet.Width, sheet.Height, sheet.ToBytes(), PngCompression.Small));
 Console.WriteLine($"Wrote {Path.GetFullPath(output)}");
 
 // Optional close-up of named sprites at three times their size, to check edges and details.
@@ -96,7 +98,7 @@ if (args.Length > 2)
     var picked = args.Skip(2).ToArray();
     var zoom = new Sheet(picked.Length * 400, 400, (1f, 1f, 1f));
     for (var i = 0; i < picked.Length; i++) zoom.Blit(art[picked[i]], i * 400 + 8, 8, 3f);
-    PngFile.Write(args[1], zoom.Width, zoom.Height, zoom.ToBytes());
+    File.WriteAllBytes(args[1], Png.Encode(zoom.Width, zoom.Height, zoom.ToBytes(), PngCompression.Small));
 }
 
 void PlaceTile(int x, int y, Velmora.Engine.UI.Sprite face, float tint, float scale)

@@ -13,7 +13,7 @@ public static class PreviewCommand
         foreach (var level in LevelSet.Build(Catalogue.Levels).Where(l => l.Number >= options.First && l.Number <= options.Last))
         {
             string file = Path.Combine(dir, $"level_{level.Number:D3}.png");
-            PreviewPainter.Paint(level.Maps, level.Plan.UseSpecialCard, level.Number).Save(file);
+            PreviewPainter.Save(PreviewPainter.Paint(level.Maps, level.Plan.UseSpecialCard, level.Number), file);
             output.WriteLine($"{level.Number,3} {level.Plan.Name,-22} {string.Join(" + ", level.Maps.Select(m => m.TileCount)),-10} -> {file}");
         }
         return LevelsTool.Ok;
@@ -29,7 +29,7 @@ public static class PreviewCommand
             var sub = new SubLevel(shape).Then(2, Layering.Pyramid);
             var map = new SubLevelMap(sub.Build(), FaceRule.Auto);
             string file = Path.Combine(dir, shape.Name.Replace(' ', '-') + ".png");
-            PreviewPainter.Paint([map], false, 1).Save(file);
+            PreviewPainter.Save(PreviewPainter.Paint([map], false, 1), file);
             output.WriteLine($"{shape.Name,-14} base {shape.Count,3}  with two pyramid layers {map.TileCount,3}  -> {file}");
         }
         return LevelsTool.Ok;

@@ -33,7 +33,7 @@ public static class WriteCommand
             for (int k = 0; k < level.Maps.Count; k++)
                 File.WriteAllText(Path.Combine(dir, level.FileNames[k]), TiledWriter.Write(level.Maps[k]));
         File.WriteAllText(Path.Combine(dir, IndexFile), Index(levels));
-        PreviewPainter.TilesetPicture().Save(Path.Combine(dir, TiledWriter.TilesetImage));
+        PreviewPainter.Save(PreviewPainter.TilesetPicture(), Path.Combine(dir, TiledWriter.TilesetImage));
 
         int failures = 0;
         foreach (var level in levels)

@@ -28,7 +28,7 @@ public sealed class ShellArt
     }
 
     /// <summary>A white disc, 128 pixels across.</summary>
-    public Sprite Disc => Get("Disc", () =>
+    public Sprite Disc => Get("Disc", 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         c.Fill(Circle(V(64, 64), 62), Color.White);
@@ -36,7 +36,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A white ring whose stroke is <paramref name="thickness"/> of 128 pixels.</summary>
-    public Sprite Ring(int thickness = 12) => Get("Ring" + thickness, () =>
+    public Sprite Ring(int thickness = 12) => Get("Ring" + thickness, 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         c.Fill(Shapes.Ring(V(64, 64), 62, 62 - thickness), Color.White);
@@ -44,7 +44,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A five-pointed star, white with a soft shade toward its middle.</summary>
-    public Sprite Star => Get("Star", () =>
+    public Sprite Star => Get("Star", 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         var centre = V(64, 66);
@@ -53,7 +53,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A gold coin with a rim and a star stamped on it.</summary>
-    public Sprite Coin => Get("Coin", () =>
+    public Sprite Coin => Get("Coin", 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         var centre = V(64, 64);
@@ -64,7 +64,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A white drop of ink, point up, 96 x 128.</summary>
-    public Sprite Drop => Get("Drop", () =>
+    public Sprite Drop => Get("Drop", 96, 128, () =>
     {
         var c = new ArtCanvas(96, 128);
         c.Fill(Circle(V(48, 84), 40).Add(Polygon(V(48, 2), V(83, 68), V(13, 68))), Color.White);
@@ -72,7 +72,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A white clock face: ring and two hands.</summary>
-    public Sprite Clock => Get("Clock", () =>
+    public Sprite Clock => Get("Clock", 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         var centre = V(64, 64);
@@ -83,7 +83,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A white cog wheel with eight teeth and a hole.</summary>
-    public Sprite Gear => Get("Gear", () =>
+    public Sprite Gear => Get("Gear", 128, 128, () =>
     {
         var c = new ArtCanvas(128, 128);
         var centre = V(64, 64);
@@ -100,7 +100,7 @@ public sealed class ShellArt
     });
 
     /// <summary>A switch, 200 x 100: a green pill with the knob right when on, a grey one with the knob left when off.</summary>
-    public Sprite Toggle(bool on) => Get(on ? "Toggle/On" : "Toggle/Off", () =>
+    public Sprite Toggle(bool on) => Get(on ? "Toggle/On" : "Toggle/Off", 200, 100, () =>
     {
         var c = new ArtCanvas(200, 100);
         c.Fill(Shapes.RoundedRect(4, 4, 192, 92, 46), on ? Palette.SwitchOn : Palette.SwitchOff);
@@ -109,24 +109,32 @@ public sealed class ShellArt
     });
 
     /// <summary>A white rounded rectangle of exactly this pixel size, so its corners stay round when drawn at that size.</summary>
-    public Sprite RoundedRect(int width, int height, int radius) => Get($"RoundedRect/{width}x{height}r{radius}", () =>
+    public Sprite RoundedRect(int width, int height, int radius)
     {
         if (width < 2 || height < 2 || width > 4096 || height > 4096)
             throw new ArgumentOutOfRangeException(nameof(width), $"A rounded rectangle is drawn 2 to 4096 pixels a side, not {width} x {height}.");
+        return Get($"RoundedRect/{width}x{height}r{radius}", width, height, () => RoundedRectCanvas(width, height, radius));
+    }
+
+    private static ArtCanvas RoundedRectCanvas(int width, int height, int radius)
+    {
         var c = new ArtCanvas(width, height);
         c.Fill(Shapes.RoundedRect(1, 1, width - 2, height - 2, radius), Color.White);
         return c;
-    });
+    }
 
     /// <summary>The face of a shell button of this size: a rounded rectangle with corners up to 40 pixels.</summary>
     public Sprite ButtonFace(Vector2 size) => RoundedRect((int)size.X, (int)size.Y, (int)MathF.Min(size.Y / 2f, 40));
 
-    private Sprite Get(string name, Func<ArtCanvas> draw)
+    /// <summary>The picture named <paramref name="name"/>, made once: at once a sprite of the given
+    /// size, its pixels drawn on a worker thread (whatever reads them waits for them).</summary>
+    private Sprite Get(string name, int width, int height, Func<ArtCanvas> draw)
     {
         lock (_lock)
         {
             if (_made.TryGetValue(name, out var sprite)) return sprite;
-            sprite = draw().ToSprite(ResourcePath + "/" + name);
+            var path = ResourcePath + "/" + name;
+            sprite = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path);
             _made[name] = sprite;
             return sprite;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 
 namespace Velmora.Content.Art;
@@ -112,15 +113,21 @@ public sealed class TeskArt
     /// </summary>
     public static TeskArt Get(World world)
     {
-        if (!world.Resources.Contains(ResourcePath)) Register(world);
+        // Race-free: the main scene's preparation asks for it on a worker thread.
+        if (world.Resources.TryRegister(ResourcePath, () => Build())) RegisterParts(world);
         return world.Resources.Load<TeskArt>(ResourcePath)!;
     }
 
     /// <summary>Registers the catalogue and each sprite path with <paramref name="world"/>'s resources; nothing is drawn until one is loaded.</summary>
     public static void Register(World world)
     {
+        world.Resources.Register(ResourcePath, () => Build());
+        RegisterParts(world);
+    }
+
+    private static void RegisterParts(World world)
+    {
         var resources = world.Resources;
-        resources.Register(ResourcePath, () => Build());
         foreach (var name in SpriteNames())
             resources.Register(SpritePrefix + name, () => resources.Load<TeskArt>(ResourcePath)![name]);
     }
@@ -190,10 +197,12 @@ public sealed class TeskArt
             throw new ArgumentOutOfRangeException(nameof(width), $"A {kind} is drawn 64 to 2048 pixels a side, not {width} x {height}.");
         lock (_lock)
         {
-            if (_made.TryGetValue((kind, width, height), out var s)) return s;
-            s = draw().ToSprite($"{SpritePrefix}{kind}/{width}x{height}");
-            _made[(kind, width, height)] = s;
-            return s;
+            if (_made.TryGetValue((kind, width, height), out var made)) return made;
+            // The sprite comes at once; its pixels are drawn on a worker (whatever reads them waits).
+            var path = $"{SpritePrefix}{kind}/{width}x{height}";
+            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path);
+            _made[(kind, width, height)] = made;
+            return made;
         }
     }
 }

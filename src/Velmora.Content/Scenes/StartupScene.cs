@@ -13,10 +13,11 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
-    public static SceneDefinition Definition => new(Name, 0, _ => Build());
+    public static SceneDefinition Definition => new(Name, 0, Build);
 
-    private static void Build()
+    private static void Build(World world)
     {
+
         var canvas = Canvas.Create("LoadingCanvas");
         var root = canvas.Transform;
 
@@ -36,5 +37,8 @@ public static class StartupScene
 
         var init = new GameObject("GameInit");
         init.AddComponent<GameInit>(g => g.progressSlider = image);
+        // The main scene's pictures and sounds are made on spare cores while this screen shows,
+        // from its second frame on, so the first frame comes as soon as it can.
+        if (world.Scenes.IsRegistered(MainScene.Name)) init.AddComponent<PrepareSceneLater>(p => p.scene = MainScene.Name);
     }
 }

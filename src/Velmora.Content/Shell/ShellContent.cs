@@ -67,7 +67,7 @@ public static class ShellContent
 
         var music = new GameObject("Music", managers.Transform).AddComponent<AudioSource>(s =>
         {
-            s.Clip = ShellSounds.Music();
+            s.Clip = Music(world);
             s.Loop = true;
             s.IsMusic = true;
             s.Volume = 0.6f;
@@ -75,7 +75,7 @@ public static class ShellContent
         var sounds = managers.AddComponent<SoundsManager>(m =>
         {
             m.aS_BG = [music];
-            m.SFXClips = ShellSounds.EffectClips();
+            m.SFXClips = [.. EffectClips(world)];
             m.SFXObjectTemplate = EffectTemplates.SfxObject();
         });
 
@@ -150,6 +150,28 @@ public static class ShellContent
 
         return new ShellParts(settings, sounds, debug, quotes, effects, remote, remoteConfig, analytics, notifications, ads,
             settingsScreen, debugScreen, layer, starCounter);
+    }
+
+    public const string MusicResource = "Sounds/Shell/Music";
+    public const string EffectsResource = "Sounds/Shell/Effects";
+
+    /// <summary>Synthesises the shell's sounds into the world's resources; the main scene runs it on a worker thread.</summary>
+    public static void Prepare(World world)
+    {
+        Music(world);
+        EffectClips(world);
+    }
+
+    private static AudioClip Music(World world)
+    {
+        world.Resources.TryRegister(MusicResource, ShellSounds.Music);
+        return world.Resources.Load<AudioClip>(MusicResource)!;
+    }
+
+    private static List<AudioClip> EffectClips(World world)
+    {
+        world.Resources.TryRegister(EffectsResource, ShellSounds.EffectClips);
+        return world.Resources.Load<List<AudioClip>>(EffectsResource)!;
     }
 
     /// <summary>The built-in quotes file's text (empty when the content folder lacks it).</summary>

@@ -70,15 +70,21 @@ public sealed class TeskSounds
     /// <summary>The sounds of <paramref name="world"/>: made on first use and kept in its resources.</summary>
     public static TeskSounds Get(World world)
     {
-        if (!world.Resources.Contains(ResourcePath)) Register(world);
+        // Race-free: the main scene's preparation asks for it on a worker thread.
+        if (world.Resources.TryRegister(ResourcePath, () => Build())) RegisterParts(world);
         return world.Resources.Load<TeskSounds>(ResourcePath)!;
     }
 
     /// <summary>Registers the catalogue and every clip path; nothing is synthesised until one is loaded.</summary>
     public static void Register(World world)
     {
+        world.Resources.Register(ResourcePath, () => Build());
+        RegisterParts(world);
+    }
+
+    private static void RegisterParts(World world)
+    {
         var resources = world.Resources;
-        resources.Register(ResourcePath, () => Build());
         foreach (var name in Names)
             resources.Register(ClipPrefix + name, () => resources.Load<TeskSounds>(ResourcePath)![name]);
     }

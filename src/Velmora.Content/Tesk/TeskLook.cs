@@ -44,8 +44,8 @@ public sealed class TeskLook
     /// <summary>The look of this world, built on first use.</summary>
     public static TeskLook For(World world)
     {
-        if (!world.Resources.Contains(ResourcePath))
-            world.Resources.Register(ResourcePath, () => new TeskLook(TeskArt.Get(world), TeskSounds.Get(world)));
+        // Race-free: the main scene's preparation makes the look on a worker thread.
+        world.Resources.TryRegister(ResourcePath, () => new TeskLook(TeskArt.Get(world), TeskSounds.Get(world)));
         return world.Resources.Load<TeskLook>(ResourcePath)!;
     }
 

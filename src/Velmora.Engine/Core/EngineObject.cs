@@ -4,6 +4,7 @@ namespace Velmora.Engine;
 /// Base of everything that lives in a world and can be destroyed (objects and components).
 /// A destroyed object reads as missing: <c>obj == null</c> is true once it is destroyed, and so is
 /// <see cref="EngineObjectExtensions.Exists"/>. Use <c>is null</c> only to test the reference itself.
+/// <see cref="Equals(object?)"/> is identity, so collections of objects work as with any class.
 /// </summary>
 public abstract class EngineObject
 {
@@ -23,7 +24,12 @@ public abstract class EngineObject
     /// <summary>An object converts to true while it exists and has not been destroyed.</summary>
     public static implicit operator bool(EngineObject? o) => o is not null && !o.IsDestroyed;
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    /// <summary>
+    /// Identity, destroyed or not, so that lists, sets and dictionaries find exactly the object they
+    /// were given (and agree with <see cref="GetHashCode"/>). Only <c>==</c> treats a destroyed
+    /// object as missing.
+    /// </summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

@@ -44,7 +44,6 @@ public sealed class World : IDisposable
     private readonly List<(EngineObject Target, double DueTime)> _pendingDestroy = new();
     private readonly List<Exception> _loopErrors = new();
     private readonly Stack<List<GameObject>> _detachedBuilds = new();
-    private readonly Dictionary<Type, Component?> _singletons = new();
     private readonly Dictionary<Type, object> _classState = new();
     private bool _updatersDirty;
     private bool _disposed;
@@ -182,6 +181,7 @@ public sealed class World : IDisposable
     /// <summary>Runs one lifecycle callback; an exception is logged and ends only that callback.</summary>
     internal void Invoke(Component c, LifecyclePhase phase)
     {
+        var outer = EnterCallback(c);
         try
         {
             c.RunPhase(phase);
@@ -190,7 +190,29 @@ public sealed class World : IDisposable
         {
             ReportLoopError(ex, $"{phase} of {c} threw");
         }
+        finally
+        {
+            LeaveCallback(outer);
+        }
     }
+
+    private Component? _running;
+
+    /// <summary>
+    /// The component whose lifecycle callback or timed sequence is running now (the innermost, when
+    /// one creates another), or null outside them. Class-wide events use it to know which object
+    /// added a listener written as a lambda.
+    /// </summary>
+    public Component? RunningComponent => _running;
+
+    internal Component? EnterCallback(Component c)
+    {
+        var outer = _running;
+        _running = c;
+        return outer;
+    }
+
+    internal void LeaveCallback(Component? outer) => _running = outer;
 
     /// <summary>Logs an exception caught inside the frame loop (with its stack) and keeps it for the test host.</summary>
     public void ReportLoopError(Exception ex, string context)
@@ -279,6 +301,20 @@ public sealed class World : IDisposable
         return roots;
     }
 
+    /// <summary>Runs one step of a builder with new root objects added to <paramref name="roots"/> (kept detached).</summary>
+    internal bool RunDetached(List<GameObject> roots, Func<bool> step)
+    {
+        _detachedBuilds.Push(roots);
+        try
+        {
+            return step();
+        }
+        finally
+        {
+            _detachedBuilds.Pop();
+        }
+    }
+
     internal void TrackDetachedRoot(GameObject obj)
     {
         if (_detachedBuilds.Count > 0) _detachedBuilds.Peek().Add(obj);
@@ -286,8 +322,15 @@ public sealed class World : IDisposable
 
     // ----- class-wide state of the game, kept per world -----
 
-    /// <summary>The world's one instance of <typeparamref name="T"/>: where a class keeps what would
-    /// otherwise be static, so that a new world (a new test) starts clean.</summary>
+    /// <summary>
+    /// The world's one instance of <typeparamref name="T"/>: where a class keeps what would otherwise
+    /// be static, so that a new world (a new test) starts clean. This is the one idiom for class-wide
+    /// state: a class declares <c>private sealed class Statics { ... }</c> and reaches it with
+    /// <c>World.ClassState&lt;Statics&gt;()</c> from its instances and
+    /// <c>World.Current.ClassState&lt;Statics&gt;()</c> from its static members (the names the game
+    /// uses, such as <c>Instance</c>, <c>instance</c> and <c>In</c>, are properties over it).
+    /// Class-wide events keep their listeners in a <see cref="ListenerList"/> there.
+    /// </summary>
     public T ClassState<T>() where T : class, new()
     {
         lock (_classState)
@@ -297,11 +340,7 @@ public sealed class World : IDisposable
         }
     }
 
-    // ----- singletons and searches -----
-
-    /// <summary>The cached manager of a type (class-wide state kept per world).</summary>
-    public Component? CachedSingleton(Type type) => _singletons.TryGetValue(type, out var c) ? c : null;
-    public void CacheSingleton(Type type, Component? value) => _singletons[type] = value;
+    // ----- searches -----
 
     /// <summary>First active, enabled-or-not component of type T in the loaded scenes.</summary>
     public T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class

@@ -9,10 +9,23 @@ public sealed record PngImage(int Width, int Height, byte[] Rgba);
 /// <summary>Raised when bytes are not a PNG picture this decoder can read.</summary>
 public sealed class PngFormatException(string message) : Exception(message);
 
+/// <summary>How hard <see cref="Png.Encode"/> works at making the file small.</summary>
+public enum PngCompression
+{
+    /// <summary>Quick to write, somewhat larger: for pictures the game stores while it plays.</summary>
+    Fast,
+
+    /// <summary>Slower and smaller: for files that ship with the game.</summary>
+    Small,
+}
+
 /// <summary>
-/// Managed PNG encoder and decoder. It needs no native code, so it works in tests and on a
-/// machine without a window. Decoding covers every standard colour type and bit depth,
-/// palettes with transparency, and interlaced pictures; encoding writes 8-bit RGBA.
+/// The engine's one PNG codec, for the game and the tools: managed, so it works in tests and on
+/// a machine without a window. Decoding covers every standard colour type and bit depth,
+/// palettes with transparency, and interlaced pictures; encoding writes 8-bit RGBA. Both run
+/// in a few milliseconds for a 384 x 768 picture (bench/ PngBenchmark): rows are unfiltered
+/// and filtered by one tight loop per filter, 8-bit RGB and RGBA rows are copied without a
+/// per-pixel switch, and the chunk checksums are computed eight bytes at a time.
 /// </summary>
 public static class Png
 {
@@ -22,14 +35,14 @@ public static class Png
     public const int MaxDimension = 16384;
 
     /// <summary>Encodes top-first RGBA pixels (4 bytes each) as an 8-bit RGBA PNG.</summary>
-    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba)
+    public static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgba, PngCompression compression = PngCompression.Fast)
     {
         if (width <= 0 || height <= 0 || width > MaxDimension || height > MaxDimension)
             throw new ArgumentOutOfRangeException(nameof(width), $"A PNG needs a size from 1x1 to {MaxDimension}x{MaxDimension}; got {width}x{height}.");
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA for {width}x{height}, got {rgba.Length}.", nameof(rgba));
 
-        using var output = new MemoryStream();
+        using var output = new MemoryStream(rgba.Length / 2 + 1024);
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -39,9 +52,12 @@ public static class Png
         header[10] = 0; header[11] = 0; header[12] = 0;
         WriteChunk(output, "IHDR", header);
 
-        using (var compressed = new MemoryStream())
+        using (var compressed = new MemoryStream(rgba.Length / 2 + 1024))
         {
-            using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+            // Level 2 is the quickest that still builds its own codes (level 1 is close to half
+            // as good on skin-like pictures); 6 is zlib's usual balance.
+            var options = new ZLibCompressionOptions { CompressionLevel = compression == PngCompression.Small ? 6 : 2 };
+            using (var z = new ZLibStream(compressed, options, leaveOpen: true))
                 PngFilters.WriteFilteredRows(z, rgba, width, height);
             WriteChunk(output, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         }
@@ -209,9 +225,37 @@ internal static class Crc32
         return table;
     }
 
+    /// <summary>Tables for eight bytes at a step ("slicing by eight"): table k advances a byte by k further bytes of zeros.</summary>
+    private static readonly uint[] Slices = BuildSlices();
+
+    private static uint[] BuildSlices()
+    {
+        var slices = new uint[8 * 256];
+        for (int n = 0; n < 256; n++)
+        {
+            uint c = Table[n];
+            slices[n] = c;
+            for (int k = 1; k < 8; k++)
+            {
+                c = Table[c & 0xFF] ^ (c >> 8);
+                slices[k * 256 + n] = c;
+            }
+        }
+        return slices;
+    }
+
     public static uint Append(uint crc, ReadOnlySpan<byte> data)
     {
-        foreach (byte b in data) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        var t = Slices;
+        int i = 0;
+        for (; i + 8 <= data.Length; i += 8)
+        {
+            uint lo = BinaryPrimitives.ReadUInt32LittleEndian(data[i..]) ^ crc;
+            uint hi = BinaryPrimitives.ReadUInt32LittleEndian(data[(i + 4)..]);
+            crc = t[7 * 256 + (lo & 0xFF)] ^ t[6 * 256 + ((lo >> 8) & 0xFF)] ^ t[5 * 256 + ((lo >> 16) & 0xFF)] ^ t[4 * 256 + (lo >> 24)]
+                ^ t[3 * 256 + (hi & 0xFF)] ^ t[2 * 256 + ((hi >> 8) & 0xFF)] ^ t[256 + ((hi >> 16) & 0xFF)] ^ t[hi >> 24];
+        }
+        for (; i < data.Length; i++) crc = Table[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 

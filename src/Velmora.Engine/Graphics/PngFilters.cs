@@ -1,3 +1,8 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Velmora.Engine.Graphics;
 
 /// <summary>PNG row filters, Adam7 passes and the conversion of every pixel format to RGBA.</summary>
@@ -16,36 +21,153 @@ internal static class PngFilters
 
     /// <summary>
     /// Writes each RGBA row behind the filter that gives the smallest sum of absolute residuals,
-    /// the usual heuristic that keeps the encoder simple and the output reasonably small.
+    /// the usual heuristic that keeps the encoder simple and the output reasonably small. Each
+    /// filter has its own loop, so the choice costs five quick passes over the row.
     /// </summary>
     internal static void WriteFilteredRows(Stream z, ReadOnlySpan<byte> rgba, int width, int height)
     {
         int stride = width * 4;
-        var candidates = new byte[5][];
-        for (int f = 0; f < 5; f++) { candidates[f] = new byte[stride + 1]; candidates[f][0] = (byte)f; }
         var zeroRow = new byte[stride];
-        for (int y = 0; y < height; y++)
+        var scratch = new byte[stride];
+        // The compressor is far quicker fed one large block than a row at a time.
+        int total = height * (stride + 1);
+        var filtered = ArrayPool<byte>.Shared.Rent(total);
+        try
         {
-            var row = rgba.Slice(y * stride, stride);
-            var prior = y == 0 ? zeroRow : rgba.Slice((y - 1) * stride, stride);
-            int best = 0;
-            long bestScore = long.MaxValue;
-            for (int f = 0; f < 5; f++)
+            for (int y = 0; y < height; y++)
             {
-                var outRow = candidates[f].AsSpan(1);
-                long score = 0;
-                for (int i = 0; i < stride; i++)
+                var row = rgba.Slice(y * stride, stride);
+                var prior = y == 0 ? zeroRow : rgba.Slice((y - 1) * stride, stride);
+                var line = filtered.AsSpan(y * (stride + 1), stride + 1);
+                var body = line[1..];
+                int best = 0;
+                long bestScore = long.MaxValue;
+                for (int f = 0; f < 5; f++)
                 {
-                    int a = i >= 4 ? row[i - 4] : 0, b = prior[i], c = i >= 4 ? prior[i - 4] : 0;
-                    int predicted = f switch { 0 => 0, 1 => a, 2 => b, 3 => (a + b) >> 1, _ => Paeth(a, b, c) };
-                    byte value = (byte)(row[i] - predicted);
-                    outRow[i] = value;
-                    score += value < 128 ? value : 256 - value;
+                    // Try each filter into the scratch row; keep the best one in the output.
+                    Filter(f, row, prior, scratch);
+                    long score = Score(scratch);
+                    if (score < bestScore)
+                    {
+                        bestScore = score;
+                        best = f;
+                        scratch.CopyTo(body);
+                    }
                 }
-                if (score < bestScore) { bestScore = score; best = f; }
+                line[0] = (byte)best;
             }
-            z.Write(candidates[best]);
+            z.Write(filtered, 0, total);
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(filtered);
+        }
+    }
+
+    private static void Filter(int filter, ReadOnlySpan<byte> rowSpan, ReadOnlySpan<byte> priorSpan, Span<byte> outSpan)
+    {
+        const int bpp = 4;
+        int n = rowSpan.Length;
+        ref byte row = ref MemoryMarshal.GetReference(rowSpan);
+        ref byte prior = ref MemoryMarshal.GetReference(priorSpan);
+        ref byte o = ref MemoryMarshal.GetReference(outSpan);
+        int width = Vector<byte>.Count;
+        switch (filter)
+        {
+            case 0:
+                rowSpan.CopyTo(outSpan);
+                break;
+            case 1:
+            {
+                for (int i = 0; i < bpp; i++) Unsafe.Add(ref o, i) = Unsafe.Add(ref row, i);
+                int i2 = bpp;
+                for (; i2 + width <= n; i2 += width)
+                    (Vector.LoadUnsafe(ref row, (nuint)i2) - Vector.LoadUnsafe(ref row, (nuint)(i2 - bpp))).StoreUnsafe(ref o, (nuint)i2);
+                for (; i2 < n; i2++) Unsafe.Add(ref o, i2) = (byte)(Unsafe.Add(ref row, i2) - Unsafe.Add(ref row, i2 - bpp));
+                break;
+            }
+            case 2:
+            {
+                int i2 = 0;
+                for (; i2 + width <= n; i2 += width)
+                    (Vector.LoadUnsafe(ref row, (nuint)i2) - Vector.LoadUnsafe(ref prior, (nuint)i2)).StoreUnsafe(ref o, (nuint)i2);
+                for (; i2 < n; i2++) Unsafe.Add(ref o, i2) = (byte)(Unsafe.Add(ref row, i2) - Unsafe.Add(ref prior, i2));
+                break;
+            }
+            case 3:
+            {
+                for (int i = 0; i < bpp; i++) Unsafe.Add(ref o, i) = (byte)(Unsafe.Add(ref row, i) - (Unsafe.Add(ref prior, i) >> 1));
+                int i2 = bpp;
+                for (; i2 + width <= n; i2 += width)
+                {
+                    var a = Vector.LoadUnsafe(ref row, (nuint)(i2 - bpp));
+                    var b = Vector.LoadUnsafe(ref prior, (nuint)i2);
+                    // floor((a + b) / 2) without leaving bytes.
+                    var average = (a & b) + Vector.ShiftRightLogical(a ^ b, 1);
+                    (Vector.LoadUnsafe(ref row, (nuint)i2) - average).StoreUnsafe(ref o, (nuint)i2);
+                }
+                for (; i2 < n; i2++)
+                    Unsafe.Add(ref o, i2) = (byte)(Unsafe.Add(ref row, i2) - ((Unsafe.Add(ref row, i2 - bpp) + Unsafe.Add(ref prior, i2)) >> 1));
+                break;
+            }
+            default:
+            {
+                for (int i = 0; i < bpp; i++) Unsafe.Add(ref o, i) = (byte)(Unsafe.Add(ref row, i) - Unsafe.Add(ref prior, i));
+                int i2 = bpp;
+                // The encoder knows all three neighbours up front, so Paeth runs a vector at a time.
+                for (; i2 + width <= n; i2 += width)
+                {
+                    Vector.Widen(Vector.LoadUnsafe(ref row, (nuint)(i2 - bpp)), out var a0, out var a1);
+                    Vector.Widen(Vector.LoadUnsafe(ref prior, (nuint)i2), out var b0, out var b1);
+                    Vector.Widen(Vector.LoadUnsafe(ref prior, (nuint)(i2 - bpp)), out var c0, out var c1);
+                    var predicted = Vector.Narrow(PaethVector(a0, b0, c0), PaethVector(a1, b1, c1));
+                    (Vector.LoadUnsafe(ref row, (nuint)i2) - predicted).StoreUnsafe(ref o, (nuint)i2);
+                }
+                for (; i2 < n; i2++)
+                    Unsafe.Add(ref o, i2) = (byte)(Unsafe.Add(ref row, i2) - Paeth(Unsafe.Add(ref row, i2 - bpp), Unsafe.Add(ref prior, i2), Unsafe.Add(ref prior, i2 - bpp)));
+                break;
+            }
+        }
+    }
+
+    /// <summary>The Paeth predictor on lanes of byte values held in 16 bits.</summary>
+    private static Vector<ushort> PaethVector(Vector<ushort> a, Vector<ushort> b, Vector<ushort> c)
+    {
+        Vector<short> sa = Vector.AsVectorInt16(a), sb = Vector.AsVectorInt16(b), sc = Vector.AsVectorInt16(c);
+        var pa = Vector.Abs(sb - sc);
+        var pb = Vector.Abs(sa - sc);
+        var pc = Vector.Abs(sa + sb - sc - sc);
+        var pickA = Vector.BitwiseAnd(Vector.LessThanOrEqual(pa, pb), Vector.LessThanOrEqual(pa, pc));
+        var pickB = Vector.LessThanOrEqual(pb, pc);
+        var result = Vector.ConditionalSelect(pickA, sa, Vector.ConditionalSelect(pickB, sb, sc));
+        return Vector.AsVectorUInt16(result);
+    }
+
+    /// <summary>Sum of the residuals read as signed bytes, by their size.</summary>
+    private static long Score(ReadOnlySpan<byte> filtered)
+    {
+        ref byte v = ref MemoryMarshal.GetReference(filtered);
+        int n = filtered.Length, width = Vector<byte>.Count, i = 0;
+        long score = 0;
+        while (i + width <= n)
+        {
+            // Sums of up to 128 steps of two bytes of at most 128 stay inside a ushort lane.
+            var sum = Vector<ushort>.Zero;
+            for (int steps = 0; steps < 128 && i + width <= n; steps++, i += width)
+            {
+                var size = Vector.AsVectorByte(Vector.Abs(Vector.AsVectorSByte(Vector.LoadUnsafe(ref v, (nuint)i))));
+                Vector.Widen(size, out var lo, out var hi);
+                sum += lo + hi;
+            }
+            Vector.Widen(sum, out var wlo, out var whi);
+            score += Vector.Sum(wlo + whi);
+        }
+        for (; i < n; i++)
+        {
+            byte b = Unsafe.Add(ref v, i);
+            score += b < 128 ? b : 256 - b;
+        }
+        return score;
     }
 
     /// <summary>Reverses the filters of every pass in place and expands the pixels into <paramref name="rgba"/>.</summary>
@@ -69,32 +191,75 @@ internal static class PngFilters
         int x0, int y0, int dx, int dy, byte[] rgba, byte[]? palette, byte[]? trns)
     {
         int rowBytes = h.RowBytes(w), bpp = h.FilterStride;
-        int priorStart = -1;
+        var zero = new byte[rowBytes];
+        ReadOnlySpan<byte> prior = zero;
+        bool copyRgba = h.ColorType == 6 && h.BitDepth == 8 && dx == 1;
+        bool copyRgb = h.ColorType == 2 && h.BitDepth == 8 && dx == 1 && trns is null;
         for (int r = 0; r < ht; r++)
         {
             int filter = raw[offset];
             int start = offset + 1;
             var row = raw.AsSpan(start, rowBytes);
-            for (int i = 0; i < rowBytes; i++)
-            {
-                int a = i >= bpp ? row[i - bpp] : 0;
-                int b = priorStart >= 0 ? raw[priorStart + i] : 0;
-                int c = i >= bpp && priorStart >= 0 ? raw[priorStart + i - bpp] : 0;
-                row[i] = filter switch
-                {
-                    0 => row[i],
-                    1 => (byte)(row[i] + a),
-                    2 => (byte)(row[i] + b),
-                    3 => (byte)(row[i] + ((a + b) >> 1)),
-                    4 => (byte)(row[i] + Paeth(a, b, c)),
-                    _ => throw new PngFormatException($"Damaged PNG: unknown row filter {filter}."),
-                };
-            }
+            Unfilter(filter, row, prior, bpp);
             int y = y0 + r * dy;
-            for (int col = 0; col < w; col++)
-                WritePixel(row, col, h, rgba, (y * h.Width + x0 + col * dx) * 4, palette, trns);
-            priorStart = start;
+            int o = (y * h.Width + x0) * 4;
+            if (copyRgba) row.CopyTo(rgba.AsSpan(o, rowBytes));
+            else if (copyRgb)
+            {
+                var to = rgba.AsSpan(o, w * 4);
+                for (int col = 0, s = 0, t = 0; col < w; col++, s += 3, t += 4)
+                {
+                    to[t] = row[s];
+                    to[t + 1] = row[s + 1];
+                    to[t + 2] = row[s + 2];
+                    to[t + 3] = 255;
+                }
+            }
+            else
+            {
+                for (int col = 0; col < w; col++)
+                    WritePixel(row, col, h, rgba, (y * h.Width + x0 + col * dx) * 4, palette, trns);
+            }
+            prior = row;
             offset = start + rowBytes;
+        }
+    }
+
+    /// <summary>Undoes one row's filter in place, <paramref name="priorSpan"/> being the row above as already unfiltered (zeros for the first).</summary>
+    private static void Unfilter(int filter, Span<byte> rowSpan, ReadOnlySpan<byte> priorSpan, int bpp)
+    {
+        int n = rowSpan.Length;
+        if (priorSpan.Length < n) throw new PngFormatException("Damaged PNG: rows of one pass differ in length.");
+        ref byte row = ref MemoryMarshal.GetReference(rowSpan);
+        ref byte prior = ref MemoryMarshal.GetReference(priorSpan);
+        int width = Vector<byte>.Count;
+        int head = Math.Min(bpp, n);
+        switch (filter)
+        {
+            case 0:
+                break;
+            case 1:
+                for (int i = bpp; i < n; i++) Unsafe.Add(ref row, i) += Unsafe.Add(ref row, i - bpp);
+                break;
+            case 2:
+            {
+                int i = 0;
+                for (; i + width <= n; i += width)
+                    (Vector.LoadUnsafe(ref row, (nuint)i) + Vector.LoadUnsafe(ref prior, (nuint)i)).StoreUnsafe(ref row, (nuint)i);
+                for (; i < n; i++) Unsafe.Add(ref row, i) += Unsafe.Add(ref prior, i);
+                break;
+            }
+            case 3:
+                for (int i = 0; i < head; i++) Unsafe.Add(ref row, i) += (byte)(Unsafe.Add(ref prior, i) >> 1);
+                for (int i = bpp; i < n; i++) Unsafe.Add(ref row, i) += (byte)((Unsafe.Add(ref row, i - bpp) + Unsafe.Add(ref prior, i)) >> 1);
+                break;
+            case 4:
+                for (int i = 0; i < head; i++) Unsafe.Add(ref row, i) += Unsafe.Add(ref prior, i);
+                for (int i = bpp; i < n; i++)
+                    Unsafe.Add(ref row, i) += (byte)Paeth(Unsafe.Add(ref row, i - bpp), Unsafe.Add(ref prior, i), Unsafe.Add(ref prior, i - bpp));
+                break;
+            default:
+                throw new PngFormatException($"Damaged PNG: unknown row filter {filter}.");
         }
     }
 
@@ -157,10 +322,11 @@ internal static class PngFilters
         _ => (byte)(sample * 255 / ((1 << depth) - 1)),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Paeth(int a, int b, int c)
     {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        // p - a = b - c, p - b = a - c, p - c = (a - c) + (b - c).
+        int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 }

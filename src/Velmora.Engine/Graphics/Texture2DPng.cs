@@ -2,8 +2,8 @@ namespace Velmora.Engine.Graphics;
 
 public partial class Texture2D
 {
-    /// <summary>Encodes the pixels as an 8-bit RGBA PNG (channels rounded and clamped to 0..255).</summary>
-    public byte[] EncodeToPNG() => Png.Encode(Width, Height, ToRgbaTopFirst());
+    /// <summary>Encodes the pixels as an 8-bit RGBA PNG (channels rounded and clamped to 0..255), quickly unless asked to make it small.</summary>
+    public byte[] EncodeToPNG(PngCompression compression = PngCompression.Fast) => Png.Encode(Width, Height, ToRgbaTopFirst(), compression);
 
     /// <summary>
     /// Replaces size and pixels with a decoded PNG. Returns false, leaving the texture as it was,

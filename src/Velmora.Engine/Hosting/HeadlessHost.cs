@@ -29,7 +29,9 @@ public sealed class HeadlessHost : IDisposable
         }
         Dates = options.Dates as ManualDateTimeSource;
         World = new World(options);
-        World.Scenes.BackgroundLoadFrames = 3;
+        // One slice a frame and no frame passes for preparation: a load takes the same frames anywhere.
+        World.Scenes.SliceBudget = TimeSpan.Zero;
+        World.Scenes.WaitForPreparation = true;
     }
 
     public World World { get; }

@@ -30,6 +30,10 @@ public sealed class InputDispatcher
     /// <summary>When false, no UI pointer event is raised (raw pointer state still updates).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Clicks delivered to a click handler (a button, a card) since the world began; a
+    /// launcher reads it to tell when the game first answered the player.</summary>
+    public long ClicksDelivered { get; private set; }
+
     /// <summary>Pointers currently known, the primary (id 0) first.</summary>
     public IEnumerable<PointerState> Pointers => _pointers.Values.OrderBy(p => p.Id).Select(p => p.State);
 
@@ -212,7 +216,10 @@ public sealed class InputDispatcher
         data.Hovered = hit;
         Send(p.DownTarget as IPointerUpHandler, h => ((IPointerUpHandler)h).OnPointerUp(data));
         if (p.ClickTarget is not null && ReferenceEquals(Find<IPointerClickHandler>(hit), p.ClickTarget))
+        {
+            ClicksDelivered++;
             Send(p.ClickTarget, h => ((IPointerClickHandler)h).OnPointerClick(data));
+        }
         if (data.Dragging) Send(p.DragTarget as IEndDragHandler, h => ((IEndDragHandler)h).OnEndDrag(data));
         data.Dragging = false;
     }

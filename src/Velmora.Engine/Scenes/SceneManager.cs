@@ -1,8 +1,13 @@
+using System.Collections;
+using System.Diagnostics;
+
 namespace Velmora.Engine.Scenes;
 
 /// <summary>
 /// The world's scenes. One scene is active; <see cref="LoadScene(int)"/> replaces every loaded scene
-/// at the end of the frame, and <see cref="LoadSceneAsync(int)"/> does so over several frames.
+/// at the end of the frame, and <see cref="LoadSceneAsync(int)"/> does so over several frames: its
+/// content prepared on worker threads, its objects built on the main thread in slices within a frame
+/// budget (see <see cref="SceneDefinition"/>).
 /// </summary>
 public sealed class SceneManager
 {
@@ -10,6 +15,8 @@ public sealed class SceneManager
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneDefinition> _definitions = new();
     private readonly List<SceneLoadOperation> _loads = new();
+    private readonly Dictionary<SceneDefinition, Task[]> _prepared = new();
+    private readonly Dictionary<SceneDefinition, int> _slicesLastBuilt = new();
     private SceneDefinition? _pendingLoad;
 
     internal SceneManager(World world)
@@ -20,10 +27,21 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>The background loads under way, oldest first.</summary>
+    public IReadOnlyList<SceneLoadOperation> Loading => _loads;
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
-    /// <summary>Frames a background load takes to prepare a scene (tests may shorten it).</summary>
-    public int BackgroundLoadFrames { get; set; } = 8;
+    /// <summary>Main-thread time a background load may spend on its slices in one frame; it always
+    /// runs at least one slice a frame, so zero means exactly one (what tests use).</summary>
+    public TimeSpan SliceBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+
+    /// <summary>A slice that runs longer than this is noted in the log, with its name, to be split.</summary>
+    public TimeSpan LongSlice { get; set; } = TimeSpan.FromMilliseconds(30);
+
+    /// <summary>When true a background load waits (in the frame) for its preparation jobs instead
+    /// of letting frames pass, so a test takes the same frames on any machine.</summary>
+    public bool WaitForPreparation { get; set; }
 
     /// <summary>Objects that survive scene changes live in this scene once moved there.</summary>
     public Scene Persistent => _persistent ??= AddPersistent();
@@ -43,6 +61,8 @@ public sealed class SceneManager
         _definitions.Add(definition);
     }
 
+    public bool IsRegistered(string name) => _definitions.Exists(d => d.Name == name);
+
     public SceneDefinition Definition(int buildIndex)
         => _definitions.Find(d => d.BuildIndex == buildIndex)
            ?? throw new ArgumentException($"No scene has build index {buildIndex}; register it first.", nameof(buildIndex));
@@ -59,11 +79,65 @@ public sealed class SceneManager
     public void LoadSceneNow(int buildIndex) => Replace(Definition(buildIndex));
     public void LoadSceneNow(string name) => Replace(Definition(name));
 
-    public SceneLoadOperation LoadSceneAsync(int buildIndex)
+    /// <summary>Loads the scene in the background; it replaces the loaded scenes once built.</summary>
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(Definition(buildIndex));
+    public SceneLoadOperation LoadSceneAsync(string name) => LoadSceneAsync(Definition(name));
+
+    private SceneLoadOperation LoadSceneAsync(SceneDefinition definition)
     {
-        var op = new SceneLoadOperation(Definition(buildIndex), BackgroundLoadFrames);
+        var op = new SceneLoadOperation(definition) { Jobs = TakePreparation(definition) };
         _loads.Add(op);
         return op;
+    }
+
+    /// <summary>
+    /// Starts the scene's preparation jobs on worker threads now, ahead of its load, which then
+    /// finds them running or done. Calling it again before the load does nothing more.
+    /// </summary>
+    /// <returns>A task that ends when every job has ended.</returns>
+    public Task Prepare(int buildIndex) => Prepare(Definition(buildIndex));
+    public Task Prepare(string name) => Prepare(Definition(name));
+
+    /// <summary>True when the scene's preparation jobs have been started ahead and no load has taken them yet.</summary>
+    public bool IsPrepared(string name)
+    {
+        var definition = Definition(name);
+        lock (_prepared) return _prepared.ContainsKey(definition);
+    }
+
+    private Task Prepare(SceneDefinition definition)
+    {
+        lock (_prepared)
+        {
+            if (!_prepared.TryGetValue(definition, out var jobs)) _prepared[definition] = jobs = StartPreparation(definition);
+            return Task.WhenAll(jobs);
+        }
+    }
+
+    private Task[] TakePreparation(SceneDefinition definition)
+    {
+        lock (_prepared)
+            return _prepared.Remove(definition, out var jobs) ? jobs : StartPreparation(definition);
+    }
+
+    private Task[] StartPreparation(SceneDefinition definition)
+    {
+        var world = _world;
+        return definition.Prepare.Select(job => Task.Run(() =>
+        {
+            world.MakeCurrent();
+            job(world);
+        })).ToArray();
+    }
+
+    /// <summary>Waits for jobs and logs each that failed; the builder then makes that content itself.</summary>
+    private void AwaitPreparation(SceneDefinition definition, Task[] jobs)
+    {
+        foreach (var job in jobs)
+        {
+            try { job.GetAwaiter().GetResult(); }
+            catch (Exception e) { _world.ReportLoopError(e, $"Preparing scene {definition.Name} failed"); }
+        }
     }
 
     /// <summary>Moves a root object into the persistent scene so scene changes keep it.</summary>
@@ -82,15 +156,14 @@ public sealed class SceneManager
         for (var i = 0; i < _loads.Count; i++)
         {
             var op = _loads[i];
-            if (op.FramesDone < op.FramesToLoad)
+            if (!op.Built && !Advance(op))
             {
-                op.FramesDone++;
-                op.Progress = 0.9f * op.FramesDone / op.FramesToLoad;
+                _loads.RemoveAt(i--);
                 continue;
             }
-            if (!op.AllowSceneActivation) continue;
+            if (!op.Built || !op.AllowSceneActivation) continue;
             _loads.RemoveAt(i--);
-            Replace(op.Definition);
+            Activate(op.Definition, op.Roots);
             op.Progress = 1f;
             op.IsDone = true;
             op.RaiseCompleted();
@@ -102,7 +175,100 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>One frame of a background load: waits for its jobs, then runs slices within the
+    /// budget. False when a slice failed and the load is abandoned.</summary>
+    private bool Advance(SceneLoadOperation op)
+    {
+        var definition = op.Definition;
+        if (op.Builder is null)
+        {
+            if (!WaitForPreparation && !op.Jobs.All(j => j.IsCompleted))
+            {
+                op.Progress = ProgressOf(op);
+                return true;
+            }
+            AwaitPreparation(definition, op.Jobs);
+            op.Builder = definition.Build(_world).GetEnumerator();
+        }
+        var frame = Stopwatch.StartNew();
+        do
+        {
+            var slice = Stopwatch.StartNew();
+            bool more;
+            object? name;
+            try
+            {
+                more = _world.RunDetached(op.Roots, op.Builder.MoveNext);
+                name = more ? op.Builder.Current : "the last";
+            }
+            catch (Exception e)
+            {
+                _world.ReportLoopError(e, $"Building scene {definition.Name} failed in slice {op.SlicesDone + 1}; the load is abandoned");
+                foreach (var root in op.Roots) _world.DestroyImmediate(root);
+                (op.Builder as IDisposable)?.Dispose();
+                return false;
+            }
+            op.SlicesDone++;
+            if (slice.Elapsed > LongSlice)
+                _world.Log.Info($"Scene {definition.Name}: slice {op.SlicesDone} ({name ?? "unnamed"}) took {slice.Elapsed.TotalMilliseconds:0} ms; split it or prepare its content on workers.");
+            if (!more)
+            {
+                op.Built = true;
+                _slicesLastBuilt[definition] = op.SlicesDone;
+                (op.Builder as IDisposable)?.Dispose();
+                op.Progress = 0.9f;
+                return true;
+            }
+        } while (frame.Elapsed < SliceBudget);
+        op.Progress = ProgressOf(op);
+        return true;
+    }
+
+    /// <summary>0 to 0.9: the share of jobs finished and slices built, against the slices this scene
+    /// had last time (or its definition expects).</summary>
+    private float ProgressOf(SceneLoadOperation op)
+    {
+        var jobsDone = op.Jobs.Count(j => j.IsCompleted);
+        var expected = _slicesLastBuilt.TryGetValue(op.Definition, out var last) ? last : op.Definition.ExpectedSlices;
+        expected = Math.Max(expected, op.SlicesDone + 1);
+        return 0.9f * (jobsDone + op.SlicesDone) / (op.Jobs.Length + expected);
+    }
+
+    /// <summary>Builds the scene at once (after destroying the loaded ones) and places it.</summary>
     private void Replace(SceneDefinition definition)
+    {
+        var jobs = TakePreparation(definition);
+        Unload();
+        var next = new Scene(definition.Name, definition.BuildIndex);
+        _loaded.Insert(0, next);
+        ActiveScene = next;
+        AwaitPreparation(definition, jobs);
+        var roots = new List<GameObject>();
+        var slices = 0;
+        var builder = definition.Build(_world).GetEnumerator();
+        try
+        {
+            while (_world.RunDetached(roots, builder.MoveNext)) slices++;
+        }
+        finally
+        {
+            (builder as IDisposable)?.Dispose();
+        }
+        _slicesLastBuilt[definition] = slices + 1;
+        Place(next, roots);
+    }
+
+    /// <summary>Replaces the loaded scenes with a scene whose objects were built in slices.</summary>
+    private void Activate(SceneDefinition definition, List<GameObject> roots)
+    {
+        Unload();
+        var next = new Scene(definition.Name, definition.BuildIndex);
+        _loaded.Insert(0, next);
+        ActiveScene = next;
+        Place(next, roots);
+    }
+
+    private void Unload()
     {
         foreach (var scene in _loaded.ToArray())
         {
@@ -111,13 +277,14 @@ public sealed class SceneManager
             scene.IsLoaded = false;
             _loaded.Remove(scene);
         }
-        var next = new Scene(definition.Name, definition.BuildIndex);
-        _loaded.Insert(0, next);
-        ActiveScene = next;
-        var roots = _world.BuildDetached(() => definition.Build(_world));
+    }
+
+    private static void Place(Scene scene, List<GameObject> roots)
+    {
         foreach (var root in roots)
         {
-            next.AddRoot(root);
+            if (root.IsDestroyed) continue;
+            scene.AddRoot(root);
             root.RefreshPlacement();
         }
     }

@@ -105,6 +105,7 @@ public sealed class SequenceRunner
             if (s.Owner.IsDestroyed || !s.Owner.GameObject.ActiveInHierarchy) { s.Stop(); return; }
             var top = s.Frames.Peek();
             bool moved;
+            var outer = _world.EnterCallback(s.Owner);
             try
             {
                 moved = top.MoveNext();
@@ -113,6 +114,10 @@ public sealed class SequenceRunner
             {
                 Fail(s, ex);
                 return;
+            }
+            finally
+            {
+                _world.LeaveCallback(outer);
             }
             if (!s.IsRunning) return; // stopped from inside its own step
             if (!moved)

@@ -4,8 +4,9 @@ namespace Velmora.Game.App;
 
 /// <summary>
 /// Base of every manager: <see cref="Instance"/> finds the one object of type T in the loaded scenes.
-/// The cache lives on the running world, so a scene reload or a new world starts clean; a cached
-/// object that was destroyed counts as missing and triggers a new search.
+/// Like all class-wide state it is kept in the class's <c>Statics</c> on the running world
+/// (<see cref="World.ClassState{T}"/>), so a scene reload or a new world starts clean; a cached
+/// object that was destroyed counts as missing and triggers a new search, which walks the scenes once.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component
 {
@@ -16,6 +17,8 @@ public abstract class Singleton<T> : Component where T : Component
     public const string DuplicateError =
         "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.";
 
+    private sealed class Statics { public T? Instance; }
+
     /// <summary>The manager of type T, or null when the scenes hold none. Never creates an object.</summary>
     public static T? Instance
     {
@@ -24,18 +27,17 @@ public abstract class Singleton<T> : Component where T : Component
             var world = World.Current;
             lock (_lock)
             {
-                var cached = world.CachedSingleton(typeof(T)) as T;
-                if (cached is not null && !cached.IsDestroyed) return cached;
-                var found = world.FindFirstObjectOfType<T>();
-                world.CacheSingleton(typeof(T), found);
-                if (world.FindObjectsOfType<T>().Count > 1) world.Log.Error(DuplicateError);
-                return found;
+                var statics = world.ClassState<Statics>();
+                if (statics.Instance is { IsDestroyed: false } cached) return cached;
+                var found = world.FindObjectsOfType<T>();
+                if (found.Count > 1) world.Log.Error(DuplicateError);
+                return statics.Instance = found.Count > 0 ? found[0] : null;
             }
         }
         set
         {
             var world = World.Current;
-            lock (_lock) world.CacheSingleton(typeof(T), value);
+            lock (_lock) world.ClassState<Statics>().Instance = value;
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed class AddCardToHolderCommand1
         tile.cardStatus = CardStatus.InHolder;
         Link(index);
         tile.Transform.SetParent(teskGameLogic.gameTransform, worldPositionStays: true);
-        ListRefs.Remove(layer.cards, cell);
+        layer.cards.Remove(cell);
 
         var result = new Result
         {
@@ -118,8 +118,8 @@ public sealed class AddCardToHolderCommand1
         var logic = teskGameLogic;
         foreach (var tile in merged)
         {
-            ListRefs.Remove(tray, tile);
-            ListRefs.Remove(logic.remainingCards, tile);
+            tray.Remove(tile);
+            logic.remainingCards.Remove(tile);
             logic.completedCards.Add(tile);
             tile.cardStatus = CardStatus.Removed;
             if (tile.cardData is { } cell)

@@ -111,7 +111,7 @@ public sealed class RemoveNCardAndPlaceInGamePlay
                 {
                     var cell = layer.grid[c, i];
                     if (cell.hasCardStatus == CardGridNodeStatus.HasCard) continue;
-                    if (cell.cardView is { } claim && !ListRefs.Contains(taken, claim)) continue;
+                    if (cell.cardView is { } claim && !taken.Contains(claim)) continue;
                 }
                 spots.Add((i, c));
             }
@@ -133,7 +133,7 @@ public sealed class RemoveNCardAndPlaceInGamePlay
         tile.cardStatus = CardStatus.InGame;
         tile.cardData = cell;
         tile.holder = null;
-        ListRefs.Remove(mergeholderList, tile);
+        mergeholderList.Remove(tile);
         layer.cards.Add(cell);
     }
 }

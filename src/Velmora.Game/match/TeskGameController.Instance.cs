@@ -17,18 +17,18 @@ public sealed partial class TeskGameController
         {
             var world = World.CurrentOrNull;
             if (world is null) return null;
-            var held = world.ClassState<InstanceSlot>().Controller;
+            var held = world.ClassState<Statics>().Instance;
             return held is { IsDestroyed: false } ? held : null;
         }
     }
 
     protected override void Awake()
     {
-        var slot = World.ClassState<InstanceSlot>();
-        if (slot.Controller is { IsDestroyed: false } && !ReferenceEquals(slot.Controller, this))
+        var statics = World.ClassState<Statics>();
+        if (statics.Instance is { IsDestroyed: false } && !ReferenceEquals(statics.Instance, this))
             World.Log.Error(DuplicateInstanceError);
         else
-            slot.Controller = this;
+            statics.Instance = this;
 
         var faces = new TeskGameLogic.SpriteWithId[sprites.Length];
         for (int i = 0; i < faces.Length; i++)
@@ -43,8 +43,8 @@ public sealed partial class TeskGameController
 
     protected override void OnDestroy()
     {
-        var slot = World.ClassState<InstanceSlot>();
-        if (ReferenceEquals(slot.Controller, this)) slot.Controller = null;
+        var statics = World.ClassState<Statics>();
+        if (ReferenceEquals(statics.Instance, this)) statics.Instance = null;
     }
 
     /// <summary>The tray mover runs every frame while there is a board.</summary>
@@ -53,8 +53,5 @@ public sealed partial class TeskGameController
         if (gameLogic?.posLogic is { } mover) mover.MyUpdate();
     }
 
-    private sealed class InstanceSlot
-    {
-        public TeskGameController? Controller;
-    }
+    private sealed class Statics { public TeskGameController? Instance; }
 }

@@ -24,7 +24,7 @@ public sealed partial class TeskGameLogic
         if (tile is null) return false;
         gameplay?.PlayPowerUsedSound();
         mover.AddCardToHolderPositionFix(false, 0, tile);
-        ListRefs.Remove(cardClickedOrder, tile);
+        cardClickedOrder.Remove(tile);
 
         new UnDoNCardAndPlaceInGamePlay(this, tile).GetResult();
         SortCardsInAllLayers();
@@ -63,7 +63,7 @@ public sealed partial class TeskGameLogic
         foreach (var tile in moved)
         {
             mover.AddCardToHolderPositionFix(false, 0, tile);
-            ListRefs.Remove(cardClickedOrder, tile);
+            cardClickedOrder.Remove(tile);
             var cell = tile.cardData!;
             tile.Transform.SetParent(cell.cardLayer!.layerParent, worldPositionStays: true);
             tile.MoveBackToBoard(cell.position, TileTweenSeconds);
@@ -88,7 +88,7 @@ public sealed partial class TeskGameLogic
             {
                 var cell = layer.grid[x, y];
                 cell.cardLayer = layer;
-                cell.sortingValue = x * 100 - y * 10000;
+                cell.sortingValue = CardGridNode.SortingValue(x, y);
                 cell.hasCardStatus = CardGridNodeStatus.Empty;
             }
         }
@@ -100,7 +100,7 @@ public sealed partial class TeskGameLogic
         for (int i = cardClickedOrder.Count - 1; i >= 0; i--)
         {
             var tile = cardClickedOrder[i];
-            if (tile.cardStatus == CardStatus.InHolder && ListRefs.Contains(mergeholderList, tile)) return tile;
+            if (tile.cardStatus == CardStatus.InHolder && mergeholderList.Contains(tile)) return tile;
         }
         return null;
     }

@@ -67,8 +67,14 @@ public sealed partial class TeskGameLogic
         /// <summary>The layer whose grid made this cell; its occupancy follows the cell's status.</summary>
         internal Layer? owner;
 
-        /// <summary>Draw-order key: index.x * 100 - index.y * 10000.</summary>
+        /// <summary>Draw-order key: <see cref="SortingValue"/> of the cell's index.</summary>
         public int sortingValue;
+
+        /// <summary>
+        /// The draw-order key of cell (x, y) within a layer: x * 100 - y * 10000, so lower rows are
+        /// drawn over higher rows and, within a row, right tiles over left ones.
+        /// </summary>
+        public static int SortingValue(int x, int y) => x * 100 - y * 10000;
 
         /// <summary>The tile in this cell, or none.</summary>
         public CardView? cardView;

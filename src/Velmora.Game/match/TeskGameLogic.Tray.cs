@@ -210,7 +210,7 @@ public sealed partial class TeskGameLogic
         foreach (var tile in merged)
         {
             posLogic?.AddCardToHolderPositionFix(false, 0, tile);
-            ListRefs.Remove(cardClickedOrder, tile);
+            cardClickedOrder.Remove(tile);
             if (tile.IsDestroyed) continue;
             var go = tile.GameObject;
             tile.SquashTogether(TileTweenSeconds);

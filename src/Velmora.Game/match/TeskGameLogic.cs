@@ -228,7 +228,7 @@ public sealed partial class TeskGameLogic
                 var cell = layer.grid[x, y];
                 cell.cardLayer = layer;
                 cell.hasCardStatus = CardGridNodeStatus.Empty;
-                cell.sortingValue = x * 100 - y * 10000;
+                cell.sortingValue = CardGridNode.SortingValue(x, y);
                 uint value = layer.data[x, y];
                 if (value == 0) continue;
 

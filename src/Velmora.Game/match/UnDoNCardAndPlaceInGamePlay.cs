@@ -28,11 +28,11 @@ public sealed class UnDoNCardAndPlaceInGamePlay
         if (cell.hasCardStatus == CardGridNodeStatus.HasCard && !ReferenceEquals(cell.cardView, tile))
             throw new InvalidOperationException($"The cell {cell.index} of tile '{tile.Name}' holds another tile.");
 
-        ListRefs.Remove(mergeholderList, tile);
+        mergeholderList.Remove(tile);
         cell.hasCardStatus = CardGridNodeStatus.HasCard;
         cell.cardView = tile;
         tile.cardData = cell;
-        if (!ListRefs.Contains(layer.cards, cell)) layer.cards.Add(cell);
+        if (!layer.cards.Contains(cell)) layer.cards.Add(cell);
         tile.cardStatus = CardStatus.InGame;
         tile.holder = null;
         TeskGameLogic.RelinkTray(mergeholderList, holders);

@@ -123,6 +123,38 @@ public class ObjectsTests
     }
 
     [Fact]
+    public void Destroyed_objects_stay_themselves_in_lists_sets_and_dictionaries()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("a");
+        var b = new GameObject("b");
+        var live = new GameObject("live");
+        var list = new List<GameObject> { a, b, live };
+        var set = new HashSet<GameObject> { a, b, live };
+        var lookup = new Dictionary<GameObject, string> { [a] = "a", [b] = "b" };
+        host.World.Destroy(a);
+        host.World.Destroy(b);
+        host.Step();
+
+        // Equality itself is identity, and agrees with the hash.
+        Assert.False(a.Equals(b));
+        Assert.False(a.Equals(null));
+        Assert.True(a.Equals(a) && a.GetHashCode() == a.GetHashCode());
+
+        // Removing b takes b, not the first destroyed object in the list.
+        Assert.True(list.Remove(b));
+        Assert.Equal([a, live], list);
+        Assert.Equal(0, list.IndexOf(a));
+        Assert.DoesNotContain(b, list);
+        Assert.True(set.Contains(a) && set.Remove(b) && !set.Contains(b) && set.Count == 2);
+        Assert.Equal("a", lookup[a]);
+        Assert.Equal("b", lookup[b]);
+        // Only == treats them as missing, and so as equal to each other.
+        Assert.True(a == b);
+        Assert.True(a == null && b == null);
+    }
+
+    [Fact]
     public void The_data_folder_refuses_paths_that_leave_it()
     {
         using var host = new HeadlessHost();

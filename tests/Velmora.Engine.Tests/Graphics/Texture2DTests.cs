@@ -63,4 +63,57 @@ public class Texture2DTests
         Assert.Equal((2, 2, version), (texture.Width, texture.Height, texture.Version));
         Assert.All(texture.Pixels, p => Assert.Equal(Color.White, p));
     }
+
+    [Fact]
+    public async Task A_texture_drawn_in_the_background_is_seen_finished_by_every_reader()
+    {
+        using var gate = new ManualResetEventSlim();
+        var texture = Texture2D.DrawnInBackground(3, 2, "Art/Late", () =>
+        {
+            gate.Wait(TimeSpan.FromSeconds(20));
+            var made = new Texture2D(3, 2);
+            Array.Fill(made.Pixels, Red);
+            return made;
+        });
+        Assert.Equal((3, 2, "Art/Late"), (texture.Width, texture.Height, texture.Name));
+        Assert.False(texture.IsDrawn);
+        var reader = Task.Run(() => texture.GetPixel(2, 1));   // blocks until the drawing is done
+        gate.Set();
+        Assert.Equal(Red, await reader);
+        Assert.True(texture.IsDrawn);
+        Assert.All(texture.Pixels, p => Assert.Equal(Red, p));
+        Assert.Equal(Red.ToBytes(), (texture.TakeMipChainRgba8()[0], (byte)0, (byte)0, (byte)255));
+    }
+
+    [Fact]
+    public void A_background_drawing_that_fails_or_comes_out_the_wrong_size_fails_its_reader()
+    {
+        var failing = Texture2D.DrawnInBackground(2, 2, "Art/Broken", () => throw new InvalidOperationException("no such shape"));
+        Assert.Equal("no such shape", Assert.Throws<InvalidOperationException>(() => failing.Pixels).Message);
+        var wrong = Texture2D.DrawnInBackground(2, 2, "Art/Wrong", () => new Texture2D(4, 4));
+        Assert.Contains("promised at 2 x 2 but drawn at 4 x 4", Assert.Throws<InvalidOperationException>(() => wrong.Pixels).Message);
+    }
+
+    [Fact]
+    public void The_mip_chain_halves_each_level_by_a_box_average_down_to_one_pixel()
+    {
+        // 3 x 2: odd width, so the second level is 1 x 1 from the left 2 x 2 block (the last column is rounded away).
+        var texture = new Texture2D(3, 2);
+        texture.SetPixel(0, 0, Color.FromBytes(0, 0, 0, 255));
+        texture.SetPixel(1, 0, Color.FromBytes(100, 0, 0, 255));
+        texture.SetPixel(0, 1, Color.FromBytes(0, 200, 0, 255));
+        texture.SetPixel(1, 1, Color.FromBytes(0, 0, 40, 255));
+        texture.SetPixel(2, 0, Color.FromBytes(255, 255, 255, 0));
+        texture.SetPixel(2, 1, Color.FromBytes(255, 255, 255, 0));
+        Assert.Equal(2, Texture2D.MipLevels(3, 2));
+        var chain = texture.MipChainRgba8();
+        Assert.Equal(3 * 2 * 4 + 1 * 1 * 4, chain.Length);
+        Assert.Equal(new byte[] { 100, 0, 0, 255 }, chain[4..8]);                 // level 0 keeps the pixels, row 0 first
+        Assert.Equal(new byte[] { 25, 50, 10, 255 }, chain[24..28]);              // level 1: the rounded mean of the 2 x 2 block
+        Assert.Equal(9, Texture2D.MipLevels(256, 100));                            // 256 down to 1: nine levels
+
+        texture.PrepareUpload();
+        texture.SetPixel(0, 0, Color.White);                                       // changed after the chain was made
+        Assert.Equal(255, texture.TakeMipChainRgba8()[0]);                         // so the upload gets a fresh one
+    }
 }

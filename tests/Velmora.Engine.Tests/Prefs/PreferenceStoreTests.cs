@@ -81,6 +81,30 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Flags_are_stored_as_one_and_zero_and_read_back_whatever_the_default()
+    {
+        using var store = new SqlitePreferenceStore(DbPath, new Log());
+        store.SetFlag("On", true);
+        store.SetFlag("Off", false);
+        Assert.Equal((1, 0), (store.GetInt("On"), store.GetInt("Off")));
+        Assert.Equal((true, true, false, false), (store.GetFlag("On", false), store.GetFlag("On", true), store.GetFlag("Off", true), store.GetFlag("Off", false)));
+    }
+
+    [Fact]
+    public void A_missing_key_name_is_a_caller_error_not_a_logged_failure()
+    {
+        var log = new Log();
+        using var store = new SqlitePreferenceStore(DbPath, log);
+        var calls = new Action[]
+        {
+            () => store.GetInt(null!), () => store.SetInt(null!, 1), () => store.GetFloat(null!), () => store.SetFloat(null!, 1f),
+            () => store.GetString(null!), () => store.SetString(null!, "x"), () => store.HasKey(null!), () => store.DeleteKey(null!),
+        };
+        foreach (var call in calls) Assert.Throws<ArgumentNullException>(call);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_damaged_store_is_logged_moved_aside_and_replaced_by_defaults()
     {
         Directory.CreateDirectory(_dir);

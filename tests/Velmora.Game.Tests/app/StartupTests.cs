@@ -82,7 +82,6 @@ public class StartupTests
     {
         var (host, init, bar) = StartUp();
         using var _ = host;
-        host.World.Scenes.BackgroundLoadFrames = 1000;
         init.GameStart();
         bar.FillAmount = fill;
         typeof(Velmora.Engine.Scenes.SceneLoadOperation).GetProperty("Progress")!.SetValue(init.asyncOperation, progress);
@@ -107,6 +106,22 @@ public class StartupTests
         host.StepUntil(() => host.World.Scenes.ActiveScene.Name == MainScene.Name, 30, "the main scene");
         Assert.True(init == null);
         Assert.NotNull(host.World.FindFirstObjectOfType<AppTrackingTransparencyManager>());
+    }
+
+    [Fact]
+    public async Task From_its_second_frame_the_start_up_screen_has_the_main_scenes_pictures_made_on_workers()
+    {
+        var (host, init, _) = StartUp();
+        using var _ = host;
+        host.Step();
+        Assert.False(host.World.Scenes.IsPrepared(MainScene.Name));   // the first frame is left alone
+        host.Step();
+        Assert.True(host.World.Scenes.IsPrepared(MainScene.Name));
+        await host.World.Scenes.Prepare(MainScene.Name);              // the same jobs, already under way
+        Assert.True(host.World.Resources.IsLoaded(Velmora.Content.Tesk.TeskLook.ResourcePath));
+        Assert.True(host.World.Resources.IsLoaded(Velmora.Content.Shell.ShellContent.MusicResource));
+        Assert.Null(init.asyncOperation);                              // long before the load itself begins
+        Assert.Equal(StartupScene.Name, host.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Velmora.Engine;
 using Velmora.Engine.Logging;
 using Velmora.Engine.UI;
+using Velmora.Game.App;
 using Velmora.Game.Services;
 using Velmora.Game.Tests.Support;
 
@@ -81,6 +82,60 @@ public class RemoteConfigTests
         host.Step(3);
         Assert.Equal(new[] { 0, 1 }, counts.Select(l => l.Calls));
         Assert.Equal(1, RemoteConfigManager.UpdateUIListenerCount);
+    }
+
+    /// <summary>Adds its listeners as lambdas: one over locals only (its target is a closure, not the component), one from a timed sequence.</summary>
+    private sealed class ClosureListener : Component
+    {
+        public readonly List<string> Heard = new();
+
+        protected override void Awake()
+        {
+            var heard = Heard;
+            var name = Name;
+            RemoteConfigManager.UpdateUIAfterFetch += () => heard.Add(name + " awake");
+        }
+
+        protected override void Start() => StartSequence(Later());
+
+        private System.Collections.IEnumerator Later()
+        {
+            yield return null;
+            var heard = Heard;
+            RemoteConfigManager.UpdateUIAfterFetch += () => heard.Add("sequence");
+        }
+    }
+
+    [Fact]
+    public void Lambda_listeners_go_with_the_object_that_added_them_across_a_game_reset()
+    {
+        using var host = new ShellHost();
+        var built = new List<ClosureListener>();
+        host.LoadScene("Main", _ =>
+        {
+            var go = new GameObject("Managers");
+            go.AddComponent<RemoteParameters>();
+            go.AddComponent<RemoteConfigManager>();
+            go.AddComponent<SettingsManager>();
+            built.Add(new GameObject("Studio").AddComponent<ClosureListener>());
+        });
+        host.Step(3);
+        var outside = new List<string>();
+        RemoteConfigManager.UpdateUIAfterFetch += () => outside.Add("test");   // added outside any callback: stays with the world
+        Assert.Equal(3, RemoteConfigManager.UpdateUIListenerCount);
+
+        SettingsManager.Instance!.ResetGame();
+        host.Host.StepSeconds(1.2);
+        host.Step(3);
+        Assert.Equal(2, built.Count);
+        Assert.False(built[0].Exists());
+        Assert.Equal(3, RemoteConfigManager.UpdateUIListenerCount);
+
+        RemoteConfigManager.Instance!.Initialize();
+        host.Step(3);
+        Assert.Empty(built[0].Heard);
+        Assert.Equal(["Studio awake", "sequence"], built[1].Heard);
+        Assert.Equal(["test"], outside);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Velmora.Content.Art;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Randomness;
 using Velmora.Game.Match;
 using Velmora.Game.Match.Model;
@@ -8,7 +10,7 @@ namespace Velmora.Levels.Output;
 /// <summary>
 /// Paints sub-levels the way the portrait screen shows them (board centred 170 units above the
 /// canvas centre, 12 x 13.5 units per cell, 118-unit tiles, the tray below), one random deal each,
-/// covered tiles dimmed. For designers to judge a level's look at a glance.
+/// covered tiles dimmed, drawn with the art kit. For designers to judge a level's look at a glance.
 /// </summary>
 public static class PreviewPainter
 {
@@ -22,15 +24,20 @@ public static class PreviewPainter
         0x808000FF, 0xFFD8B1FF, 0x000075FF, 0x808080FF, 0x5B2C6FFF, 0x1ABC9CFF, 0xD35400FF, 0x2E4053FF,
     ];
 
-    public static Picture Paint(IReadOnlyList<SubLevelMap> subLevels, bool useSpecialCard, int seed)
+    /// <summary>The screens of a level's sub-levels side by side, one deal each from <paramref name="seed"/>.</summary>
+    public static Texture2D Paint(IReadOnlyList<SubLevelMap> subLevels, bool useSpecialCard, int seed)
     {
-        var picture = new Picture(subLevels.Count * (ScreenW + Gap) - Gap, ScreenH, 0x202028FF);
+        var picture = new ArtCanvas(Math.Max(1, subLevels.Count * (ScreenW + Gap) - Gap), ScreenH);
+        picture.Clear(C(0x202028FF));
         for (int k = 0; k < subLevels.Count; k++)
             PaintScreen(picture, k * (ScreenW + Gap), subLevels[k], useSpecialCard, new GameRandom(seed + k));
-        return picture;
+        return picture.ToTexture("level-preview");
     }
 
-    private static void PaintScreen(Picture p, int left, SubLevelMap map, bool useSpecialCard, GameRandom random)
+    /// <summary>Writes a painted picture as a PNG file.</summary>
+    public static void Save(Texture2D picture, string file) => File.WriteAllBytes(file, picture.EncodeToPNG());
+
+    private static void PaintScreen(ArtCanvas p, int left, SubLevelMap map, bool useSpecialCard, GameRandom random)
     {
         p.FillRect(left, 0, ScreenW, ScreenH, 0xF3E9DCFF);
         var tray = ToPixel(left, 0, TrayY);
@@ -44,7 +51,7 @@ public static class PreviewPainter
         var game = new TeskModelGame(board);
         game.Reset(faces);
         var order = Enumerable.Range(0, map.Cells.Count)
-            .OrderBy(t => map.Cells[t].Layer).ThenBy(t => map.Cells[t].X * 100 - map.Cells[t].Y * 10000).ToList();
+            .OrderBy(t => map.Cells[t].Layer).ThenBy(t => TeskGameLogic.CardGridNode.SortingValue(map.Cells[t].X, map.Cells[t].Y)).ToList();
         int size = (int)(Tile * Scale);
         foreach (int t in order)
         {
@@ -69,15 +76,33 @@ public static class PreviewPainter
         => (left + (int)MathF.Round(ScreenW / 2f + ux * Scale), (int)MathF.Round(ScreenH / 2f - uy * Scale));
 
     /// <summary>The tileset picture embedded in every map: one colour per cell value 1 to 12.</summary>
-    public static Picture TilesetPicture()
+    public static Texture2D TilesetPicture()
     {
-        var p = new Picture(12 * TiledWriter.TileWidth, TiledWriter.TileHeight, 0x00000000);
+        var p = new ArtCanvas(12 * TiledWriter.TileWidth, TiledWriter.TileHeight);
         for (int v = 1; v <= 12; v++)
         {
             uint colour = v == 1 ? 0xD9C7A7FF : v <= 6 ? Palette[(v - 2) * 3] : v == 7 ? 0xFF80ABFF : Palette[(v - 8) * 3] & 0xFFFFFF00 | 0xB0;
             p.FillRounded((v - 1) * TiledWriter.TileWidth + 1, 1, TiledWriter.TileWidth - 2, TiledWriter.TileHeight - 2, 3, colour);
             if (v >= 7) p.FillCircle((v - 1) * TiledWriter.TileWidth + TiledWriter.TileWidth / 2, TiledWriter.TileHeight / 2, 3, 0xFFFFFFFF);
         }
-        return p;
+        return p.ToTexture("tesk-cells");
     }
+
+
+    private static Color C(uint rgba) => Color.FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+}
+
+/// <summary>The few shapes the previews paint, in pixels from the top-left, colours as 0xRRGGBBAA.</summary>
+internal static class PreviewShapes
+{
+    public static void FillRect(this ArtCanvas canvas, int x, int y, int w, int h, uint rgba)
+        => canvas.Fill(Content.Art.Shapes.Rect(x, y, w, h), Colour(rgba));
+
+    public static void FillRounded(this ArtCanvas canvas, int x, int y, int w, int h, int r, uint rgba)
+        => canvas.Fill(Content.Art.Shapes.RoundedRect(x, y, w, h, r), Colour(rgba));
+
+    public static void FillCircle(this ArtCanvas canvas, int cx, int cy, int r, uint rgba)
+        => canvas.Fill(Content.Art.Shapes.Circle(new System.Numerics.Vector2(cx, cy), r), Colour(rgba));
+
+    private static Color Colour(uint rgba) => Color.FromBytes((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
 }

@@ -81,7 +81,7 @@ public sealed partial class TeskModelGame
     private bool DrawnOver(int u, int t)
     {
         if (_layer[u] != _layer[t]) return _layer[u] > _layer[t];
-        return _y[u] < _y[t] || (_y[u] == _y[t] && _x[u] > _x[t]);
+        return TeskGameLogic.CardGridNode.SortingValue(_x[u], _y[u]) > TeskGameLogic.CardGridNode.SortingValue(_x[t], _y[t]);
     }
 
     /// <summary>The cells of a picture hidden by one drawn over it, offset by (dx, dy) cells.</summary>

@@ -15,9 +15,7 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 {
     public const string InitLog = "Initializing Remote Config Manager";
 
-    private sealed class Statics { public readonly List<Action> UpdateUI = new(); }
-
-    private static List<Action> UpdateUIListeners => World.Current.ClassState<Statics>().UpdateUI;
+    private sealed class Statics { public readonly ListenerList UpdateUI = new(); }
 
     /// <summary>The studio's remote loading bar (a filled image), when the scene has one.</summary>
     public Image? i_LoadingBar;
@@ -34,17 +32,18 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
 
     /// <summary>
     /// Raised once the remote values are final. Listeners run in the order they were added; one that
-    /// throws is logged and the others still run. A listener whose object (its delegate target) has
-    /// been destroyed, for example by a scene reload, is dropped instead of called.
+    /// throws is logged and the others still run. A listener goes with the object that added it
+    /// (a component's method, or a lambda added in one of its callbacks): once that object is
+    /// destroyed, for example by a scene reload or a game reset, it is dropped instead of called.
     /// </summary>
     public static event Action UpdateUIAfterFetch
     {
-        add => UpdateUIListeners.Add(value);
-        remove => UpdateUIListeners.Remove(value);
+        add => World.Current.ClassState<Statics>().UpdateUI.Add(value, World.Current);
+        remove => World.Current.ClassState<Statics>().UpdateUI.Remove(value);
     }
 
-    /// <summary>Listeners currently registered in this world.</summary>
-    public static int UpdateUIListenerCount => UpdateUIListeners.Count;
+    /// <summary>Listeners currently registered in this world whose owners still exist.</summary>
+    public static int UpdateUIListenerCount => World.Current.ClassState<Statics>().UpdateUI.Count;
 
     /// <summary>Starts the loading bar and the pipeline. Called once by the start-up gate's event, after
     /// the studio has added its listener.</summary>
@@ -112,15 +111,5 @@ public sealed class RemoteConfigManager : Singleton<RemoteConfigManager>
         }
     }
 
-    private void RaiseUpdateUI()
-    {
-        var listeners = World.ClassState<Statics>().UpdateUI;
-        listeners.RemoveAll(static l => l.Target is EngineObject { IsDestroyed: true });
-        foreach (var listener in listeners.ToArray())
-        {
-            if (listener.Target is EngineObject { IsDestroyed: true }) continue;
-            try { listener(); }
-            catch (Exception ex) { World.ReportLoopError(ex, "An UpdateUIAfterFetch listener threw"); }
-        }
-    }
+    private void RaiseUpdateUI() => World.ClassState<Statics>().UpdateUI.Invoke(World, "An UpdateUIAfterFetch listener threw");
 }

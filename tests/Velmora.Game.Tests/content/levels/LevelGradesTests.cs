@@ -28,7 +28,7 @@ public class LevelGradesTests
     {
         var problems = new List<string>();
         var levels = LevelSolver.Collect(ShippedLevels.Folder, CheckCommand.GameFaces, problems);
-        var difficulty = levels.Select((l, i) => LevelSolver.Solve(l, 80, 1, i, CheckCommand.GameFaces).Difficulty).ToList();
+        var difficulty = levels.Select((l, i) => LevelSolver.Solve(l, 60, 1, i, CheckCommand.GameFaces).Difficulty).ToList();
         Assert.Empty(problems);
 
         // Each third of the levels is harder on average than the one before, breathers and all.

@@ -150,4 +150,57 @@ public class RulesModelTests
         Assert.False(model.IsFree(0));
         Assert.True(model.IsKnown(0));
     }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void A_copy_plays_on_exactly_like_its_original_and_leaves_it_alone(int seed)
+    {
+        var random = new Random(seed);
+        string text = RandomMap(random, out int count);
+        var board = TeskModelBoard.FromMap(TiledMapReader.Read(text, "random.json"));
+        var faces = new int[board.TileCount];
+        TeskModelDeal.Deal(board, new FaceCatalogue(TeskBoardStage.FaceCount, 0), useSpecialCard: false, new GameRandom(seed), faces);
+        var game = new TeskModelGame(board);
+        game.Reset(faces);
+        var copy = new TeskModelGame(board);
+        var twin = new TeskModelGame(board);
+
+        for (int step = 0; step < 200 && !game.IsLevelPassed; step++)
+        {
+            // Every few steps: copy, play the copy ahead, and check the original did not move.
+            copy.CopyFrom(game);
+            string before = Snapshot(game, count);
+            Assert.Equal(before, Snapshot(copy, count));
+            for (int k = 0; k < 3 && !copy.IsGameOver && !copy.IsLevelPassed; k++)
+            {
+                var free = Enumerable.Range(0, count).Where(copy.IsFree).ToList();
+                if (free.Count > 0) copy.Tap(free[random.Next(free.Count)]);
+            }
+            Assert.Equal(before, Snapshot(game, count));
+
+            // The original moves on (remove-tiles now and then, which moves tiles to new cells), and a copy made now follows it move for move.
+            twin.CopyFrom(game);
+            if (game.IsGameOver || random.Next(8) == 0)
+            {
+                Assert.Equal(game.RemoveTiles(), twin.RemoveTiles());
+            }
+            else
+            {
+                var free = Enumerable.Range(0, count).Where(game.IsFree).ToList();
+                if (free.Count == 0) break;
+                int tile = free[random.Next(free.Count)];
+                Assert.True(game.Tap(tile));
+                Assert.True(twin.Tap(tile));
+            }
+            Assert.Equal(Snapshot(game, count), Snapshot(twin, count));
+        }
+    }
+
+    /// <summary>Everything a player or the rules can read of a model game, as one line.</summary>
+    private static string Snapshot(TeskModelGame game, int count)
+        => string.Join(";", Enumerable.Range(0, count).Select(t =>
+               $"{game.State(t)},{game.LayerOf(t)},{game.XOf(t)},{game.YOf(t)},{game.Faces[t]},{game.IsFree(t)},{game.IsKnown(t)}"))
+           + $"|{string.Join(",", game.Tray)}|{game.Remaining}|{game.LayerCount}|{game.IsGameOver}|{game.IsLevelPassed}";
 }

@@ -1,0 +1,55 @@
+#!/usr/bin/env bash
+# Mutation testing with Stryker.NET: breaks the code in small ways (one mutant at a time) and
+# reports which mutants the tests catch. A developer's tool, not a CI step: each target takes
+# minutes. Usage:
+#   tools/mutation.sh                 every target below
+#   tools/mutation.sh rules prefs     chosen targets
+#   tools/mutation.sh --list          the targets and what they cover
+# Reports go to out/mutation/<target>/ (an HTML report to browse, and mutation-report.json);
+# the closing table gives the score per folder and the surviving mutants are listed per target
+# in out/mutation/<target>/survivors.txt.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+# target | source project | test project | files to mutate (globs, relative to the source project)
+targets=(
+  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs"
+  "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs"
+  "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
+  "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
+  "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs"
+  "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/**/*.cs"
+  "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/**/*.cs"
+)
+
+if [[ "${1:-}" == "--list" ]]; then
+  for t in "${targets[@]}"; do IFS='|' read -r name project tests globs <<<"$t"; echo "$name: $globs (in $project, tested by $tests)"; done
+  exit 0
+fi
+
+dotnet tool restore >/dev/null
+wanted=("$@")
+root="$PWD"
+summary="$root/out/mutation/summary.txt"
+mkdir -p "$root/out/mutation"
+: > "$summary"
+
+for t in "${targets[@]}"; do
+  IFS='|' read -r name project tests globs <<<"$t"
+  if (( ${#wanted[@]} )) && [[ ! " ${wanted[*]} " == *" $name "* ]]; then continue; fi
+  dir="${project%/*}"
+  # Skip folders that do not exist yet (the studio and Brambix grow later).
+  first="${globs%%,*}"; first="${first%%/*}"
+  if ! compgen -G "$dir/$first*" >/dev/null; then echo "$name: nothing to mutate yet"; continue; fi
+  out="$root/out/mutation/$name"
+  rm -rf "$out"
+  args=()
+  IFS=',' read -ra patterns <<<"$globs"
+  for p in "${patterns[@]}"; do args+=(--mutate "**/$p"); done
+  echo "== $name: mutating $globs"
+  (cd "$tests" && dotnet stryker --project "$(basename "$project")" "${args[@]}" \
+      --reporter Html --reporter Json --reporter Progress --output "$out" \
+      --concurrency "${STRYKER_CONCURRENCY:-4}") > "$out.log" 2>&1 || { echo "$name: stryker failed, see $out.log"; continue; }
+  python3 "$root/tools/mutation-summary.py" "$name" "$out/reports/mutation-report.json" "$out/survivors.txt" | tee -a "$summary"
+done
+echo "Scores per folder are in $summary; survivors per target in out/mutation/<target>/survivors.txt."
