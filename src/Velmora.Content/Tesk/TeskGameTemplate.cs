@@ -326,10 +326,9 @@ public static class TeskGameTemplate
     private static GameObject NoAdsNotice(Transform root, TeskLook look)
     {
         // Low on the screen, clear of every popup's panel and close button.
-        var panel = Ui.Panel("NoAdsText", root, look.Notice, new Vector2(0, -700), new Vector2(820, 140));
-        TeskLook.Dress(panel, look.Button(ButtonStyle.Grey, new Vector2(820, 140)));
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text("Text", panel.Transform, "No video available right now", 46, look.Text, Vector2.Zero, new Vector2(800, 120));
+        var panel = Ui.Panel("NoAdsText", root, Color.White, new Vector2(0, -700), new Vector2(820, 140));
+        TeskLook.Dress(panel, look.Button(ButtonStyle.Violet, new Vector2(820, 140))).RaycastTarget = false;
+        Popups.Caption(Ui.Text("Text", panel.Transform, "No video available right now", 46, Color.White, new Vector2(0, 6), new Vector2(800, 120), bold: true));
         panel.AddComponent<HideAfter>(h => h.seconds = 2f);
         panel.SetActive(false);
         return panel;

@@ -164,6 +164,36 @@ public class TeskFeelTests
     }
 
     [Fact]
+    public void The_no_video_notice_leaves_every_popup_button_free()
+    {
+        using var t = new TeskFlowHost();
+        t.Open(TeskFlowHost.Level(TeskFlowHost.Row(3)));
+        t.Video.Available = false;
+        for (var i = 0; i < 3; i++) t.Controller.GetPopup(i);
+        t.Controller.TriggerGameFailedEvent(t.Controller.gameCompleteData!);
+        t.Host.StepSeconds(0.5);
+        Assert.False(t.Controller.HasRewardAd());
+        var notice = t.Controller.g_NoAdsText!.RectTransform!.WorldRect;
+        var buttons = t.World.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Transform.Root == t.Controller.Transform.Root
+                                                                     && b.GameObject.GetComponent<CardView>() is null).ToList();
+        Assert.Contains(buttons, b => b.Name == "CloseButton");
+        Assert.All(buttons, b =>
+        {
+            var r = b.GameObject.RectTransform!.WorldRect;
+            var apart = r.X >= notice.X + notice.Width || notice.X >= r.X + r.Width || r.Y >= notice.Y + notice.Height || notice.Y >= r.Y + r.Height;
+            Assert.True(apart || Under(b.Transform, t.Controller.teskGamePlayUI!.Transform), $"the notice covers {b.Name}");
+        });
+    }
+
+    /// <summary>True when <paramref name="t"/> lies under <paramref name="ancestor"/> (the HUD, which every popup covers).</summary>
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    [Fact]
     public void The_home_button_asks_before_leaving_a_level()
     {
         using var t = new TeskFlowHost();
