@@ -1,0 +1,350 @@
+using System.Numerics;
+using Velmora.Content.Characters;
+using Velmora.Engine;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Characters.Modelling;
+
+/// <summary>What a plan makes: the meshes of the glb and the description beside it.</summary>
+public sealed record BuiltCharacter(CharacterPlan Plan, List<CharacterMesh> Meshes, CharacterDescription Description);
+
+/// <summary>
+/// Makes a character from its plan. Each tube casts rays out from its axis onto the smooth body
+/// field; a point is kept by the tube whose shapes are nearest to it, so neighbouring tubes meet
+/// on one smooth surface with one set of normals (the field's gradient). Tattooable parts are
+/// rectangles of a tube's grid with their own 0..1 texture coordinates; clothes and hair are
+/// shells cast at a distance outside the field.
+/// </summary>
+public static class CharacterBuilder
+{
+    /// <summary>The overview camera of the selection screen.</summary>
+    public static readonly CameraView Overview = new(new Vector3(0, 0.9f, -5.753f), Vector3.Zero, 29f);
+
+    private const float Tau = 2 * MathF.PI;
+
+    public static BuiltCharacter Build(CharacterPlan plan)
+    {
+        var skin = new MeshBuilder("Skin") { UsesColours = plan.SkinTint is not null };
+        var parts = new List<(PartPlan Plan, MeshBuilder Mesh, Vector3 Centre, Vector3 Normal, float Width, float Height)>();
+        var shells = new Dictionary<string, (MeshBuilder Mesh, string Material)>(StringComparer.Ordinal);
+        foreach (var g in plan.Garments)
+            if (!shells.ContainsKey(g.Mesh)) shells[g.Mesh] = (new MeshBuilder(g.Mesh), g.Material);
+        foreach (var (tubeIndex, grid) in plan.Grids.OrderBy(g => g.Key))
+            BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells);
+
+        foreach (var shell in plan.Shells)
+        {
+            if (!shells.TryGetValue(shell.Mesh, out var entry))
+                shells[shell.Mesh] = entry = (new MeshBuilder(shell.Mesh), shell.Material);
+            BuildShell(plan, shell, entry.Mesh);
+        }
+
+        var meshes = new List<CharacterMesh>();
+        var description = new CharacterDescription
+        {
+            Name = plan.Name,
+            RenderTattooPath = plan.RenderTattooPath,
+            ButtonPicture = plan.ButtonPicture,
+            Mesh = "body.glb",
+            Overview = ToDescription(Overview),
+            Materials = plan.Materials,
+        };
+        // Parts in the order of the plan (part i carries design i).
+        foreach (var planned in plan.Parts)
+        {
+            var (p, mesh, centre, normal, width, height) = parts.Single(x => x.Plan == planned);
+            int slot = description.BodyParts.Count;
+            meshes.Add(new CharacterMesh(p.Name, mesh.ToMesh(), ["Skin"]));
+            description.BodyParts.Add(new BodyPartDescription
+            {
+                Name = p.Name,
+                Side = p.Side,
+                DesignSlot = slot,
+                View = ToDescription(ViewFor(p, centre, normal, width, height)),
+                Marker = new MarkerDescription { Position = Round(centre + normal * 0.012f), Normal = Round(normal) },
+            });
+        }
+        meshes.Add(new CharacterMesh("Skin", skin.ToMesh(), ["SkinFolds"]));
+        foreach (var (name, (mesh, material)) in shells) meshes.Add(new CharacterMesh(name, mesh.ToMesh(), [material]));
+        foreach (var extra in plan.Extras) meshes.Add(new CharacterMesh(extra.Mesh, extra.Builder.ToMesh(), [extra.Material]));
+        return new BuiltCharacter(plan, meshes, description);
+    }
+
+    private static void BuildTube(CharacterPlan plan, Tube tube, TubeGrid grid, MeshBuilder skin,
+        List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth)
+    {
+        var garments = plan.Garments.Where(g => g.Tube == tube.Index).ToList();
+        var garmentIndex = garments.ToDictionary(g => g, _ => new Dictionary<(int, int), int>());
+        var myParts = plan.Parts.Where(p => p.Tube == tube.Index).ToList();
+        var ts = new List<float>();
+        for (int i = 0; i < grid.CapRowsA; i++) ts.Add(-1f + i / (float)grid.CapRowsA);
+        var side = new List<float>();
+        for (int i = 0; i <= grid.Rows; i++) side.Add(i / (float)grid.Rows);
+        foreach (var p in myParts) { Snap(side, p.T0, 1f / grid.Rows); Snap(side, p.T1, 1f / grid.Rows); }
+        ts.AddRange(side);
+        for (int i = 1; i <= grid.CapRowsB; i++) ts.Add(1f + i / (float)grid.CapRowsB);
+
+        var thetas = new List<float>();
+        for (int i = 0; i < grid.Columns; i++) thetas.Add(i * Tau / grid.Columns);
+        foreach (var p in myParts)
+        {
+            float c = tube.ThetaOf(p.Direction);
+            Snap(thetas, Wrap(c - p.HalfAngle), Tau / grid.Columns, wrap: true);
+            Snap(thetas, Wrap(c + p.HalfAngle), Tau / grid.Columns, wrap: true);
+        }
+        thetas.Sort();
+
+        int rows = ts.Count, cols = thetas.Count;
+        var samples = new Sample[rows, cols];
+        var valid = new bool[rows, cols];
+        Parallel.For(0, rows, r =>
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                var (o, _) = tube.Ray(ts[r], thetas[c]);
+                valid[r, c] = plan.Body.Evaluate(o) < 0;
+                samples[r, c] = tube.Cast(plan.Body, ts[r], thetas[c], 0f);
+            }
+        });
+
+        float ThetaAt(int c) => c < cols ? thetas[c] : Tau;
+        bool InPart(PartPlan p, float t, float theta)
+            => t >= p.T0 - 1e-4f && t <= p.T1 + 1e-4f && MathF.Abs(AngleDifference(theta, tube.ThetaOf(p.Direction))) <= p.HalfAngle + 1e-4f;
+
+        var skinIndex = new Dictionary<(int, int), int>();
+        int SkinVertex(int r, int c)
+        {
+            if (skinIndex.TryGetValue((r, c), out int i)) return i;
+            var s = samples[r, c % cols];
+            var tint = plan.SkinTint?.Invoke(s.Position);
+            i = skin.Vertex(s.Position, s.Normal, new Vector2(ThetaAt(c) / Tau, (ts[r] + 1) / 3), tint);
+            skinIndex[(r, c)] = i;
+            return i;
+        }
+
+        var partMeshes = myParts.ToDictionary(p => p, p => (Mesh: new MeshBuilder(p.Name), Index: new Dictionary<(int, int), int>()));
+        for (int r = 0; r + 1 < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                int c1 = c + 1;
+                float tMid = (ts[r] + ts[r + 1]) / 2, thetaMid = (ThetaAt(c) + ThetaAt(c1)) / 2;
+                var corners = new[] { (r, c), (r, c1), (r + 1, c1), (r + 1, c) };
+                var part = myParts.FirstOrDefault(p => InPart(p, tMid, thetaMid));
+                if (part is not null)
+                {
+                    var (mesh, index) = partMeshes[part];
+                    int V(int rr, int cc)
+                    {
+                        if (index.TryGetValue((rr, cc), out int i)) return i;
+                        var s = samples[rr, cc % cols];
+                        i = mesh.Vertex(s.Position, s.Normal, PartUv(tube, part, ts[rr], ThetaAt(cc)));
+                        index[(rr, cc)] = i;
+                        return i;
+                    }
+                    mesh.Quad(V(r, c), V(r, c1), V(r + 1, c1), V(r + 1, c));
+                    continue;
+                }
+                bool allValid = true, owned = false;
+                foreach (var (rr, cc) in corners)
+                {
+                    allValid &= valid[rr, cc % cols];
+                    owned |= samples[rr, cc % cols].Owner == tube.Index;
+                }
+                if (!allValid || !owned) continue;
+                if (IsJump(tube, ts, thetas, samples, r, c, cols)) continue;
+                var garment = garments.FirstOrDefault(g => g.Covers(tMid, thetaMid));
+                if (garment is not null)
+                {
+                    var mesh = cloth[garment.Mesh].Mesh;
+                    var index = garmentIndex[garment];
+                    int G(int rr, int cc)
+                    {
+                        if (index.TryGetValue((rr, cc), out int i)) return i;
+                        var s = samples[rr, cc % cols];
+                        float offset = garment.Offset(ts[rr], ThetaAt(cc));
+                        i = mesh.Vertex(s.Position + s.Normal * offset, s.Normal, new Vector2(ThetaAt(cc) / Tau * garment.URepeat, (ts[rr] + 1) / 3 * garment.VScale));
+                        index[(rr, cc)] = i;
+                        return i;
+                    }
+                    mesh.Quad(G(r, c), G(r, c1), G(r + 1, c1), G(r + 1, c));
+                    continue;
+                }
+                if (Covered(plan, tube, ts, r, ThetaAt(c), ThetaAt(c1))) continue;
+                skin.Quad(SkinVertex(r, c), SkinVertex(r, c1), SkinVertex(r + 1, c1), SkinVertex(r + 1, c));
+            }
+
+        foreach (var p in myParts)
+        {
+            float c = tube.ThetaOf(p.Direction);
+            float tMid = (p.T0 + p.T1) / 2;
+            var centre = tube.Cast(plan.Body, tMid, c, 0f);
+            var mesh = partMeshes[p].Mesh.ToMesh();
+            var normal = Vector3.Zero;
+            foreach (var n in mesh.Normals) normal += n;
+            normal = Vector3.Normalize(normal);
+            // Size of the patch: its extent along the tube and across it, measured on the skin.
+            float height = Vector3.Distance(tube.Cast(plan.Body, p.T0, c, 0f).Position, tube.Cast(plan.Body, p.T1, c, 0f).Position);
+            float width = Vector3.Distance(tube.Cast(plan.Body, tMid, Wrap(c - p.HalfAngle), 0f).Position, tube.Cast(plan.Body, tMid, Wrap(c + p.HalfAngle), 0f).Position);
+            partsOut.Add((p, partMeshes[p].Mesh, centre.Position, normal, width, height));
+        }
+    }
+
+    /// <summary>
+    /// u across the part and v along it, turned so that seen from outside v points up the body
+    /// (or away from the body's middle when the part lies flat) and u to the viewer's right.
+    /// </summary>
+    private static Vector2 PartUv(Tube tube, PartPlan p, float t, float theta)
+    {
+        float centre = tube.ThetaOf(p.Direction);
+        float u = (AngleDifference(theta, centre) + p.HalfAngle) / (2 * p.HalfAngle);
+        float v = (t - p.T0) / (p.T1 - p.T0);
+        var (flipU, flipV) = Orientation(tube, p);
+        u = Math.Clamp(u, 0f, 1f);
+        v = Math.Clamp(v, 0f, 1f);
+        return new Vector2(flipU ? 1 - u : u, flipV ? 1 - v : v);
+    }
+
+    private static (bool FlipU, bool FlipV) Orientation(Tube tube, PartPlan p)
+    {
+        float centre = tube.ThetaOf(p.Direction);
+        var outward = tube.Around(centre);
+        // Increasing t moves along the axis; increasing theta moves towards Side at theta = 0.
+        var alongV = tube.Axis;
+        var alongU = Vector3.Cross(tube.Axis, outward);
+        bool flipV = alongV.Y < 0;
+        var up = flipV ? -alongV : alongV;
+        var right = Vector3.Cross(outward, up);
+        bool flipU = Vector3.Dot(alongU, right) < 0;
+        return (flipU, flipV);
+    }
+
+    private static bool Covered(CharacterPlan plan, Tube tube, List<float> ts, int r, float theta0, float theta1)
+    {
+        foreach (var shell in plan.Shells)
+        {
+            if (shell.Tube != tube.Index || !shell.Covers) continue;
+            bool all = true;
+            foreach (var theta in new[] { theta0, theta1 })
+            {
+                if (shell.HalfAngle < MathF.PI && MathF.Abs(AngleDifference(theta, tube.ThetaOf(shell.Direction))) > shell.HalfAngle - 0.02f) { all = false; break; }
+                float lo = shell.TLow(theta), hi = shell.THigh(theta);
+                if (ts[r] < lo + 0.01f || ts[r + 1] > hi - 0.01f) { all = false; break; }
+            }
+            if (all) return true;
+        }
+        return false;
+    }
+
+    private static bool IsJump(Tube tube, List<float> ts, List<float> thetas, Sample[,] s, int r, int c, int cols)
+    {
+        int c1 = (c + 1) % cols;
+        var p00 = s[r, c].Position; var p01 = s[r, c1].Position; var p10 = s[r + 1, c].Position; var p11 = s[r + 1, c1].Position;
+        float reach = MathF.Max(MathF.Max(s[r, c].Reach, s[r, c1].Reach), MathF.Max(s[r + 1, c].Reach, s[r + 1, c1].Reach));
+        float dTheta = (c + 1 < cols ? thetas[c + 1] : Tau) - thetas[c];
+        float dt = ts[r + 1] - ts[r];
+        float along = ts[r] >= 0 && ts[r + 1] <= 1 ? dt * tube.Length : dt * MathF.PI / 2 * reach + dt * 0.02f;
+        float nominal = MathF.Max(along, reach * dTheta);
+        float limit = MathF.Max(3.5f * nominal, 0.03f);
+        return Vector3.Distance(p00, p01) > limit || Vector3.Distance(p10, p11) > limit
+            || Vector3.Distance(p00, p10) > limit || Vector3.Distance(p01, p11) > limit;
+    }
+
+    private static void BuildShell(CharacterPlan plan, ShellPlan shell, MeshBuilder mesh)
+    {
+        var tube = plan.Tubes[shell.Tube];
+        var field = shell.Field ?? plan.Body;
+        bool full = shell.HalfAngle >= MathF.PI;
+        float centre = tube.ThetaOf(shell.Direction);
+        int cols = shell.Columns, rows = shell.Rows;
+        var thetas = new float[cols + 1];
+        for (int j = 0; j <= cols; j++)
+            thetas[j] = full ? j * Tau / cols : centre - shell.HalfAngle + 2 * shell.HalfAngle * j / cols;
+        var samples = new Sample[rows + 1, cols + 1];
+        var ts = new float[rows + 1, cols + 1];
+        var valid = new bool[rows + 1, cols + 1];
+        Parallel.For(0, cols + 1, j =>
+        {
+            float theta = Wrap(thetas[j]);
+            float lo = shell.TLow(theta), hi = shell.THigh(theta);
+            for (int k = 0; k <= rows; k++)
+            {
+                float t = lo + (hi - lo) * k / rows;
+                ts[k, j] = t;
+                var (o, _) = tube.Ray(t, theta);
+                float iso = shell.Iso(t, theta);
+                valid[k, j] = field.Evaluate(o) < iso;
+                samples[k, j] = tube.Cast(field, t, theta, iso);
+            }
+        });
+        var index = new int[rows + 1, cols + 1];
+        for (int k = 0; k <= rows; k++)
+            for (int j = 0; j <= cols; j++)
+            {
+                var s = samples[k, j];
+                float u = (full ? thetas[j] / Tau : (float)j / cols) * shell.URepeat;
+                index[k, j] = mesh.Vertex(s.Position, s.Normal, new Vector2(u, (ts[k, j] + 1) / 3 * shell.VScale));
+            }
+        for (int k = 0; k < rows; k++)
+            for (int j = 0; j < cols; j++)
+            {
+                var corners = new[] { (k, j), (k, j + 1), (k + 1, j + 1), (k + 1, j) };
+                if (corners.Any(x => !valid[x.Item1, x.Item2])) continue;
+                if (!corners.Any(x => samples[x.Item1, x.Item2].Owner == tube.Index)) continue;
+                float limit = 0.045f;
+                var a = samples[k, j].Position; var b = samples[k, j + 1].Position; var cc = samples[k + 1, j + 1].Position; var d = samples[k + 1, j].Position;
+                if (Vector3.Distance(a, b) > limit || Vector3.Distance(b, cc) > limit || Vector3.Distance(cc, d) > limit || Vector3.Distance(d, a) > limit) continue;
+                mesh.Quad(index[k, j], index[k, j + 1], index[k + 1, j + 1], index[k + 1, j]);
+            }
+    }
+
+    private static CameraView ViewFor(PartPlan p, Vector3 centre, Vector3 normal, float width, float height)
+    {
+        var from = Vector3.Normalize(p.ViewFrom ?? normal);
+        // In the studio the body turns 180 degrees about Y to show its front.
+        var turn = p.Side == PartSide.Front ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity;
+        var target = Vector3.Transform(centre, turn);
+        var direction = Vector3.Transform(from, turn);
+        const float aspect = 540f / 960f;
+        float extent = MathF.Max(height, width / aspect);
+        float distance = extent / p.Fill / (2 * MathF.Tan(p.Fov * MathUtil.Deg2Rad / 2));
+        var position = target + direction * distance;
+        var forward = -direction;
+        float pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+        if (yaw < 0) yaw += 360;
+        return new CameraView(position, new Vector3(pitch, yaw, 0), p.Fov);
+    }
+
+    private static ViewDescription ToDescription(CameraView v) => new() { Position = Round(v.Position), Rotation = Round(v.Rotation), FOV = MathF.Round(v.FOV, 2) };
+
+    private static float[] Round(Vector3 v) => [MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4)];
+
+    private static void Snap(List<float> lines, float value, float spacing, bool wrap = false)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float d = wrap ? MathF.Abs(AngleDifference(lines[i], value)) : MathF.Abs(lines[i] - value);
+            if (d < bestDistance) { bestDistance = d; best = i; }
+        }
+        if (best >= 0 && bestDistance < spacing * 0.5f) lines[best] = value;
+        else lines.Add(value);
+        if (!wrap) lines.Sort();
+    }
+
+    private static float Wrap(float theta)
+    {
+        theta %= Tau;
+        return theta < 0 ? theta + Tau : theta;
+    }
+
+    /// <summary>a - b folded into -pi..pi.</summary>
+    public static float AngleDifference(float a, float b)
+    {
+        float d = (a - b) % Tau;
+        if (d > MathF.PI) d -= Tau;
+        if (d < -MathF.PI) d += Tau;
+        return d;
+    }
+}

@@ -1,0 +1,280 @@
+using System.Numerics;
+using Velmora.Content.Characters;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Characters.Modelling;
+
+/// <summary>The two built-in characters: their bodies, parts, clothes, hair, faces and colours.</summary>
+public static class Characters
+{
+    public static CharacterPlan Female() => Make(new Style
+    {
+        Folder = "female",
+        Name = "Mila",
+        Prefix = "Female",
+        RenderTattooPath = "Female",
+        Body = new Physique { Female = true },
+        Skin = Color.FromHex("#EDBE9C"),
+        Lips = Color.FromHex("#D9777A"),
+        Hair = Color.FromHex("#6B3A2A"),
+        Iris = Color.FromHex("#4E7F5A"),
+        Top = Color.FromHex("#E0527A"),
+        Bottom = Color.FromHex("#4D6FA3"),
+        Shoes = Color.FromHex("#F4F1EC"),
+        ShoeTrim = Color.FromHex("#E0527A"),
+        Backdrop = Color.FromHex("#F3A6B5"),
+    });
+
+    public static CharacterPlan Male() => Make(new Style
+    {
+        Folder = "male",
+        Name = "Theo",
+        Prefix = "Male",
+        RenderTattooPath = "Male",
+        Body = new Physique
+        {
+            Female = false,
+            HipY = 0.9f, KneeY = 0.5f, AnkleY = 0.078f, PelvisY = 0.95f, WaistY = 1.11f, RibsY = 1.29f,
+            ShoulderY = 1.445f, NeckBaseY = 1.46f, NeckTopY = 1.62f, HeadY = 1.695f,
+            HipX = 0.088f, KneeX = 0.094f, AnkleX = 0.1f, ShoulderX = 0.19f,
+            Pelvis = new Vector3(0.148f, 0.115f, 0.1f), Waist = new Vector3(0.128f, 0.15f, 0.092f), Ribs = new Vector3(0.152f, 0.165f, 0.105f),
+            Girdle = 0.066f,
+            Thigh = new Vector2(0.085f, 0.053f), Calf = new Vector2(0.053f, 0.034f),
+            UpperArm = new Vector2(0.052f, 0.038f), Forearm = new Vector2(0.041f, 0.028f),
+            UpperArmLength = 0.3f, ForearmLength = 0.265f, ArmSpread = new Vector2(20f, 24f),
+            Neck = 0.055f, Cranium = new Vector3(0.088f, 0.104f, 0.102f), Jaw = new Vector3(0.072f, 0.064f, 0.072f),
+            Finger = 0.0095f, HandLength = 0.095f, HandWidth = 0.046f,
+        },
+        Skin = Color.FromHex("#C98F6B"),
+        Lips = Color.FromHex("#B56E62"),
+        Hair = Color.FromHex("#2B211E"),
+        Iris = Color.FromHex("#5A3B28"),
+        Top = Color.FromHex("#2F8F8A"),
+        Bottom = Color.FromHex("#2F8F8A"),
+        Shoes = Color.FromHex("#3B3F4A"),
+        ShoeTrim = Color.FromHex("#F2C14E"),
+        Backdrop = Color.FromHex("#8FC7C1"),
+    });
+
+    private sealed record Style
+    {
+        public required string Folder { get; init; }
+        public required string Name { get; init; }
+        public required string Prefix { get; init; }
+        public required string RenderTattooPath { get; init; }
+        public required Physique Body { get; init; }
+        public required Color Skin { get; init; }
+        public required Color Lips { get; init; }
+        public required Color Hair { get; init; }
+        public required Color Iris { get; init; }
+        public required Color Top { get; init; }
+        public required Color Bottom { get; init; }
+        public required Color Shoes { get; init; }
+        public required Color ShoeTrim { get; init; }
+        public required Color Backdrop { get; init; }
+    }
+
+    private static CharacterPlan Make(Style style)
+    {
+        var p = style.Body;
+        bool female = p.Female;
+        var human = Human.Build(p);
+        var tubes = human.Tubes;
+        var torso = tubes[Bones.Torso];
+        float T(int tube, float y) => (y - tubes[tube].A.Y) / (tubes[tube].B.Y - tubes[tube].A.Y);
+        // 1 at the front, 0 at the back, smoothly.
+        static float Frontness(float theta) => (1 + MathF.Cos(theta)) / 2;
+
+        var grids = new Dictionary<int, TubeGrid>
+        {
+            [Bones.Torso] = new(40, 48, 8, 6),
+            [Bones.Neck] = new(8, 32, 4, 4),
+            [Bones.Head] = new(14, 44, 8, 10),
+        };
+        foreach (int s in new[] { 1, -1 })
+        {
+            grids[Bones.UpperArm(s)] = new(16, 28, 6, 4);
+            grids[Bones.Forearm(s)] = new(14, 24, 3, 3);
+            grids[Bones.Hand(s)] = new(5, 16, 2, 2);
+            for (int i = 0; i < 5; i++) grids[Bones.Finger(s, i)] = new(3, 8, 1, 2);
+            grids[Bones.Thigh(s)] = new(18, 32, 4, 3);
+            grids[Bones.Calf(s)] = new(18, 28, 3, 3);
+        }
+
+        string N(string part) => style.Prefix + part;
+        float upperBack = female ? 1.19f : 1.2f;
+        var parts = new List<PartPlan>();
+        foreach (int s in new[] { 1, -1 })
+        {
+            string side = s > 0 ? "Right" : "Left";
+            var outward = new Vector3(s, 0, 0);
+            parts.Add(new PartPlan(N("Forearm" + side), Bones.Forearm(s), 0.2f, 0.86f, new Vector3(0.35f * s, 0, 1), 0.62f, PartSide.Front));
+            parts.Add(new PartPlan(N("UpperArm" + side), Bones.UpperArm(s), 0.36f, 0.88f, new Vector3(0.55f * s, 0, 1), 0.62f, PartSide.Front));
+            parts.Add(new PartPlan(N("Shoulder" + side), Bones.UpperArm(s), 0.0f, 0.3f, new Vector3(s, 0.2f, 0.35f), 0.7f, PartSide.Front)
+            { ViewFrom = new Vector3(s * 0.9f, 0.35f, 0.6f) });
+            parts.Add(new PartPlan(N("Ribs" + side), Bones.Torso, T(Bones.Torso, female ? 0.965f : 1.02f), T(Bones.Torso, female ? 1.1f : 1.24f), outward, 0.34f, PartSide.Front)
+            { ViewFrom = new Vector3(s * 0.7f, -0.22f, 0.8f) });
+            parts.Add(new PartPlan(N("Thigh" + side), Bones.Thigh(s), 0.36f, 0.86f, new Vector3(0.25f * s, 0, 1), 0.6f, PartSide.Front));
+            parts.Add(new PartPlan(N("Calf" + side), Bones.Calf(s), 0.12f, 0.6f, new Vector3(0.1f * s, 0, -1), 0.62f, PartSide.Back));
+        }
+        parts.Add(new PartPlan(N("Chest"), Bones.Torso, T(Bones.Torso, female ? 1.29f : 1.25f), T(Bones.Torso, female ? 1.385f : 1.42f), Vector3.UnitZ, female ? 0.5f : 0.42f, PartSide.Front));
+        parts.Add(new PartPlan(N("Belly"), Bones.Torso, T(Bones.Torso, female ? 0.955f : 0.99f), T(Bones.Torso, female ? 1.1f : 1.17f), Vector3.UnitZ, 0.5f, PartSide.Front));
+        parts.Add(new PartPlan(N("Back"), Bones.Torso, T(Bones.Torso, upperBack), T(Bones.Torso, female ? 1.37f : 1.45f), -Vector3.UnitZ, 0.5f, PartSide.Back));
+        parts.Add(new PartPlan(N("Neck"), Bones.Neck, 0.18f, 0.85f, -Vector3.UnitZ, 0.8f, PartSide.Back) { ViewFrom = female ? new Vector3(0.75f, 0.05f, -1) : new Vector3(0, 0.15f, -1) });
+        // Design order: the right arm first (the first design a player opens), then the body, then the left side.
+        string[] order = ["ForearmRight", "UpperArmRight", "ShoulderRight", "Chest", "Belly", "RibsRight", "ThighRight", "CalfRight",
+            "Back", "Neck", "ForearmLeft", "UpperArmLeft", "ShoulderLeft", "RibsLeft", "ThighLeft", "CalfLeft"];
+        parts = order.Select(o => parts.Single(x => x.Name == N(o))).ToList();
+
+        var shells = new List<ShellPlan>();
+        // Shorts: over the hips and the tops of the thighs.
+        float waist = female ? 0.93f : 0.965f;
+        float hem = female ? 0.3f : 0.36f;
+        var garments = new List<GarmentPlan>
+        {
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < T(Bones.Torso, waist + 0.012f * Frontness(th)), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f },
+        };
+        foreach (int s in new[] { 1, -1 })
+        {
+            var thigh = tubes[Bones.Thigh(s)];
+            float outerTheta = thigh.ThetaOf(new Vector3(s, 0, 0));
+            garments.Add(new("Shorts", "Shorts", Bones.Thigh(s),
+                (t, th) => t < hem - 0.05f * (1 + MathF.Cos(CharacterBuilder.AngleDifference(th, outerTheta))) / 2,
+                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f });
+        }
+        if (female)
+        {
+            // A bandeau top: higher in front over the bust, lower across the back.
+            shells.Add(new ShellPlan("Top", "Top", Bones.Torso,
+                th => T(Bones.Torso, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
+                th => T(Bones.Torso, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
+                (t, th) => 0.0045f, 8, 60));
+        }
+
+        // Shoes: a sole and an upper round each foot, up over the ankle.
+        var shoeField = new Field();
+        foreach (int s in new[] { 1, -1 })
+        {
+            var heel = p.Heel(s);
+            var toe = p.Toe(s);
+            var ankle = p.Ankle(s);
+            shoeField.Add(new RoundCone(heel + new Vector3(0, 0.005f, -0.005f), toe + new Vector3(0, 0.008f, 0.01f), 0.043f, 0.038f) { Bone = Bones.Foot(s) });
+            shoeField.Add(new RoundBox(new Vector3(s * (p.AnkleX + 0.006f), 0.016f, 0.045f), new Vector3(0.047f, 0.016f, 0.135f), 0.014f) { Bone = Bones.Foot(s), Blend = 0.02f });
+            shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 16, 26) { Field = shoeField });
+        }
+
+        // Hair on the head, meeting the skin at the hairline.
+        var head = tubes[Bones.Head];
+        float front = female ? 1.13f : 1.17f, nape = female ? 0.12f : 0.2f;
+        Func<float, float> hairline = th =>
+        {
+            float g = MathF.Pow(Frontness(th), 1.25f);
+            // A side parting sweeps the front hair lower on the right of her face.
+            float sweep = female ? 0.09f * MathF.Max(0, MathF.Sin(th)) * MathF.Pow(Frontness(th), 3) : 0f;
+            return nape + (front - nape) * g - sweep;
+        };
+        float thickness = female ? 0.017f : 0.012f;
+        shells.Add(new ShellPlan("Hair", "Hair", Bones.Head, hairline, _ => 2f, (t, th) =>
+        {
+            float fade = Math.Clamp((t - hairline(th)) / 0.16f, 0f, 1f);
+            fade = fade * fade * (3 - 2 * fade);
+            float crown = Math.Clamp(t - 0.9f, 0f, 1f);
+            float quiff = female ? 0f : 0.012f * MathF.Pow(Frontness(th), 4) * Math.Clamp((t - 1.05f) * 3, 0f, 1f);
+            return 0.0015f + fade * (thickness + 0.006f * crown) + quiff;
+        }, 20, 56) { URepeat = 3f, VScale = 1.5f });
+
+        var extras = new List<ExtraMesh>
+        {
+            new("Eyes", "Eye", Features.Eyes(human.Face)),
+            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.355f : 0.37f)),
+            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.355f : 0.37f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
+            new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.006f : 0.003f, female ? 0.0022f : 0.0032f, female ? 0.004f : 0.001f)),
+        };
+        var tubeList = new List<Tube>(tubes);
+        if (female)
+        {
+            // A high ponytail: three bones from the crown down the back of the head, and a tie.
+            var pony = new Field();
+            Vector3[] points = [new(0, p.HeadY + 0.075f, -0.08f), new(0, p.HeadY + 0.06f, -0.15f), new(0, p.HeadY - 0.03f, -0.19f), new(0.01f, p.HeadY - 0.12f, -0.2f)];
+            float[] radii = [0.028f, 0.034f, 0.026f, 0.01f];
+            for (int i = 0; i < 3; i++)
+            {
+                int index = Bones.Extra + i;
+                tubeList.Add(new Tube(index, "Ponytail", points[i], points[i + 1], Vector3.UnitX));
+                pony.Add(new RoundCone(points[i], points[i + 1], radii[i], radii[i + 1]) { Bone = index, Blend = 0.03f });
+                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = pony, URepeat = 2f });
+            }
+            var tie = new MeshBuilder("Tie");
+            Features.Ring(tie, Vector3.Lerp(points[0], points[1], 0.35f), points[1] - points[0], 0.03f, 0.006f);
+            extras.Add(new("Tie", "Top", tie));
+        }
+
+        var mouth = human.Face.Mouth;
+        var lips = style.Lips;
+        var skin = style.Skin;
+        var cheekR = human.Face.EyeRight + new Vector3(0.012f, -0.03f, -0.005f);
+        var cheekL = cheekR with { X = -cheekR.X };
+        Color Tint(Vector3 q)
+        {
+            // The skin texture carries the tone; tints are relative to it.
+            var relLips = new Color(lips.R / skin.R, lips.G / skin.G, lips.B / skin.B);
+            float lip = Features.Near(q, mouth + new Vector3(-0.016f, 0, 0.004f), mouth + new Vector3(0.016f, 0, 0.004f), 0.004f, 0.011f);
+            lip *= Math.Clamp((q.Z - (mouth.Z - 0.012f)) / 0.008f, 0f, 1f);
+            float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
+            var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
+            return Features.Mix(c, relLips, lip);
+        }
+
+        var materials = new List<MaterialDescription>
+        {
+            new() { Name = "Skin", Color = "#FFFFFF", Texture = "skin.png" },
+            // The other skin shows its inside where two bones meet in a tight fold, which reads as the fold's shade.
+            new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true },
+            new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
+            new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
+            new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },
+            new() { Name = "Brow", Color = Hex(Ink(style.Hair, 0.1f)) },
+            new() { Name = "Shorts", Color = "#FFFFFF", Texture = female ? "denim.png" : "shorts.png", DoubleSided = true },
+            new() { Name = "Shoes", Color = Hex(style.Shoes) },
+        };
+        if (female) materials.Add(new() { Name = "Top", Color = Hex(style.Top), DoubleSided = true });
+
+        var pictures = new Dictionary<string, Texture2D>
+        {
+            ["skin.png"] = Pictures.Skin(style.Skin),
+            ["hair.png"] = Pictures.Hair(style.Hair),
+            ["eye.png"] = Pictures.Eye(style.Iris),
+            ["button.png"] = Pictures.Button(style.Backdrop, style.Skin, style.Hair, style.Top, female),
+        };
+        if (female) pictures["denim.png"] = Pictures.Denim(style.Bottom);
+        else pictures["shorts.png"] = Pictures.Stripes(style.Bottom, Velmora.Content.Art.Ink.Lighten(style.Bottom, 0.45f), 10);
+
+        return new CharacterPlan
+        {
+            Folder = style.Folder,
+            Name = style.Name,
+            PartPrefix = style.Prefix,
+            RenderTattooPath = style.RenderTattooPath,
+            Body = human.Body,
+            Tubes = tubeList,
+            Grids = grids,
+            Parts = parts,
+            Shells = shells,
+            Garments = garments,
+            Extras = extras,
+            Materials = materials,
+            Pictures = pictures,
+            ButtonPicture = "button.png",
+            SkinTint = Tint,
+        };
+    }
+
+    private static Color Ink(Color c, float darken) => Velmora.Content.Art.Ink.Darken(c, darken);
+
+    private static string Hex(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return $"#{r:X2}{g:X2}{b:X2}";
+    }
+}

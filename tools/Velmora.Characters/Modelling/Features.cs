@@ -1,0 +1,128 @@
+using System.Numerics;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Characters.Modelling;
+
+/// <summary>Eyes, lids, lashes and brows: small meshes set onto a built face.</summary>
+public static class Features
+{
+    /// <summary>Moves <paramref name="p"/> onto the field's surface (then <paramref name="lift"/> out along its normal).</summary>
+    public static Vector3 OnSurface(Field field, Vector3 p, float lift = 0f)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            float d = field.Evaluate(p);
+            p -= field.Normal(p) * d;
+        }
+        return p + field.Normal(p) * lift;
+    }
+
+    public static MeshBuilder Eyes(Face face)
+    {
+        var mesh = new MeshBuilder("Eyes");
+        foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
+        {
+            // Eyes look straight ahead, turned in a hair so they meet at arm's length.
+            var look = Vector3.Normalize(new Vector3(-eye.X * 0.6f, -0.02f, 1f));
+            Sweep.Sphere(mesh, eye, face.EyeRadius, look, Vector3.UnitY, 12, 20);
+        }
+        return mesh;
+    }
+
+    /// <summary>Upper lids: skin-coloured caps over the top of each eye, tilted forward.</summary>
+    public static MeshBuilder Lids(Face face, float openness)
+    {
+        var mesh = new MeshBuilder("Lids");
+        foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
+        {
+            var pole = Vector3.Normalize(new Vector3(0, 1f, 0.28f));
+            Sweep.Sphere(mesh, eye, face.EyeRadius * 1.07f, pole, Vector3.UnitZ, 8, 20, MathF.PI * openness);
+        }
+        return mesh;
+    }
+
+    /// <summary>The lash line along each upper lid's edge, with a little flick at the outer corner.</summary>
+    public static MeshBuilder Lashes(Face face, float openness, float thickness, float flick)
+    {
+        var mesh = new MeshBuilder("Lashes");
+        var pole = Vector3.Normalize(new Vector3(0, 1f, 0.28f));
+        foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
+        {
+            int outward = eye.X > 0 ? 1 : -1;
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitZ, pole));
+            var fwd = Vector3.Cross(pole, right);
+            var points = new List<Vector3>();
+            var radii = new List<float>();
+            float polar = MathF.PI * openness;
+            for (int i = 0; i <= 12; i++)
+            {
+                // From the inner corner to the outer one, across the front of the eye.
+                float a = (-0.85f + 1.7f * i / 12f) * outward;
+                var dir = pole * MathF.Cos(polar) + (fwd * MathF.Cos(a) + right * MathF.Sin(a)) * MathF.Sin(polar);
+                points.Add(eye + dir * face.EyeRadius * 1.1f);
+                float outer = (float)i / 12;
+                radii.Add(thickness * (0.55f + 0.6f * outer));
+            }
+            if (flick > 0)
+            {
+                var last = points[^1];
+                points.Add(last + new Vector3(outward * flick, flick * 0.45f, -flick * 0.3f));
+                radii.Add(thickness * 0.35f);
+            }
+            Sweep.Tube(mesh, points, radii, 6, Vector3.UnitY, 0.6f);
+        }
+        return mesh;
+    }
+
+    /// <summary>Brows lying on the skin over the brow ridge.</summary>
+    public static MeshBuilder Brows(Field body, Face face, float arch, float thickness, float tilt)
+    {
+        var mesh = new MeshBuilder("Brows");
+        foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
+        {
+            int outward = eye.X > 0 ? 1 : -1;
+            var points = new List<Vector3>();
+            var radii = new List<float>();
+            for (int i = 0; i <= 10; i++)
+            {
+                float s = i / 10f;
+                float x = eye.X + outward * (-0.017f + 0.036f * s);
+                float y = eye.Y + 0.021f + arch * MathF.Sin(MathF.PI * MathF.Pow(s, 0.8f)) - tilt * s;
+                var p = OnSurface(body, new Vector3(x, y, eye.Z + 0.02f), thickness * 0.45f);
+                points.Add(p);
+                radii.Add(thickness * (1.05f - 0.6f * s * s));
+            }
+            Sweep.Tube(mesh, points, radii, 6, Vector3.UnitZ, 0.4f);
+        }
+        return mesh;
+    }
+
+    /// <summary>A ring around a point, for a hair tie.</summary>
+    public static void Ring(MeshBuilder mesh, Vector3 centre, Vector3 axis, float radius, float thickness)
+    {
+        axis = Vector3.Normalize(axis);
+        var a = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var b = Vector3.Cross(axis, a);
+        var points = new List<Vector3>();
+        var radii = new List<float>();
+        for (int i = 0; i <= 24; i++)
+        {
+            float t = i * 2 * MathF.PI / 24;
+            points.Add(centre + (a * MathF.Cos(t) + b * MathF.Sin(t)) * radius);
+            radii.Add(thickness);
+        }
+        Sweep.Tube(mesh, points, radii, 6, axis, 1f);
+    }
+
+    /// <summary>1 inside radius <paramref name="r0"/> of the segment a-b, falling to 0 at <paramref name="r1"/>.</summary>
+    public static float Near(Vector3 p, Vector3 a, Vector3 b, float r0, float r1)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-12f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        float d = Vector3.Distance(p, a + ab * t);
+        float x = Math.Clamp((r1 - d) / (r1 - r0), 0f, 1f);
+        return x * x * (3 - 2 * x);
+    }
+
+    public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+}

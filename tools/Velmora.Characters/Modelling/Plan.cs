@@ -1,0 +1,77 @@
+using System.Numerics;
+using Velmora.Content.Characters;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Characters.Modelling;
+
+/// <summary>How finely a tube's skin is sampled, and whether its round ends are skin.</summary>
+public sealed record TubeGrid(int Rows, int Columns, int CapRowsA = 0, int CapRowsB = 0);
+
+/// <summary>
+/// A tattooable part: the patch of a tube between T0 and T1 along it and within HalfAngle
+/// (radians) of Direction around it.
+/// </summary>
+public sealed record PartPlan(string Name, int Tube, float T0, float T1, Vector3 Direction, float HalfAngle, PartSide Side,
+    int Rows = 14, int Columns = 10)
+{
+    /// <summary>Where the part's camera looks from, as a direction from the part in the body's space; null: along the skin's normal.</summary>
+    public Vector3? ViewFrom { get; init; }
+    /// <summary>How much of the view's height the part fills.</summary>
+    public float Fill { get; init; } = 0.62f;
+    public float Fov { get; init; } = 24f;
+}
+
+/// <summary>
+/// A shell over part of a tube: between TLow(theta) and THigh(theta) along it, for theta within
+/// HalfAngle of Direction (a full turn when HalfAngle is pi), at Iso(t, theta) metres outside
+/// the field. Clothes and hair are made of these.
+/// </summary>
+public sealed record ShellPlan(string Mesh, string Material, int Tube, Func<float, float> TLow, Func<float, float> THigh,
+    Func<float, float, float> Iso, int Rows, int Columns)
+{
+    public Vector3 Direction { get; init; } = Vector3.UnitZ;
+    public float HalfAngle { get; init; } = MathF.PI;
+    /// <summary>The field the shell follows; null: the body.</summary>
+    public Field? Field { get; init; }
+    /// <summary>Hides the skin under it.</summary>
+    public bool Covers { get; init; } = true;
+    /// <summary>Texture coordinates: u around (this many repeats per turn), v along t.</summary>
+    public float URepeat { get; init; } = 1f;
+    public float VScale { get; init; } = 1f;
+}
+
+/// <summary>
+/// Cloth that follows the skin closely: the skin cells of a tube for which Covers(t, theta) holds
+/// are pushed out along their normals by Offset(t, theta) and drawn as this mesh instead of skin,
+/// so the cloth covers exactly what the skin did, joins between bones included.
+/// </summary>
+public sealed record GarmentPlan(string Mesh, string Material, int Tube, Func<float, float, bool> Covers, Func<float, float, float> Offset)
+{
+    public float URepeat { get; init; } = 1f;
+    public float VScale { get; init; } = 1f;
+}
+
+/// <summary>A ready-made mesh added as it is (eyes, brows and the like).</summary>
+public sealed record ExtraMesh(string Mesh, string Material, MeshBuilder Builder);
+
+/// <summary>Everything that makes one character: its field, bones, grids, parts, shells and looks.</summary>
+public sealed class CharacterPlan
+{
+    public required string Folder { get; init; }
+    public required string Name { get; init; }
+    public required string PartPrefix { get; init; }
+    public required string RenderTattooPath { get; init; }
+    public required Field Body { get; init; }
+    public required List<Tube> Tubes { get; init; }
+    public required Dictionary<int, TubeGrid> Grids { get; init; }
+    public required List<PartPlan> Parts { get; init; }
+    public List<ShellPlan> Shells { get; init; } = [];
+    public List<GarmentPlan> Garments { get; init; } = [];
+    public List<ExtraMesh> Extras { get; init; } = [];
+    public required List<MaterialDescription> Materials { get; init; }
+    /// <summary>Pictures of the folder by file name.</summary>
+    public Dictionary<string, Texture2D> Pictures { get; init; } = [];
+    public required string ButtonPicture { get; init; }
+    /// <summary>Colour multiplied into the other skin at a point (lips, cheeks); null: none.</summary>
+    public Func<Vector3, Color>? SkinTint { get; init; }
+}
