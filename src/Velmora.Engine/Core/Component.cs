@@ -146,9 +146,9 @@ public abstract class Component : EngineObject
         return copy;
     }
 
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> OverridesByType = new();
 
-    internal (bool Update, bool LateUpdate) Overrides => s_overrides.GetOrAdd(GetType(), static t =>
+    internal (bool Update, bool LateUpdate) Overrides => OverridesByType.GetOrAdd(GetType(), static t =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         return (t.GetMethod(nameof(Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),

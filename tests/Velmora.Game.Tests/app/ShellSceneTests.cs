@@ -22,7 +22,8 @@ public class ShellSceneTests
         host.World.ClassState<DebugMode>().Enabled = debug;
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
-        host.Step(3);
+        // The studio's loading screen covers everything until the studio shows its character.
+        host.Host.StepUntil(() => GameManager.Instance is { IsStudioReady: true }, 300, "the studio's start");
         return host;
     }
 
@@ -64,7 +65,7 @@ public class ShellSceneTests
     public void A_video_from_the_debug_screen_pays_three_flying_stars_after_its_close()
     {
         using var host = Boot();
-        var studio = new GameObject("Studio").AddComponent<GameManager>();
+        var studio = GameManager.Instance!;
         host.Host.Click(Find(host.World, "DebugButton"));
         host.Host.Click(Find(host.World, "Video"));
         var network = (DesktopRewardedVideoNetwork)host.World.Services.Get<IRewardedVideoNetwork>();

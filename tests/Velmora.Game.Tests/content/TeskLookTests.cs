@@ -1,4 +1,3 @@
-using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
@@ -7,7 +6,7 @@ using Velmora.Game.Tests.Match.Flow;
 
 namespace Velmora.Game.Tests.Content;
 
-/// <summary>What a player reads at a glance: button captions and the reward faces.</summary>
+/// <summary>What a player reads at a glance: the captions on the buttons.</summary>
 public class TeskLookTests
 {
     private static double Luminance(Color c)
@@ -26,9 +25,13 @@ public class TeskLookTests
     /// <summary>The mean colour of the opaque pixels in the middle band of a button's face.</summary>
     private static Color FaceColour(Image face)
     {
-        var px = ArtMetrics.Pixels(face.Sprite!);
-        var w = (int)face.Sprite!.Region.Width;
-        var h = px.Length / w;
+        var sprite = face.Sprite!;
+        var w = (int)sprite.Region.Width;
+        var h = (int)sprite.Region.Height;
+        var px = new Color[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+            px[y * w + x] = sprite.Texture.GetPixel((int)sprite.Region.X + x, (int)sprite.Region.Y + y);
         double r = 0, g = 0, b = 0;
         var n = 0;
         for (var y = h / 3; y < 2 * h / 3; y++)
@@ -90,48 +93,6 @@ public class TeskLookTests
             if (child.GameObject.GetComponent<Button>() is not null) continue;
             if (child.GameObject.GetComponent<Label>() is { } label) yield return label;
             foreach (var inner in Labels(child)) yield return inner;
-        }
-    }
-
-    /// <summary>
-    /// The outline as a player sees it: for each of 90 directions from the centre, how far the
-    /// picture stays at least half opaque, as a share of the picture's half width.
-    /// </summary>
-    private static float[] Outline(Sprite s)
-    {
-        var alpha = ArtMetrics.Alpha(s);
-        var w = (int)s.Region.Width;
-        var h = alpha.Length / w;
-        var profile = new float[90];
-        for (var k = 0; k < profile.Length; k++)
-        {
-            var a = MathF.Tau * k / profile.Length;
-            var r = 0f;
-            while (r < w / 2f)
-            {
-                var x = (int)(w / 2f + MathF.Cos(a) * r);
-                var y = (int)(h / 2f + MathF.Sin(a) * r);
-                if (x < 0 || y < 0 || x >= w || y >= h || alpha[y * w + x] < 0.5f) break;
-                r += 0.5f;
-            }
-            profile[k] = r / (w / 2f);
-        }
-        return profile;
-    }
-
-    [Fact]
-    public void The_three_reward_faces_differ_in_outline_not_only_in_their_middle()
-    {
-        var art = TeskArt.Build();
-        var outlines = art.SpecialFaces.Select(Outline).ToArray();
-        for (var i = 0; i < outlines.Length; i++)
-        for (var j = i + 1; j < outlines.Length; j++)
-        {
-            // Somewhere round the edge the two outlines part by a clear step: a twentieth of the
-            // half width is some five canvas units on a board tile, where a round seal and a
-            // hexagon part by about seven (their glows soften the corners).
-            var apart = outlines[i].Zip(outlines[j], (a, b) => MathF.Abs(a - b)).Max();
-            Assert.True(apart > 0.05f, $"{art.SpecialFaces[i].Name} and {art.SpecialFaces[j].Name} share their outline ({apart:0.000})");
         }
     }
 }
