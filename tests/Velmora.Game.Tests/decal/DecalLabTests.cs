@@ -102,9 +102,11 @@ public class DecalLabTests
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
         host.Step(3);
+        // The studio's loading screen covers everything until the studio has started.
+        host.Host.StepUntil(() => Velmora.Game.Studio.GameManager.Instance?.g_RemoteLoadingScreen is not { ActiveInHierarchy: true }, 600, "the studio's start");
         var debug = host.World.Scenes.AllObjects().First(o => o.Name == "DebugScreen");
         debug.SetActive(true);
-        host.Step();
+        host.Host.StepSeconds(0.4);                          // the panel has popped in
         host.Host.Click(debug.Transform.Find("Panel/DecalLab")!.GameObject);
         host.Host.StepUntil(() => host.World.Scenes.ActiveScene.Name == DecalLab.SceneName, 10, "the lab scene");
         host.Step();

@@ -113,7 +113,8 @@ public class TeskPlacementTests
             Assert.True(popup.IsOpen);
             Assert.Contains("levels", popup.t_Message!.Text, StringComparison.OrdinalIgnoreCase);
 
-            // The studio answers: the popup closes with its button and the Tesk popup opens again.
+            // The studio answers: the popup (once popped in) closes with its button and the Tesk popup opens again.
+            t.Host.StepSeconds(0.4);
             t.Host.Click(popup.okButton!.GameObject);
             t.Host.Step(20);
             Assert.False(popup.IsOpen);
