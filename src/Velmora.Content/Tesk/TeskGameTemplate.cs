@@ -208,7 +208,8 @@ public static class TeskGameTemplate
         // An opaque band from the top edge down past the title: the board falls in behind it.
         var header = Ui.Panel("Header", bar.Transform, Color.White,
             new Vector2(0, 1920f - TeskArt.HeaderHeight / 2f - TeskLayout.TopBarY), new Vector2(1080, TeskArt.HeaderHeight));
-        TeskLook.Dress(header, look.Art.Header);
+        // Taps pass through: the board is fitted below it, and a tile can never be lost under it.
+        TeskLook.Dress(header, look.Art.Header).RaycastTarget = false;
 
         var home = Ui.Button("Home", bar.Transform, "", Color.White, new Vector2(-430, 20), new Vector2(130, 130));
         TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Violet));

@@ -37,7 +37,7 @@ public static class TeskLayout
     public static readonly Vector2 BoardAreaCentre = new(0f, (560f + 1610f) / 2f - 960f), BoardAreaSize = new(1030f, 1610f - 560f);
 
     /// <summary>Small boards grow up to this; the largest shrink down to the other.</summary>
-    public const float MaxBoardScale = 1.7f, MinBoardScale = 0.8f;
+    public const float MaxBoardScale = 1.7f, MinBoardScale = 0.6f;
 
     public const float PowerButtonsY = 200f;
     public const float TopBarY = 1790f;

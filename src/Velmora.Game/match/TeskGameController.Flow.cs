@@ -189,6 +189,21 @@ public sealed partial class TeskGameController
             min = Vector2.Min(min, rt.AnchoredPosition - half);
             max = Vector2.Max(max, rt.AnchoredPosition + half);
         }
+        // The cells remove-tiles parks tiles on (row = layer, in the parking columns) belong to the board too.
+        var halfTile = logic.allCards[0].GetRT().SizeDelta / 2f;
+        for (var layer = 0; layer < logic.layers.Count && layer <= RemoveNCardAndPlaceInGamePlay.LastParkingLayer; layer++)
+        {
+            var grid = logic.layers[layer].grid;
+            if (layer >= grid.size.y) break;
+            foreach (var column in RemoveNCardAndPlaceInGamePlay.ParkingColumns)
+            {
+                if (column >= grid.size.x) continue;
+                var at = grid[column, layer].position;
+                var p = new Vector2(at.X, at.Y);
+                min = Vector2.Min(min, p - halfTile);
+                max = Vector2.Max(max, p + halfTile);
+            }
+        }
         var size = Vector2.Max(max - min, Vector2.One);
         var scale = Math.Clamp(MathF.Min(hud.boardAreaSize.X / size.X, hud.boardAreaSize.Y / size.Y), hud.minBoardScale, hud.maxBoardScale);
         var centre = (min + max) / 2f;

@@ -281,7 +281,7 @@ public class TeskFeelTests
     }
 
     [Fact]
-    public void Boards_are_scaled_to_use_the_screen_small_ones_past_half_its_width_and_none_under_the_header_or_tray()
+    public void Boards_are_scaled_to_use_the_screen_and_none_reaches_under_the_header_or_into_the_tray()
     {
         using var t = new TeskFlowHost();
         t.Open();
@@ -300,7 +300,8 @@ public class TeskFeelTests
             var rects = t.Logic.allCards.Select(c => c.GameObject.RectTransform!.WorldRect).ToList();
             var left = rects.Min(r => r.X);
             var right = rects.Max(r => r.X + r.Width);
-            if (level < 3) Assert.True(right - left > canvasWidth / 2f, $"level {level + 1} spans {right - left} of {canvasWidth}");
+            // Small boards grow, as far as the cells remove-tiles parks tiles on (the map's bottom rows) stay on screen.
+            if (level < 3) Assert.True(right - left > canvasWidth * 0.4f && t.Controller.BoardScale > 1.1f, $"level {level + 1} spans {right - left} of {canvasWidth}");
             Assert.True(rects.Max(r => r.Y + r.Height) <= header.Y + 1f, $"level {level + 1} reaches under the header");
             Assert.True(rects.Min(r => r.Y) >= tray.Y + tray.Height - 1f, $"level {level + 1} reaches into the tray");
             Assert.True(left >= 0 && right <= canvasWidth, $"level {level + 1} runs off the screen");

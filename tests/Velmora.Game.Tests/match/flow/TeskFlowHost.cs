@@ -16,7 +16,7 @@ internal sealed class TeskFlowHost : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly ScriptedVideoNetwork Video = new();
-    public readonly RecordingAudio Audio = new();
+    public readonly ClipNames Audio = new();
     public int LevelsLoaded;
     public int GamesCompleted;
 
@@ -76,7 +76,7 @@ internal sealed class TeskFlowHost : IDisposable
     public int Stars => GameManager.Instance!.Stars;
 
     /// <summary>How many times a clip whose name ends with <paramref name="clip"/> started.</summary>
-    public int Played(string clip) => Audio.Plays.Count(p => p.Clip?.Name.EndsWith(clip, StringComparison.Ordinal) == true);
+    public int Played(string clip) => Audio.Names.Count(n => n.EndsWith(clip, StringComparison.Ordinal));
 
     /// <summary>The active object named <paramref name="name"/>.</summary>
     public Velmora.Engine.GameObject Named(string name) => World.Scenes.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
@@ -110,4 +110,16 @@ internal sealed class TeskFlowHost : IDisposable
 
     public static LevelData Level(params string[] maps)
         => new() { useSpecialCard = false, miniLevel = maps.Select((m, i) => new TextAsset("fixture-" + i, m)).ToArray() };
+}
+
+/// <summary>A silent audio backend that keeps only the names of the clips started, so long runs hold on to no object.</summary>
+internal sealed class ClipNames : Velmora.Engine.Audio.IAudioBackend
+{
+    public readonly List<string> Names = new();
+
+    public void Play(Velmora.Engine.Audio.AudioSource source) => Names.Add(source.Clip?.Name ?? "");
+    public void Stop(Velmora.Engine.Audio.AudioSource source) { }
+    public void PlayOneShot(Velmora.Engine.Audio.AudioSource source, Velmora.Engine.Audio.AudioClip clip, float volumeScale) => Names.Add(clip.Name);
+    public bool IsPlaying(Velmora.Engine.Audio.AudioSource source) => false;
+    public void Refresh(Velmora.Engine.Audio.AudioSource source) { }
 }
