@@ -13,7 +13,7 @@ public class TeskEndToEndTests
     // The first level is nine free tiles in a diamond, grown to use the width; with three faces any
     // order of taps wins.
     private static readonly (int X, int Y)[] Tiles =
-        [(540, 1482), (428, 1284), (652, 1284), (316, 1085), (540, 1085), (764, 1085), (428, 886), (652, 886), (540, 688)];
+        [(579, 1523), (501, 1385), (657, 1385), (423, 1247), (579, 1247), (735, 1247), (501, 1108), (657, 1108), (579, 970)];
 
     private static string Script()
     {
@@ -54,7 +54,7 @@ public class TeskEndToEndTests
 
         var board = Shot("board.png");
         foreach (var (x, y) in Tiles)
-            Assert.True(Picture.Distance(At(board, x - 95, y + 40), Ivory) < 30, $"a face-up tile at ({x}, {y}), saw {At(board, x - 95, y + 40)}");
+            Assert.True(Picture.Distance(At(board, x - 66, y + 30), Ivory) < 30, $"a face-up tile at ({x}, {y}), saw {At(board, x - 66, y + 30)}");
         var tray = Shot("tray.png");
         Assert.True(Picture.Distance(At(tray, 121 + 50, 430 + 50), Ivory) < 30, "the first tapped tile in the tray's first slot");
         var win = Shot("win.png");
