@@ -28,6 +28,7 @@ public sealed class DesktopOptions
           --verbose               print routine information lines too (the log file always has them)
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds N       length of the stand-in rewarded video, 0 to 600 s (or --video-seconds=N)
+          --debug                 show the tester's DEBUG button (hidden from players)
           --decal-lab             open the decal lab instead of the studio
           --brambix-lab           open the Brambix board with a stand-in colours screen
           --version               print the version and exit
@@ -131,7 +132,7 @@ public sealed class DesktopOptions
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
-                case "--no-video" or "--decal-lab" or "--brambix-lab": o.GameFlags.Add(arg); break;
+                case "--no-video" or "--debug" or "--decal-lab" or "--brambix-lab": o.GameFlags.Add(arg); break;
                 case "--video-seconds": o.GameFlags.Add("--video-seconds=" + VideoSeconds(arg, Value())); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal):
                     o.GameFlags.Add("--video-seconds=" + VideoSeconds("--video-seconds", v["--video-seconds=".Length..]));

@@ -11,15 +11,18 @@ public sealed class DesktopPlatformOptions
     /// <summary>Seconds a rewarded video plays ("--video-seconds N").</summary>
     public float RewardedVideoSeconds { get; set; } = 5f;
 
+    /// <summary>The tester's DEBUG button is shown ("--debug").</summary>
+    public bool Debug { get; set; }
+
     /// <summary>Folder of the reminder icons ("small_icon.png", "large_icon.png"), when shipped.</summary>
     public string? NotificationIconFolder { get; set; }
 
     /// <summary>The rewarded video's look; the built-in clip when unset.</summary>
     public Template? RewardedVideoOverlay { get; set; }
 
-    /// <summary>Reads "--no-video" and "--video-seconds N" (or "--video-seconds=N"); other arguments
-    /// are left to their owners. The desktop program refuses a bad number before it gets here; one
-    /// that slips through leaves the default.</summary>
+    /// <summary>Reads "--no-video", "--debug" and "--video-seconds N" (or "--video-seconds=N"); other
+    /// arguments are left to their owners. The desktop program refuses a bad number before it gets
+    /// here; one that slips through leaves the default.</summary>
     public static DesktopPlatformOptions FromArgs(IEnumerable<string> args)
     {
         var o = new DesktopPlatformOptions();
@@ -29,6 +32,7 @@ public sealed class DesktopPlatformOptions
             var a = list[i];
             string? seconds = null;
             if (a == "--no-video") o.NoRewardedVideo = true;
+            else if (a == "--debug") o.Debug = true;
             else if (a == "--video-seconds" && i + 1 < list.Count) seconds = list[++i];
             else if (a.StartsWith("--video-seconds=", StringComparison.Ordinal)) seconds = a["--video-seconds=".Length..];
             if (seconds is not null
@@ -64,5 +68,6 @@ public static class DesktopPlatform
             VideoSeconds = options.RewardedVideoSeconds,
         });
         world.Services.Set<IHaptics>(new DesktopHaptics());
+        world.ClassState<App.DebugMode>().Enabled = options.Debug;
     }
 }
