@@ -81,13 +81,41 @@ public static class Characters
         var human = Human.Build(p);
         var tubes = human.Tubes;
         var torso = tubes[Bones.Torso];
-        float T(int tube, float y) => (y - tubes[tube].A.Y) / (tubes[tube].B.Y - tubes[tube].A.Y);
+        // The t along a tube at which the skin, in the direction theta, is at height y.
+        var tCache = new System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), float>();
+        float TAt(int tube, float theta, float y) => tCache.GetOrAdd((tube, (int)MathF.Round(theta * 1000), (int)MathF.Round(y * 10000)), _ =>
+        {
+            var b = tubes[tube];
+            float previousT = -1f, previousY = b.Cast(human.Body, -1f, theta, 0f).Position.Y;
+            bool rising = b.Axis.Y > 0;
+            for (float t = -0.98f; t <= 2f; t += 0.02f)
+            {
+                float hy = b.Cast(human.Body, t, theta, 0f).Position.Y;
+                if (rising ? hy >= y && previousY < y : hy <= y && previousY > y)
+                {
+                    float lo = previousT, hi = t;
+                    for (int i = 0; i < 20; i++)
+                    {
+                        float mid = (lo + hi) / 2;
+                        float my = b.Cast(human.Body, mid, theta, 0f).Position.Y;
+                        if (rising ? my < y : my > y) lo = mid; else hi = mid;
+                    }
+                    return MathF.Round((lo + hi) / 2, 4);
+                }
+                previousT = t;
+                previousY = hy;
+            }
+            throw new InvalidOperationException($"No skin at height {y} round tube {b.Name}.");
+        });
+        float TFront(float y) => TAt(Bones.Torso, 0f, y);
+        float TBack(float y) => TAt(Bones.Torso, MathF.PI, y);
+        float TSide(float y) => TAt(Bones.Torso, MathF.PI / 2, y);
         // 1 at the front, 0 at the back, smoothly.
         static float Frontness(float theta) => (1 + MathF.Cos(theta)) / 2;
 
         var grids = new Dictionary<int, TubeGrid>
         {
-            [Bones.Torso] = new(40, 48, 8, 6),
+            [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
             [Bones.Head] = new(14, 44, 8, 10),
         };
@@ -112,15 +140,15 @@ public static class Characters
             parts.Add(new PartPlan(N("UpperArm" + side), Bones.UpperArm(s), 0.36f, 0.88f, new Vector3(0.55f * s, 0, 1), 0.62f, PartSide.Front));
             parts.Add(new PartPlan(N("Shoulder" + side), Bones.UpperArm(s), 0.0f, 0.3f, new Vector3(s, 0.2f, 0.35f), 0.7f, PartSide.Front)
             { ViewFrom = new Vector3(s * 0.9f, 0.35f, 0.6f) });
-            parts.Add(new PartPlan(N("Ribs" + side), Bones.Torso, T(Bones.Torso, female ? 0.965f : 1.02f), T(Bones.Torso, female ? 1.1f : 1.24f), outward, 0.34f, PartSide.Front)
+            parts.Add(new PartPlan(N("Ribs" + side), Bones.Torso, TSide(female ? 0.965f : 1.02f), TSide(female ? 1.1f : 1.24f), outward, 0.34f, PartSide.Front)
             { ViewFrom = new Vector3(s * 0.7f, -0.22f, 0.8f) });
             parts.Add(new PartPlan(N("Thigh" + side), Bones.Thigh(s), 0.36f, 0.86f, new Vector3(0.25f * s, 0, 1), 0.6f, PartSide.Front));
             parts.Add(new PartPlan(N("Calf" + side), Bones.Calf(s), 0.12f, 0.6f, new Vector3(0.1f * s, 0, -1), 0.62f, PartSide.Back));
         }
-        parts.Add(new PartPlan(N("Chest"), Bones.Torso, T(Bones.Torso, female ? 1.29f : 1.25f), T(Bones.Torso, female ? 1.385f : 1.42f), Vector3.UnitZ, female ? 0.5f : 0.42f, PartSide.Front));
-        parts.Add(new PartPlan(N("Belly"), Bones.Torso, T(Bones.Torso, female ? 0.955f : 0.99f), T(Bones.Torso, female ? 1.1f : 1.17f), Vector3.UnitZ, 0.5f, PartSide.Front));
-        parts.Add(new PartPlan(N("Back"), Bones.Torso, T(Bones.Torso, upperBack), T(Bones.Torso, female ? 1.37f : 1.45f), -Vector3.UnitZ, 0.5f, PartSide.Back));
-        parts.Add(new PartPlan(N("Neck"), Bones.Neck, 0.18f, 0.85f, -Vector3.UnitZ, 0.8f, PartSide.Back) { ViewFrom = female ? new Vector3(0.75f, 0.05f, -1) : new Vector3(0, 0.15f, -1) });
+        parts.Add(new PartPlan(N("Chest"), Bones.Torso, TFront(female ? 1.29f : 1.25f), TFront(female ? 1.385f : 1.42f), Vector3.UnitZ, female ? 0.5f : 0.42f, PartSide.Front));
+        parts.Add(new PartPlan(N("Belly"), Bones.Torso, TFront(female ? 0.955f : 0.99f), TFront(female ? 1.1f : 1.17f), Vector3.UnitZ, 0.5f, PartSide.Front));
+        parts.Add(new PartPlan(N("Back"), Bones.Torso, TBack(upperBack), TBack(female ? 1.37f : 1.45f), -Vector3.UnitZ, 0.5f, PartSide.Back));
+        parts.Add(new PartPlan(N("Neck"), Bones.Neck, 0.3f, 0.8f, -Vector3.UnitZ, 0.7f, PartSide.Back) { ViewFrom = female ? new Vector3(0.75f, 0.05f, -1) : new Vector3(0, 0.15f, -1) });
         // Design order: the right arm first (the first design a player opens), then the body, then the left side.
         string[] order = ["ForearmRight", "UpperArmRight", "ShoulderRight", "Chest", "Belly", "RibsRight", "ThighRight", "CalfRight",
             "Back", "Neck", "ForearmLeft", "UpperArmLeft", "ShoulderLeft", "RibsLeft", "ThighLeft", "CalfLeft"];
@@ -132,7 +160,7 @@ public static class Characters
         float hem = female ? 0.3f : 0.36f;
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < T(Bones.Torso, waist + 0.012f * Frontness(th)), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f },
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TAt(Bones.Torso, th, waist + 0.012f * Frontness(th)), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -146,8 +174,8 @@ public static class Characters
         {
             // A bandeau top: higher in front over the bust, lower across the back.
             shells.Add(new ShellPlan("Top", "Top", Bones.Torso,
-                th => T(Bones.Torso, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
-                th => T(Bones.Torso, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
+                th => TAt(Bones.Torso, th, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
+                th => TAt(Bones.Torso, th, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
                 (t, th) => 0.0045f, 8, 60));
         }
 

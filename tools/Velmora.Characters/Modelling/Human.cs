@@ -29,11 +29,15 @@ public sealed class Human
         var up = Vector3.UnitY;
 
         // Torso: pelvis, waist, ribs and the shoulder girdle, with the bust or chest.
-        tubes.Add(new Tube(Bones.Torso, "Torso", new Vector3(0, p.HipY - 0.06f, -0.005f), new Vector3(0, p.NeckBaseY + 0.03f, -0.02f), front));
+        // The torso's axis stops at the chest: its round end fans up over the shoulders and the base of the neck.
+        tubes.Add(new Tube(Bones.Torso, "Torso", new Vector3(0, p.HipY - 0.06f, -0.005f), new Vector3(0, p.RibsY + 0.02f, -0.015f), front));
         f.Add(new Ellipsoid(new Vector3(0, p.PelvisY, -0.012f), p.Pelvis) { Bone = Bones.Torso });
         f.Add(new Ellipsoid(new Vector3(0, p.WaistY, 0.002f), p.Waist) { Bone = Bones.Torso, Blend = 0.09f });
         f.Add(new Ellipsoid(new Vector3(0, p.RibsY, -0.01f), p.Ribs) { Bone = Bones.Torso, Blend = 0.08f });
-        f.Add(new RoundCone(new Vector3(-p.ShoulderX + 0.035f, p.ShoulderY + 0.01f, -0.025f), new Vector3(p.ShoulderX - 0.035f, p.ShoulderY + 0.01f, -0.025f), p.Girdle, p.Girdle) { Bone = Bones.Torso, Blend = 0.07f });
+        // The shoulder girdle stops short of the shoulders, which belong to the arms; the trapezius slopes down to them.
+        f.Add(new RoundCone(new Vector3(-p.ShoulderX + 0.08f, p.ShoulderY + 0.0f, -0.025f), new Vector3(p.ShoulderX - 0.08f, p.ShoulderY + 0.0f, -0.025f), p.Girdle, p.Girdle) { Bone = Bones.Torso, Blend = 0.07f });
+        foreach (int s in new[] { 1, -1 })
+            f.Add(new RoundCone(new Vector3(s * 0.045f, p.NeckBaseY - 0.005f, -0.035f), new Vector3(s * (p.ShoulderX - 0.045f), p.ShoulderY + 0.02f, -0.03f), 0.03f, 0.03f) { Bone = Bones.Torso, Blend = 0.05f });
         // The upper back: shoulder blades.
         foreach (int s in new[] { 1, -1 })
             f.Add(new Ellipsoid(new Vector3(s * 0.065f, p.RibsY + 0.06f, -0.06f), new Vector3(0.07f, 0.09f, 0.05f)) { Bone = Bones.Torso, Blend = 0.05f });
