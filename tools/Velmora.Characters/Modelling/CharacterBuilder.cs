@@ -85,7 +85,12 @@ public static class CharacterBuilder
         foreach (var p in myParts) { Snap(ts, p.T0, SpacingAt(p.T0)); Snap(ts, p.T1, SpacingAt(p.T1)); }
 
         var thetas = new List<float>();
-        for (int i = 0; i < grid.Columns; i++) thetas.Add(i * Tau / grid.Columns);
+        for (int i = 0; i < grid.Columns; i++)
+        {
+            // Columns crowd towards the front where the grid asks for it (the face).
+            float u = i * Tau / grid.Columns;
+            thetas.Add(u - grid.FrontCrowding * MathF.Sin(u));
+        }
         foreach (var p in myParts)
         {
             float c = tube.ThetaOf(p.Direction);
@@ -155,8 +160,11 @@ public static class CharacterBuilder
                 // Half the corners: cells on the line between two bones are kept by both, so the
                 // skins overlap there, but no cell bridges a fold that belongs to the other bone.
                 if (!allValid || owned < 1) continue;
-                if (IsJump(tube, ts, thetas, samples, r, c, cols)) continue;
+                if (IsJump(tube, ts, thetas, samples, r, c, cols, owned == 4)) continue;
+                float highest = corners.Max(x => samples[x.Item1, x.Item2 % cols].Position.Y);
                 var garment = garments.FirstOrDefault(g => g.Covers(tMid, thetaMid));
+                // Above its band the cloth of this bone gives way to another bone's skin or cloth.
+                if (garment is not null && highest > garment.MaxHeight) continue;
                 if (garment is not null)
                 {
                     var mesh = cloth[garment.Mesh].Mesh;
@@ -242,7 +250,7 @@ public static class CharacterBuilder
         return false;
     }
 
-    private static bool IsJump(Tube tube, List<float> ts, List<float> thetas, Sample[,] s, int r, int c, int cols)
+    private static bool IsJump(Tube tube, List<float> ts, List<float> thetas, Sample[,] s, int r, int c, int cols, bool allOwn)
     {
         int c1 = (c + 1) % cols;
         var p00 = s[r, c].Position; var p01 = s[r, c1].Position; var p10 = s[r + 1, c].Position; var p11 = s[r + 1, c1].Position;
@@ -251,11 +259,13 @@ public static class CharacterBuilder
         float dt = ts[r + 1] - ts[r];
         float along = ts[r] >= 0 && ts[r + 1] <= 1 ? dt * tube.Length : dt * MathF.PI / 2 * reach + dt * 0.02f;
         float nominal = MathF.Max(along, reach * dTheta);
-        float limit = MathF.Max(3f * nominal, 0.02f);
+        float limit = MathF.Max((allOwn ? 6f : 3f) * nominal, 0.02f);
         if (Vector3.Distance(p00, p01) > limit || Vector3.Distance(p10, p11) > limit
             || Vector3.Distance(p00, p10) > limit || Vector3.Distance(p01, p11) > limit) return true;
         // A cell spanning two sheets of skin (a ray that went through one limb to the far side of
-        // another, or across a fold) faces a way its corners' normals do not.
+        // another, or across a fold between bones) faces a way its corners' normals do not. Wholly
+        // inside one bone's skin a sharp curve (an eye socket) is not such a fold.
+        if (allOwn) return false;
         return Folded(p00, p01, p11, s[r, c].Normal, s[r, c1].Normal, s[r + 1, c1].Normal)
             || Folded(p00, p11, p10, s[r, c].Normal, s[r + 1, c1].Normal, s[r + 1, c].Normal);
     }

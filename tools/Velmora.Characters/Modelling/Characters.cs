@@ -15,7 +15,7 @@ public static class Characters
         RenderTattooPath = "Female",
         Body = new Physique { Female = true },
         Skin = Color.FromHex("#EDBE9C"),
-        Lips = Color.FromHex("#D9777A"),
+        Lips = Color.FromHex("#D0606C"),
         Hair = Color.FromHex("#6B3A2A"),
         Iris = Color.FromHex("#4E7F5A"),
         Top = Color.FromHex("#E0527A"),
@@ -117,7 +117,7 @@ public static class Characters
         {
             [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
-            [Bones.Head] = new(14, 44, 8, 10),
+            [Bones.Head] = new(22, 52, 8, 10) { FrontCrowding = 0.6f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -160,15 +160,13 @@ public static class Characters
         float hem = female ? 0.3f : 0.36f;
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TAt(Bones.Torso, th, waist + 0.012f * Frontness(th)), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f },
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TFront(waist), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f },
         };
         foreach (int s in new[] { 1, -1 })
         {
-            var thigh = tubes[Bones.Thigh(s)];
-            float outerTheta = thigh.ThetaOf(new Vector3(s, 0, 0));
             garments.Add(new("Shorts", "Shorts", Bones.Thigh(s),
-                (t, th) => t < hem - 0.05f * (1 + MathF.Cos(CharacterBuilder.AngleDifference(th, outerTheta))) / 2,
-                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f });
+                (t, th) => t < hem,
+                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f, MaxHeight = waist - 0.01f });
         }
         if (female)
         {
@@ -202,22 +200,27 @@ public static class Characters
             float sweep = female ? 0.09f * MathF.Max(0, MathF.Sin(th)) * MathF.Pow(Frontness(th), 3) : 0f;
             return nape + (front - nape) * g - sweep;
         };
-        float thickness = female ? 0.017f : 0.012f;
         shells.Add(new ShellPlan("Hair", "Hair", Bones.Head, hairline, _ => 2f, (t, th) =>
         {
-            float fade = Math.Clamp((t - hairline(th)) / 0.16f, 0f, 1f);
+            float front = MathF.Pow(Frontness(th), 4);
+            // Hair meets the skin softly at the sides and the nape, with a blunt edge over the forehead.
+            float fade = Math.Clamp((t - hairline(th)) / (0.16f - 0.12f * front), 0f, 1f);
             fade = fade * fade * (3 - 2 * fade);
-            float crown = Math.Clamp(t - 0.9f, 0f, 1f);
-            float quiff = female ? 0f : 0.012f * MathF.Pow(Frontness(th), 4) * Math.Clamp((t - 1.05f) * 3, 0f, 1f);
-            return 0.0015f + fade * (thickness + 0.006f * crown) + quiff;
-        }, 20, 56) { URepeat = 3f, VScale = 1.5f });
+            float top = Math.Clamp((t - 0.55f) / 0.7f, 0f, 1f);
+            if (female)
+                return 0.0015f + fade * (0.011f + 0.011f * top + 0.004f * front);
+            float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
+            return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
+        }, 22, 60) { URepeat = 3f, VScale = 1.5f });
 
+        float MouthWidth = female ? 0.02f : 0.022f, Smile = female ? 0.0032f : 0.0024f;
         var extras = new List<ExtraMesh>
         {
             new("Eyes", "Eye", Features.Eyes(human.Face)),
-            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.355f : 0.37f)),
-            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.355f : 0.37f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
-            new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.006f : 0.003f, female ? 0.0022f : 0.0032f, female ? 0.004f : 0.001f)),
+            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.32f : 0.34f)),
+            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.32f : 0.34f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
+            new("Mouth", "Lash", Features.Mouth(human.Body, human.Face, MouthWidth, Smile)),
+            new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.0065f : 0.003f, female ? 0.0016f : 0.003f, female ? 0.005f : 0.001f)),
         };
         var tubeList = new List<Tube>(tubes);
         if (female)
@@ -247,8 +250,7 @@ public static class Characters
         {
             // The skin texture carries the tone; tints are relative to it.
             var relLips = new Color(lips.R / skin.R, lips.G / skin.G, lips.B / skin.B);
-            float lip = Features.Near(q, mouth + new Vector3(-0.016f, 0, 0.004f), mouth + new Vector3(0.016f, 0, 0.004f), 0.004f, 0.011f);
-            lip *= Math.Clamp((q.Z - (mouth.Z - 0.012f)) / 0.008f, 0f, 1f);
+            float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.0048f, female ? 0.0085f : 0.0062f) * (female ? 1f : 0.6f);
             float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
             var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
             return Features.Mix(c, relLips, lip);
@@ -262,7 +264,7 @@ public static class Characters
             new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
             new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
             new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },
-            new() { Name = "Brow", Color = Hex(Ink(style.Hair, 0.1f)) },
+            new() { Name = "Brow", Color = Hex(female ? style.Hair : Ink(style.Hair, 0.1f)) },
             new() { Name = "Shorts", Color = "#FFFFFF", Texture = female ? "denim.png" : "shorts.png", DoubleSided = true },
             new() { Name = "Shoes", Color = Hex(style.Shoes) },
         };
