@@ -24,6 +24,17 @@ public sealed class DesktopApp
 {
     public const string Title = "Velmora";
 
+    /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var asm = System.Reflection.Assembly.GetEntryAssembly() ?? typeof(DesktopApp).Assembly;
+            var info = System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(asm)?.InformationalVersion;
+            return string.IsNullOrEmpty(info) ? asm.GetName().Version?.ToString(3) ?? "0.0.0" : info.Split('+')[0];
+        }
+    }
+
     private readonly DesktopOptions _options;
     private readonly DesktopContent _content;
     private readonly List<ScriptEvent> _script;
@@ -50,6 +61,11 @@ public sealed class DesktopApp
             if (options.Help)
             {
                 Console.WriteLine(DesktopOptions.Usage);
+                return 0;
+            }
+            if (options.ShowVersion)
+            {
+                Console.WriteLine($"{Title} {Version}");
                 return 0;
             }
             script = options.ScriptPath is { } path ? AutomationScript.Parse(File.ReadAllText(path), path) : [];

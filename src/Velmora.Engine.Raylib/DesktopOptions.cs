@@ -27,6 +27,7 @@ public sealed class DesktopOptions
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
           --decal-lab             open the decal lab instead of the studio
+          --version               print the version and exit
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
         load take the same frames on any machine (unless --real-time).
@@ -43,6 +44,7 @@ public sealed class DesktopOptions
     public bool Uncapped { get; private set; }
     public bool Report { get; private set; }
     public bool Help { get; private set; }
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Flags meant for the game's own services, passed through untouched.</summary>
     public List<string> GameFlags { get; } = new();
@@ -104,6 +106,7 @@ public sealed class DesktopOptions
                 case "--report": o.Report = true; break;
                 case "--real-time": o.RealTime = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--no-video" or "--decal-lab": o.GameFlags.Add(arg); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");

@@ -16,8 +16,8 @@ internal sealed class FrameReport
     /// <summary>Frames after the first answered click that still count as the start.</summary>
     public const int StartTailFrames = 60;
 
-    private static readonly Stopwatch s_sinceStart = Stopwatch.StartNew();
-    private static readonly List<(string Phase, double Ms, long RssMb)> s_phases = new();
+    private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
+    private static readonly List<(string Phase, double Ms, long RssMb)> Phases = new();
     private readonly List<double> _frameMs = new(4096);
     private readonly List<float> _loadProgress = new();
     private long _firstFrameUnixMs;
@@ -30,7 +30,7 @@ internal sealed class FrameReport
     /// <summary>Notes how far start-up has come (milliseconds since the app began to run).</summary>
     public static void Mark(string phase)
     {
-        lock (s_phases) s_phases.Add((phase, s_sinceStart.Elapsed.TotalMilliseconds, Environment.WorkingSet >> 20));
+        lock (Phases) Phases.Add((phase, SinceStart.Elapsed.TotalMilliseconds, Environment.WorkingSet >> 20));
     }
 
     public void Drawn(TimeSpan start, TimeSpan end)
@@ -97,7 +97,7 @@ internal sealed class FrameReport
         var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
         double Percentile(double p) => steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];
         Console.WriteLine($"first-frame-unix-ms={_firstFrameUnixMs} startup-ms={_firstFrameSinceStartMs:0} first-frame-rss-kb={_firstFramePeakRssKb} peak-rss-kb={self.PeakWorkingSet64 / 1024}");
-        lock (s_phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", s_phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
+        lock (Phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", Phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
         Console.WriteLine($"frames={_frameMs.Count} frame-ms-mean={(steady.Length == 0 ? 0 : steady.Average()):0.00} frame-ms-p50={Percentile(0.5):0.00} frame-ms-p95={Percentile(0.95):0.00} frame-ms-max={(steady.Length == 0 ? 0 : steady[^1]):0.00}");
         var progress = string.Join(",", _loadProgress.Select(p => p.ToString("0.00", CultureInfo.InvariantCulture)));
         Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} load-progress={(progress.Length == 0 ? "none" : progress)}");

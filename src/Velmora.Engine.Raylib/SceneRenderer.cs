@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private readonly RenderTargets _targets;
     private readonly List<(Renderer Renderer, float Depth)> _transparent = new();
     private RenderTexture2D? _frame;
+    private static readonly EngineTexture ClearTexture = new(1, 1) { Name = "Clear" };
     private int[] _order = new int[8];
 
     public SceneRenderer(World world, GpuResources gpu, RenderTargets targets)
@@ -170,7 +171,8 @@ internal sealed unsafe class SceneRenderer : IRenderer
         var shader = _gpu.Shader(material.Shader);
         var maps = shader.Material.Maps;
         for (int i = 0; i < 12; i++) maps[i].Texture = default;
-        maps[0].Texture = OrWhite(_gpu.Texture(material.MainTexture));
+        var main = _gpu.Texture(material.MainTexture);
+        maps[0].Texture = main.Id == 0 && material.ClearWhenNoMainTexture ? _gpu.Texture(ClearTexture) : OrWhite(main);
         int slot = 1;
         foreach (var (name, texture) in material.Textures)
         {

@@ -65,3 +65,29 @@ public class FaultEndToEndTests
         Assert.Contains("is damaged", run.Errors);
     }
 }
+
+public class InstallTests
+{
+    [Fact]
+    public void Version_prints_the_name_and_version_and_exits()
+    {
+        using var temp = new TempFolder();
+        var run = DesktopProcess.Run(temp.File("data"), ["--version"], windowed: false);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Matches(@"^Velmora \d+\.\d+\.\d+\s*$", run.Output);
+    }
+
+    [Fact]
+    public void The_build_carries_a_desktop_entry_and_its_icon()
+    {
+        var folder = Path.GetDirectoryName(DesktopProcess.AppPath)!;
+        var entry = File.ReadAllLines(Path.Combine(folder, "velmora.desktop"));
+        Assert.Equal("[Desktop Entry]", entry[0]);
+        Assert.Contains("Type=Application", entry);
+        Assert.Contains("Icon=velmora", entry);
+        Assert.Contains(entry, l => l.StartsWith("Exec=Velmora"));
+        var icon = new Picture(Path.Combine(folder, "velmora.png"));
+        Assert.Equal((256, 256), (icon.Width, icon.Height));
+        Assert.True(File.Exists(Path.Combine(folder, "install.sh")));
+    }
+}

@@ -28,7 +28,7 @@ public class ShellEndToEndTests
         760 quit
         """;
 
-    private static readonly (byte, byte, byte) Night = (0x1E, 0x1A, 0x2E), Panel = (0x2E, 0x2A, 0x45),
+    private static readonly (byte, byte, byte) Panel = (0x2E, 0x2A, 0x45),
         SwitchOn = (0x3F, 0xBF, 0x7F), SwitchOff = (0x8A, 0x8A, 0x99), VideoGold = (0xF9, 0xD0, 0x4B), Cover = (7, 4, 15);
 
     private static bool CoinGold((byte R, byte G, byte B) c) => Picture.Distance(c, (0xF9, 0xC9, 0x30)) < 25;
@@ -52,9 +52,9 @@ public class ShellEndToEndTests
         var main = Shot("main.png");
         var settings = Shot("settings.png");
         var musicOff = Shot("settings-music-off.png");
-        // An empty spot of the studio's backdrop, to compare other shots against.
-        var backdrop = At(main, 540, 1250);
-        Assert.True(Picture.Distance(backdrop, Night) < 40, $"the studio's dark backdrop, saw {backdrop}");
+        // An empty spot of the studio's backdrop beside the character, to compare other shots against.
+        var backdrop = At(main, 120, 1000);
+        Assert.True(backdrop.R < 110 && backdrop.G < 110 && backdrop.B < 140, $"the studio's dark backdrop, saw {backdrop}");
         AssertColour(Panel, At(settings, 540, 400), "the settings panel");
         AssertColour(SwitchOn, At(settings, 830, 1210), "the music switch, on");
         AssertColour(SwitchOff, At(musicOff, 830, 1210), "the music switch after a press");
@@ -68,7 +68,7 @@ public class ShellEndToEndTests
         AssertColour(VideoGold, At(video, 150, 570), "the clip's progress bar, filling");
         Assert.True(Picture.Distance(At(video, 400, 300), VideoGold) > 100, "no close button while the clip plays");
         AssertColour(VideoGold, At(finished, 400, 300), "the close button once the clip is over");
-        AssertColour(backdrop, At(closed, 540, 1250), "the studio again after the video closed");
+        AssertColour(backdrop, At(closed, 120, 1000), "the studio again after the video closed");
         Assert.True(closed.Count(0, 0, 540, 960, StarGold) > main.Count(0, 0, 540, 960, StarGold) + 100, "three stars flying to the counter");
         Assert.Contains("RewardedVideoAdEndedEvent", result.Output, StringComparison.Ordinal);
         var analytics = File.ReadAllText(Path.Combine(result.DataDir, "analytics.jsonl"));

@@ -19,7 +19,7 @@ public class TeskEndToEndTests
         var lines = new List<string>
         {
             "120 screenshot home.png",
-            "130 click 540 580",        // the Tesk button opens its popup
+            "130 click 240 460",        // the studio's Tesk button opens its popup
             "165 screenshot popup.png",
             "170 click 540 870",        // play
             "320 screenshot board.png",
@@ -59,7 +59,7 @@ public class TeskEndToEndTests
         var win = Shot("win.png");
         Assert.True(Picture.Distance(At(win, 540, 1000 + 300), Cream) < 40 || Picture.Distance(At(win, 300, 1000), Cream) < 40, "the win panel");
         var home = Shot("home-again.png");
-        Assert.True(Picture.Distance(At(home, 540 - 280, 580), At(Shot("home.png"), 540 - 280, 580)) < 20, "the studio's Tesk button again");
+        Assert.True(Picture.Distance(At(home, 240 - 150, 460), At(Shot("home.png"), 240 - 150, 460)) < 20, "the studio's Tesk button again");
 
         using (var prefs = new SqlitePreferenceStore(Path.Combine(result.DataDir, SqlitePreferenceStore.FileName), new Log()))
         {

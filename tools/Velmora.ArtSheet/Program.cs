@@ -7,6 +7,7 @@ using Velmora.Engine.Graphics;
 // Renders every Tesk picture onto one contact sheet so the set can be judged at a glance:
 //   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
 //   dotnet run --project tools/Velmora.ArtSheet -- --sounds <folder>     writes the Tesk sounds as WAV files
+//   dotnet run --project tools/Velmora.ArtSheet -- --icon <file.png>     draws the desktop icon
 if (args.Length == 2 && args[0] == "--sounds")
 {
     Directory.CreateDirectory(args[1]);
@@ -18,6 +19,24 @@ if (args.Length == 2 && args[0] == "--sounds")
         File.WriteAllBytes(file, WavFile.Encode(clip.Samples!, 1, clip.SampleRate));
         Console.WriteLine($"{file}  {clip.Length:F2} s");
     }
+    return;
+}
+if (args.Length == 2 && args[0] == "--icon")
+{
+    // The desktop icon (src/Velmora.Desktop/Install/velmora.png): a Tesk tile with the rose on the
+    // studio's violet, drawn by the same art kit as the game.
+    var set = TeskArt.Build();
+    var icon = new Sheet(256, 256, (0.36f, 0.30f, 0.42f));
+    var t = set.TileBase;
+    const float s = 1.4f;
+    var x0 = (256 - t.Region.Width * s) / 2f;
+    var y0 = (256 - t.Region.Height * s) / 2f;
+    icon.Blit(t, (int)x0, (int)y0, s);
+    var cx = x0 + t.Region.Width * s / 2f;
+    var cy = y0 + t.Region.Height * s / 2f - TeskArt.FaceOffset.Y * s;
+    icon.Blit(set.OrdinaryFaces[1], (int)(cx - 64 * s), (int)(cy - 64 * s), s);
+    File.WriteAllBytes(args[1], Png.Encode(icon.Width, icon.Height, icon.ToBytes(), PngCompression.Small));
+    Console.WriteLine($"Wrote {Path.GetFullPath(args[1])}");
     return;
 }
 var output = args.Length > 0 ? args[0] : "tesk-art.png";

@@ -1,3 +1,4 @@
+using Velmora.Content.Levels;
 using Velmora.Content;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Art;
+using Velmora.Content.Characters;
 using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Collision;
@@ -24,7 +25,7 @@ public static class DecalLabScene
     public static readonly string[] PictureNames = ["Rose", "Heart", "Anchor", "Swallow", "Skull", "Star", "Dagger", "Moon"];
 
     /// <summary>Where the bodies stand (x) and the camera that frames them.</summary>
-    public const float BodyX = 0.55f;
+    public const float BodyX = 0.45f;
     public static readonly Vector3 CameraPosition = new(0, 1.02f, -5.6f);
     public const float CameraFieldOfView = 38f;
 
@@ -51,31 +52,43 @@ public static class DecalLabScene
         foreach (var name in PictureNames)
             lab.Pictures.Add(new DecalDefinition { material = DecalShader.Material(art[name]), sprite = art[name], size = 0.17f, depth = 0.5f, normalFactor = 0.1f });
 
-        var still = LabBodies.Simple("StaticBody", null);
+        // The two built-in characters, turned to face the camera: the woman as she is, the man skinned.
+        var still = Body(world, 0, "StaticBody");
         still.Transform.Position = new Vector3(-BodyX, 0, 0);
-        lab.StaticSets.AddRange(Targets(still));
+        lab.StaticSets.Add(DecalTargets.Arm(DecalTargets.Merge(Character(still)), still));
 
-        var moving = LabBodies.Simple("SkinnedBody", null);
+        var moving = Body(world, 1, "SkinnedBody");
         moving.Transform.Position = new Vector3(BodyX, 0, 0);
+        var movingTarget = DecalTargets.Merge(Character(moving));
         lab.Sway = LabRig.Rig(moving);
-        lab.SkinnedSets.AddRange(Targets(moving));
+        lab.SkinnedSets.Add(DecalTargets.Arm(movingTarget, moving));
 
         BuildHud(world, lab, art);
     }
 
-    /// <summary>Every drawn part of a body takes taps and decals.</summary>
-    private static List<DecalSet> Targets(GameObject body)
+    /// <summary>
+    /// Built-in character <paramref name="index"/> under a holder named <paramref name="name"/>,
+    /// turned to face the camera; a simple figure (and an error in the log) when it cannot be read.
+    /// </summary>
+    private static GameObject Body(World world, int index, string name)
     {
-        var sets = new List<DecalSet>();
-        foreach (var renderer in body.GetComponentsInChildren<Renderer>(includeInactive: true))
+        var holder = new GameObject(name);
+        try
         {
-            if (!renderer.Enabled && renderer is MeshRenderer) continue;
-            var part = renderer.GameObject;
-            part.AddComponent<MeshCollider>();
-            sets.Add(part.AddComponent<DecalSet>());
+            var character = CharacterAsset.Load(CharacterAsset.ShippedFolder(index, world.Resources.ContentRoot));
+            var body = character.Instantiate(holder.Transform);
+            body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         }
-        return sets;
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        {
+            world.Log.Error($"Decal lab: character {index} could not be read ({e.Message}); a simple figure stands in.");
+            LabBodies.Simple("Figure", holder.Transform);
+        }
+        return holder;
     }
+
+    /// <summary>The character's own root under its holder.</summary>
+    private static GameObject Character(GameObject holder) => holder.Transform.GetChild(0).GameObject;
 
     private static void BuildHud(World world, DecalLab lab, DecalArt art)
     {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Velmora.Engine;
 using Velmora.Game.Match;
 
-namespace Velmora.Content;
+namespace Velmora.Content.Levels;
 
 /// <summary>
 /// The Tesk level assets shipped under the content folder's "Levels": "levels.json" lists every

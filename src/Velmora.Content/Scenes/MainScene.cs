@@ -1,10 +1,9 @@
 using System.Collections;
-using System.Numerics;
-using Velmora.Content.Art;
 using Velmora.Engine;
 using Velmora.Engine.Scenes;
 using Velmora.Engine.UI;
 using Velmora.Content.Shell;
+using Velmora.Content.Studio;
 using Velmora.Content.Tesk;
 using Velmora.Game.App;
 
@@ -34,24 +33,27 @@ public static class MainScene
     [
         world => TeskLook.For(world),
         world => ShellContent.Prepare(world),
+        world => StudioContent.For(world),
     ];
 
     public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 4 };
 
     private static IEnumerable Build(World world)
     {
+        // No backdrop on the canvas: the studio's 3D set shows beneath its screens.
         var canvas = Canvas.Create("MainCanvas");
-        var root = canvas.Transform;
-        var background = Ui.Panel("Background", root, Palette.Night);
-        background.RectTransform!.StretchToParent();
-        TeskLook.Dress(background, TeskLook.For(world).Art.Background);
-        Ui.Text("Title", root, "Velmora", 140, Palette.Cream, new Vector2(0, 680), new Vector2(900, 180), bold: true);
-        yield return "canvas";
+        var studio = StudioScene.Build(world, canvas.Transform);
+        yield return "studio";
 
-        var home = StudioHome.Build(world, root);
-        yield return "studio home";
-
-        var shell = ShellContent.Build(world, new ShellOptions { StarCounter = home.StarTarget });
+        var shell = ShellContent.Build(world, new ShellOptions
+        {
+            StarCounter = studio.StarTarget,
+            MainCamera = studio.MainCamera,
+            QuoteLabel = studio.QuoteLabel,
+            RemoteLoadingBar = studio.LoadingBar,
+            LoadingText = studio.LoadingText,
+        });
+        studio.Studio.g_DebugScreen = shell.DebugScreen;
         yield return "shell";
 
         var gate = new GameObject("AppTrackingTransparency");

@@ -1,3 +1,4 @@
+using Velmora.Content.Levels;
 using System.Numerics;
 using MyLib.grid.GridCollection;
 using Velmora.Content.Art;

@@ -66,6 +66,19 @@ public abstract class Component : EngineObject
         return World.Sequences.Start(this, routine);
     }
 
+    /// <summary>
+    /// <see cref="StartSequence"/> for a sequence no one needs to stop or wait for: no handle is given
+    /// out, so the runner reuses the bookkeeping of finished ones and starting it allocates nothing.
+    /// It still ends with this component, and <see cref="StopAllSequences"/> stops it.
+    /// </summary>
+    public void RunSequence(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"'{Name}' cannot start a sequence while inactive or destroyed.");
+        World.Sequences.Run(this, routine);
+    }
+
     public void StopSequence(SequenceHandle? handle) => handle?.Stop();
 
     public void StopAllSequences()
@@ -146,9 +159,9 @@ public abstract class Component : EngineObject
         return copy;
     }
 
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> s_overrides = new();
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool LateUpdate)> OverridesByType = new();
 
-    internal (bool Update, bool LateUpdate) Overrides => s_overrides.GetOrAdd(GetType(), static t =>
+    internal (bool Update, bool LateUpdate) Overrides => OverridesByType.GetOrAdd(GetType(), static t =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         return (t.GetMethod(nameof(Update), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component),

@@ -75,12 +75,12 @@ public static class Objects
         return copy;
     }
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
     /// <summary>Points references into the copied tree and gives the copy its own lists and arrays.</summary>
     private static void Remap(Component copy, Dictionary<EngineObject, EngineObject> map)
     {
-        foreach (var field in s_fields.GetOrAdd(copy.GetType(), CopyableFields))
+        foreach (var field in FieldsByType.GetOrAdd(copy.GetType(), CopyableFields))
         {
             var value = field.GetValue(copy);
             switch (value)

@@ -171,6 +171,41 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>
+    /// The same as calling <see cref="SetAsLastSibling"/> on each of <paramref name="inOrder"/> in turn
+    /// (each parent's other children keep their order, these follow in the order given), in time
+    /// linear in the children touched rather than quadratic: a board of many tiles is restacked in one pass.
+    /// </summary>
+    public static void SetAsLastSiblings(IReadOnlyList<Transform> inOrder)
+    {
+        ArgumentNullException.ThrowIfNull(inOrder);
+        if (inOrder.Count == 0) return;
+        // Where an item appears more than once, its last call decides its place, as with single calls.
+        var last = new Dictionary<Transform, int>(inOrder.Count, ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < inOrder.Count; i++) last[inOrder[i]] = i;
+        var parents = new HashSet<Transform>(ReferenceEqualityComparer.Instance);
+        foreach (var t in inOrder)
+        {
+            if (t.Parent is { } p) parents.Add(p);
+            else t.SetAsLastSibling();
+        }
+        foreach (var parent in parents)
+        {
+            var children = parent._children;
+            var moving = new List<Transform>();
+            var write = 0;
+            for (var read = 0; read < children.Count; read++)
+            {
+                var child = children[read];
+                if (last.ContainsKey(child)) moving.Add(child);
+                else children[write++] = child;
+            }
+            children.RemoveRange(write, children.Count - write);
+            moving.Sort((a, b) => last[a].CompareTo(last[b]));
+            children.AddRange(moving);
+        }
+    }
+
     /// <summary>Finds a descendant by a '/'-separated path of child names.</summary>
     public Transform? Find(string path)
     {

@@ -36,7 +36,7 @@ public sealed class WorldOptions
 /// </remarks>
 public sealed class World : IDisposable
 {
-    private static readonly AsyncLocal<World?> s_current = new();
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -68,10 +68,10 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The world running on this thread (or flowing through this async context).</summary>
-    public static World Current => s_current.Value
+    public static World Current => CurrentWorld.Value
         ?? throw new InvalidOperationException("No world is running here: create a World (or a HeadlessHost) first, or call MakeCurrent on it.");
 
-    public static World? CurrentOrNull => s_current.Value;
+    public static World? CurrentOrNull => CurrentWorld.Value;
 
     public Log Log { get; }
     public GameTime Time { get; }
@@ -92,7 +92,7 @@ public sealed class World : IDisposable
     public IReadOnlyList<Exception> PendingLoopErrors => _loopErrors;
 
     /// <summary>Makes this the world that <see cref="Current"/> returns on this thread and its async flow.</summary>
-    public void MakeCurrent() => s_current.Value = this;
+    public void MakeCurrent() => CurrentWorld.Value = this;
 
     /// <summary>Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void Step(float realDeltaSeconds)
@@ -371,6 +371,6 @@ public sealed class World : IDisposable
         if (_disposed) return;
         _disposed = true;
         (Prefs as IDisposable)?.Dispose();
-        if (s_current.Value == this) s_current.Value = null;
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }
 }

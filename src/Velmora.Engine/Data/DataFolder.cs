@@ -90,5 +90,25 @@ public sealed class DataFolder
         }
     }
 
+    /// <summary>
+    /// Moves a damaged file out of the way as "NAME.damaged-TIME" (with its side files, such as a
+    /// database's "-wal" and "-shm"), so it can be looked at later and nothing is silently lost.
+    /// Returns the new path.
+    /// </summary>
+    public static string MoveAside(string fullPath, params string[] sideSuffixes)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{fullPath}.damaged-{stamp}";
+        var n = 1;
+        while (File.Exists(aside)) aside = $"{fullPath}.damaged-{stamp}-{n++}";
+        if (File.Exists(fullPath)) File.Move(fullPath, aside);
+        foreach (var suffix in sideSuffixes)
+        {
+            var side = fullPath + suffix;
+            if (File.Exists(side)) File.Move(side, aside + suffix, overwrite: true);
+        }
+        return aside;
+    }
+
     public void WriteAllTextAtomic(string relative, string text) => WriteAllBytesAtomic(relative, System.Text.Encoding.UTF8.GetBytes(text));
 }

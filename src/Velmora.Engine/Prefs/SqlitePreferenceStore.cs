@@ -216,20 +216,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         (_select, _exists, _reader) = (null, null, null);
     }
 
-    private string MoveAside()
-    {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{Path}.damaged-{stamp}";
-        var n = 1;
-        while (File.Exists(aside)) aside = $"{Path}.damaged-{stamp}-{n++}";
-        if (File.Exists(Path)) File.Move(Path, aside);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            var side = Path + suffix;
-            if (File.Exists(side)) File.Move(side, aside + suffix, overwrite: true);
-        }
-        return aside;
-    }
+    private string MoveAside() => Data.DataFolder.MoveAside(Path, "-wal", "-shm");
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql)
     {

@@ -33,6 +33,7 @@ public sealed class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         RenderQueue = source.RenderQueue;
+        ClearWhenNoMainTexture = source.ClearWhenNoMainTexture;
         foreach (var (k, v) in source._floats) _floats[k] = v;
         foreach (var (k, v) in source._vectors) _vectors[k] = v;
         foreach (var (k, v) in source._textures) _textures[k] = v;
@@ -45,6 +46,11 @@ public sealed class Material
     public bool Transparent { get; set; }
     /// <summary>Draws the back faces too.</summary>
     public bool DoubleSided { get; set; }
+    /// <summary>
+    /// Without a main texture the shader samples a transparent picture instead of a white one:
+    /// for overlays (a picture over skin) that show nothing until they have a picture.
+    /// </summary>
+    public bool ClearWhenNoMainTexture { get; set; }
     /// <summary>Order among meshes of the same kind (opaque or transparent): lower draws first.</summary>
     public int RenderQueue { get; set; }
 

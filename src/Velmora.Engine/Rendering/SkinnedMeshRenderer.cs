@@ -11,7 +11,7 @@ namespace Velmora.Engine.Rendering;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     // Keyed by the renderer itself: a copied renderer must bake into a mesh of its own.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkinnedMeshRenderer, Baked> s_baked = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SkinnedMeshRenderer, Baked> BakedPoses = new();
     private Matrix4x4?[] _skin = [];
 
     private sealed class Baked
@@ -31,7 +31,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             if (SharedMesh is null) return null;
-            var baked = s_baked.GetOrCreateValue(this);
+            var baked = BakedPoses.GetOrCreateValue(this);
             if (baked.Mesh is null || baked.Frame != World.Time.FrameCount)
             {
                 baked.Mesh ??= new Mesh(SharedMesh.Name + " (skinned)");

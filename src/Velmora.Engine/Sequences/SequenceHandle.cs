@@ -17,7 +17,25 @@ public sealed class SequenceHandle
 
     internal SequenceHandle(Component owner) => Owner = owner;
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>Started without a handle for anyone to keep: the runner reuses it once it has finished.</summary>
+    internal bool Recyclable;
+
+    /// <summary>Makes a finished, recyclable handle ready for a new sequence.</summary>
+    internal void Reuse(Component owner)
+    {
+        Owner = owner;
+        IsRunning = true;
+        Kind = WaitKind.Frames;
+        ResumeFrame = YieldFrame = 0;
+        ResumeAt = 0;
+        Condition = null;
+        ConditionExpected = false;
+        WaitTween = null;
+        WaitSequence = null;
+        Frames.Clear();
+    }
 
     /// <summary>True until the sequence has finished, thrown, or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

@@ -29,9 +29,23 @@ public sealed class SequenceRunner
         }
     }
 
-    internal SequenceHandle Start(Component owner, IEnumerator routine)
+    // Finished handles of sequences nobody holds a handle to, ready for the next such sequence.
+    private readonly Stack<SequenceHandle> _spare = new();
+
+    internal SequenceHandle Start(Component owner, IEnumerator routine) => Start(owner, routine, recyclable: false);
+
+    /// <summary>Starts a sequence whose handle is never given out, so it can be reused when it ends.</summary>
+    internal void Run(Component owner, IEnumerator routine) => Start(owner, routine, recyclable: true);
+
+    private SequenceHandle Start(Component owner, IEnumerator routine, bool recyclable)
     {
-        var handle = new SequenceHandle(owner);
+        SequenceHandle handle;
+        if (recyclable && _spare.TryPop(out var spare))
+        {
+            spare.Reuse(owner);
+            handle = spare;
+        }
+        else handle = new SequenceHandle(owner) { Recyclable = recyclable };
         handle.Frames.Push(routine);
         (owner.OwnedSequences ??= new List<SequenceHandle>(2)).Add(handle);
         _running.Add(handle);
@@ -180,5 +194,15 @@ public sealed class SequenceRunner
         _world.ReportLoopError(ex, $"Timed sequence of {s.Owner} threw");
     }
 
-    private void Compact() => _running.RemoveAll(static s => !s.IsRunning);
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _running.Count; read++)
+        {
+            var s = _running[read];
+            if (s.IsRunning) _running[write++] = s;
+            else if (s.Recyclable) _spare.Push(s);
+        }
+        _running.RemoveRange(write, _running.Count - write);
+    }
 }

@@ -12,7 +12,7 @@ public abstract class Singleton<T> : Component where T : Component
 {
     // One lock per T, created when the type is first used; callbacks of outside services may read
     // Instance from another thread.
-    private static readonly object _lock = new();
+    private static readonly object Gate = new();
 
     public const string DuplicateError =
         "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.";
@@ -25,7 +25,7 @@ public abstract class Singleton<T> : Component where T : Component
         get
         {
             var world = World.Current;
-            lock (_lock)
+            lock (Gate)
             {
                 var statics = world.ClassState<Statics>();
                 if (statics.Instance is { IsDestroyed: false } cached) return cached;
@@ -37,7 +37,7 @@ public abstract class Singleton<T> : Component where T : Component
         set
         {
             var world = World.Current;
-            lock (_lock) world.ClassState<Statics>().Instance = value;
+            lock (Gate) world.ClassState<Statics>().Instance = value;
         }
     }
 }

@@ -54,7 +54,7 @@ public static partial class DecalBuilder
         var source = smr.SharedMesh ?? throw new InvalidOperationException($"The skinned renderer on '{smr.Name}' has no mesh to project onto.");
         var baked = new Mesh(source.Name + " (baked)");
         smr.BakeMesh(baked);
-        var mesh = CopyOf(source);
+        var mesh = SkinnedCopyOf(source);
         s.decalMesh = mesh;
         s.vertices = baked.Vertices;
         // The bake shares the source's coordinate array; the decal writes into its own copy.
@@ -64,6 +64,9 @@ public static partial class DecalBuilder
         var toWorld = target.LocalToWorldMatrix;
         var normalToWorld = NormalToWorld(target);
         var reversed = -DecalMath.Normalise(s.direction);
+        // Each vertex is shared by several triangles: place them in the world once.
+        if (s.worldVertices.Length < s.vertices.Length) s.worldVertices = new Vector3[s.vertices.Length];
+        for (int i = 0; i < s.vertices.Length; i++) s.worldVertices[i] = Vector3.Transform(s.vertices[i], toWorld);
         // Target space to the projector's clip space (the decal object shares the target's space).
         var toClip = d.Transform.LocalToWorldMatrix * s.vP;
         var (uMin, du, vMin, dv) = SpriteFractions(s.definition?.sprite);
@@ -77,7 +80,7 @@ public static partial class DecalBuilder
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int t1 = tris[i], t2 = tris[i + 1], t3 = tris[i + 2];
-                if (!IsInsideFrustum(s, t1, t2, t3, toWorld, normalToWorld, reversed)) continue;
+                if (!IsInsideFrustum(s, t1, t2, t3, normalToWorld, reversed)) continue;
                 keep.Add(t1); keep.Add(t2); keep.Add(t3);
                 GenerateUV(t1); GenerateUV(t2); GenerateUV(t3);
             }
@@ -98,12 +101,14 @@ public static partial class DecalBuilder
     }
 
     /// <summary>Faces the projector, and its world bounding box is not wholly outside one frustum plane.</summary>
-    private static bool IsInsideFrustum(State s, int t1, int t2, int t3, in Matrix4x4 toWorld, in Matrix4x4 normalToWorld, Vector3 reversed)
+    private static bool IsInsideFrustum(State s, int t1, int t2, int t3, in Matrix4x4 normalToWorld, Vector3 reversed)
     {
         var vecs = s.vecs;
         vecs[0] = s.vertices[t1]; vecs[1] = s.vertices[t2]; vecs[2] = s.vertices[t3];
         if (!FacingNormal(s, t1, t2, t3, normalToWorld, reversed)) return false;
-        Vector3 a = Vector3.Transform(vecs[0], toWorld), b = Vector3.Transform(vecs[1], toWorld), c = Vector3.Transform(vecs[2], toWorld);
+        // The corners after the target's local-to-world matrix (placed once per build).
+        var w = s.worldVertices;
+        Vector3 a = w[t1], b = w[t2], c = w[t3];
         var min = Vector3.Min(a, Vector3.Min(b, c));
         var max = Vector3.Max(a, Vector3.Max(b, c));
         var planes = s.planes;
@@ -180,19 +185,23 @@ public static partial class DecalBuilder
         return mesh;
     }
 
-    /// <summary>A copy of a mesh with its own arrays: positions, normals, coordinates, colours, bone weights, bind poses and sub-meshes.</summary>
-    internal static Mesh CopyOf(Mesh source)
+    /// <summary>
+    /// The skinned decal's copy of the target's mesh: positions, normals, colours, bone weights and
+    /// bind poses (shared with the source: our meshes replace their arrays rather than edit them,
+    /// and the decal never writes them) and as many sub-meshes, empty until the kept triangles are
+    /// set; the builder gives it texture coordinates of its own.
+    /// </summary>
+    internal static Mesh SkinnedCopyOf(Mesh source)
     {
         var copy = new Mesh(source.Name + " (decal)")
         {
-            Vertices = (Vector3[])source.Vertices.Clone(),
-            Normals = (Vector3[])source.Normals.Clone(),
-            Uv = (Vector2[])source.Uv.Clone(),
-            Colors = (Velmora.Engine.Graphics.Color[])source.Colors.Clone(),
-            BoneWeights = (BoneWeight[])source.BoneWeights.Clone(),
-            BindPoses = (Matrix4x4[])source.BindPoses.Clone(),
+            Vertices = source.Vertices,
+            Normals = source.Normals,
+            Colors = source.Colors,
+            BoneWeights = source.BoneWeights,
+            BindPoses = source.BindPoses,
         };
-        for (int sub = 0; sub < source.SubMeshCount; sub++) copy.SetTriangles((int[])source.GetTriangles(sub).Clone(), sub);
+        for (int sub = 1; sub < source.SubMeshCount; sub++) copy.SetTriangles([], sub);
         return copy;
     }
 }

@@ -37,6 +37,8 @@ public static partial class DecalBuilder
         public readonly Plane[] planes = new Plane[6];
         public float size, angle, normalFactor, pointBackwardOffset, depth;
         public DecalDefinition? definition;
+        /// <summary>Scratch: the baked vertices in world space, reused between skinned builds.</summary>
+        public Vector3[] worldVertices = [];
     }
 
     private static State S => World.Current.ClassState<State>();

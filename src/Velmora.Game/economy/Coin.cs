@@ -6,7 +6,9 @@ namespace MyCurrancy;
 /// </summary>
 public struct Coin : IComparable<Coin>, IComparable, IEquatable<Coin>
 {
+#pragma warning disable IDE1006 // the amount keeps its documented name (see docs/NAMES.md)
     private decimal m_value;
+#pragma warning restore IDE1006
 
     public Coin(Coin other) => m_value = other.m_value;
     public Coin(long value) => m_value = value;

@@ -7,7 +7,7 @@ public static class CurrancyConvertor
 {
     // Threshold, divisor and pattern, first match wins. Each unit is shown with two decimals from 1 to
     // 99.99 of it and with one decimal from 100 of it upward.
-    private static readonly (decimal Threshold, decimal Divisor, string Pattern, string Unit)[] s_rows =
+    private static readonly (decimal Threshold, decimal Divisor, string Pattern, string Unit)[] Rows =
     [
         (1e23m, 1e21m, "0.#", "SX"),
         (1e21m, 1e21m, "0.##", "SX"),
@@ -74,7 +74,7 @@ public static class CurrancyConvertor
     public static string FormatNumberCurrency(decimal num)
     {
         var culture = CultureInfo.CurrentCulture;
-        foreach (var (threshold, divisor, pattern, unit) in s_rows)
+        foreach (var (threshold, divisor, pattern, unit) in Rows)
         {
             if (num >= threshold) return (num / divisor).ToString(pattern, culture) + unit;
         }

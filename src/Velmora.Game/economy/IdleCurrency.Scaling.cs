@@ -9,10 +9,10 @@ public partial struct IdleCurrency
     // Powers of ten as the nearest doubles (parsing gives the correctly rounded value; Math.Pow does
     // not). Scaling once by an exact or correctly rounded power keeps the mantissa within an ulp of
     // the true value, where dividing by ten repeatedly piles up an error per step.
-    private static readonly double[] s_powersOfTen = BuildPowersOfTen();
+    private static readonly double[] PowersOfTen = BuildPowersOfTen();
 
     // Two ulps below 0.1.
-    private static readonly double s_belowTenth = Math.BitDecrement(Math.BitDecrement(0.1));
+    private static readonly double BelowTenth = Math.BitDecrement(Math.BitDecrement(0.1));
 
     private static double[] BuildPowersOfTen()
     {
@@ -30,19 +30,19 @@ public partial struct IdleCurrency
         {
             while (power > MaxPowerIndex)
             {
-                value *= s_powersOfTen[MaxPowerIndex];
+                value *= PowersOfTen[MaxPowerIndex];
                 power -= MaxPowerIndex;
                 if (double.IsInfinity(value)) return value;
             }
-            return value * s_powersOfTen[power];
+            return value * PowersOfTen[power];
         }
         while (power < -MaxPowerIndex)
         {
-            value /= s_powersOfTen[MaxPowerIndex];
+            value /= PowersOfTen[MaxPowerIndex];
             power += MaxPowerIndex;
             if (value == 0) return value;
         }
-        return value / s_powersOfTen[-power];
+        return value / PowersOfTen[-power];
     }
 
     /// <summary>
@@ -58,13 +58,13 @@ public partial struct IdleCurrency
 
         // digits: the power of ten that brings the value into [0.1, 1), estimated then corrected.
         int digits = (int)Math.Floor(Math.Log10(value)) + 1;
-        if (digits >= 1 && digits <= MaxPowerIndex + 1 && value < s_powersOfTen[digits - 1]) digits--;
-        else if (digits >= 0 && digits <= MaxPowerIndex && value >= s_powersOfTen[digits]) digits++;
+        if (digits >= 1 && digits <= MaxPowerIndex + 1 && value < PowersOfTen[digits - 1]) digits--;
+        else if (digits >= 0 && digits <= MaxPowerIndex && value >= PowersOfTen[digits]) digits++;
 
         double scaled = Scale(value, -digits);
         // Rounding of the one scaling can land a hair outside the range. Just below 0.1 means a value
         // at a power of ten (1e31 / 1e32 gives 0.09999999999999999): 0.1 is the nearer mantissa.
-        if (scaled < 0.1 && scaled >= s_belowTenth) scaled = 0.1;
+        if (scaled < 0.1 && scaled >= BelowTenth) scaled = 0.1;
         while (scaled >= 1) { scaled /= 10; digits++; }
         while (scaled < 0.1) { scaled *= 10; digits--; }
         return (scaled, checked(exp + digits));

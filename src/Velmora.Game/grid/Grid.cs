@@ -21,10 +21,12 @@ public partial class Grid<T> : IEnumerable<T> where T : IEmptyCell, new()
     private GridIndex _size;
     private Vector2 _scale;
     private Vector3 _position;
+#pragma warning disable IDE1006 // the layout's documented names (see docs/NAMES.md)
     private float width;
     private float height;
     private float scaleXHalf;
     private float scaleYHalf;
+#pragma warning restore IDE1006
 
     /// <summary>The layout formula; <see cref="GridType.BottomLeft"/> after construction.</summary>
     public GridType gridType;

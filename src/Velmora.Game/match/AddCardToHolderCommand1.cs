@@ -109,7 +109,15 @@ public sealed class AddCardToHolderCommand1
     {
         var tray = mergeholderList;
         TeskGameLogic.FindMatchedFace(tray, out int id, out int count);
-        var merged = new CardView[count];
+        CardView? first = null;
+        foreach (var t in tray)
+        {
+            if (t.uniqueId != id) continue;
+            first = t;
+            break;
+        }
+        // The usual three take the array their first tile was made with; an odd count gets its own.
+        var merged = first is not null && first.MergeSet.Length == count ? first.MergeSet : new CardView[count];
         int n = 0;
         for (int i = 0; i < tray.Count; i++)
         {

@@ -11,6 +11,12 @@ public sealed class CardView : Component
     /// <summary>Alpha of the overlay on a covered tile.</summary>
     public const float BlockAlpha = 0.3f;
 
+    /// <summary>
+    /// The list of the three tiles this tile merges with, made with the tile: a tile merges at most
+    /// once, so the merge that takes it reports its tiles in this array and a tap allocates none.
+    /// </summary>
+    internal readonly CardView[] MergeSet = new CardView[TeskGameLogic.numOfItemMatch];
+
     /// <summary>Seconds the overlay takes to fade in or out.</summary>
     public const float BlockFadeSeconds = 0.3f;
 

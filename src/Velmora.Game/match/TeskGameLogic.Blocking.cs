@@ -77,10 +77,13 @@ public sealed partial class TeskGameLogic
             layer.cards.Clear();
             layer.cards.AddRange(ordered);
         }
+        var restack = new List<Engine.Transform>(layer.cards.Count);
         foreach (var cell in layer.cards)
         {
-            if (cell.cardView is { } tile && !tile.IsDestroyed) tile.GetRT().SetAsLastSibling();
+            if (cell.cardView is { } tile && !tile.IsDestroyed) restack.Add(tile.GetRT());
         }
+        // One pass over the siblings: moving the tiles one at a time to the end cost a pass per tile.
+        Engine.Transform.SetAsLastSiblings(restack);
     }
 
     /// <summary><see cref="SortCards"/> for every layer, bottom first.</summary>

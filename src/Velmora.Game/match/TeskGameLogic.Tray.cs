@@ -114,7 +114,7 @@ public sealed partial class TeskGameLogic
                 bool special = result.cardMerged.Length > 0 && result.cardMerged[0].isSpecialCard;
                 RecordMerge(tile, special);
                 mover.AddCardToHolderPositionFix(true, MoverIndex(mover, result), tile);
-                Later(MergeSequence(result, special));
+                Later(MergeStep.For(this, result, special));
                 break;
             }
             case ResultState.CardAddedGameOver:
@@ -162,15 +162,64 @@ public sealed partial class TeskGameLogic
         return at >= 0 ? at + 1 : result.insertIndex;
     }
 
-    private IEnumerator MergeSequence(Result result, bool special)
+    // Merge steps waiting to be reused: a merging tap starts one without allocating.
+    private readonly Stack<MergeStep> _spareSteps = new();
+
+    /// <summary>
+    /// The timed merge: wait, collect the merged tiles, and when that cleared the board, wait again
+    /// and report the pass. A reusable step object rather than an iterator method, so that a
+    /// merging tap allocates nothing once the board has played a few merges.
+    /// </summary>
+    private sealed class MergeStep : IEnumerator
     {
-        yield return MergeWait;
-        CollectMerged(result, special);
-        if (IsLevelPassed && posLogic!.Count() == 0)
+        private TeskGameLogic _logic = null!;
+        private Result _result;
+        private bool _special;
+        private int _state;
+
+        public static MergeStep For(TeskGameLogic logic, in Result result, bool special)
         {
-            yield return PassWait;
-            OnLevelPassed();
+            var step = logic._spareSteps.TryPop(out var spare) ? spare : new MergeStep();
+            step._logic = logic;
+            step._result = result;
+            step._special = special;
+            step._state = 0;
+            return step;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = MergeWait;
+                    return true;
+                case 1:
+                    _logic.CollectMerged(_result, _special);
+                    if (_logic.IsLevelPassed && _logic.posLogic!.Count() == 0)
+                    {
+                        _state = 2;
+                        Current = PassWait;
+                        return true;
+                    }
+                    break;
+                case 2:
+                    _logic.OnLevelPassed();
+                    break;
+                default:
+                    return false;
+            }
+            _state = 3;
+            Current = null;
+            _result = default;
+            _logic._spareSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private IEnumerator FailSequence()
@@ -214,6 +263,6 @@ public sealed partial class TeskGameLogic
     /// <summary>Runs a timed step of the rules on the controller, so it ends when the match game does.</summary>
     private void Later(IEnumerator routine)
     {
-        if (gameplay is { IsDestroyed: false } controller && controller.GameObject.ActiveInHierarchy) controller.StartSequence(routine);
+        if (gameplay is { IsDestroyed: false } controller && controller.GameObject.ActiveInHierarchy) controller.RunSequence(routine);
     }
 }

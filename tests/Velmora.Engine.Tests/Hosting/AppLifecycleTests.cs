@@ -38,7 +38,7 @@ public class AppLifecycleTests
         Assert.Equal(["pause", "resume", "quit"], a.Calls);
         Assert.Equal(["pause", "resume", "quit"], b.Calls);   // a's failure did not stop b
         Assert.Empty(off.Calls);
-        Assert.Contains(host.Log.Messages(Logging.LogLevel.Error), m => m.Contains("disk full"));
+        Assert.Contains(host.Log.Messages(Velmora.Engine.Logging.LogLevel.Error), m => m.Contains("disk full"));
         Assert.True(lifecycle.HasQuit);
     }
 

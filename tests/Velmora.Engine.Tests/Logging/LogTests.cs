@@ -1,6 +1,6 @@
 using Velmora.Engine.Logging;
 
-namespace Velmora.Engine.Tests;
+namespace Velmora.Engine.Tests.Logging;
 
 public class LogTests
 {

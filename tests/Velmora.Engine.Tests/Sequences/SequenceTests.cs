@@ -164,3 +164,52 @@ public class SequenceTests
         Assert.Equal("unexpected", ex.InnerException!.Message);
     }
 }
+
+public class RunSequenceTests
+{
+    private sealed class Runner : Component
+    {
+        public readonly List<string> Marks = new(256);
+    }
+
+    private static IEnumerator Mark(Runner r, string name, int frames) => Mark(r, name, Wait.Frames(frames));
+
+    // The wait is made beforehand: measuring the runner, not the iterator's own objects.
+    private static IEnumerator Mark(Runner r, string name, WaitInstruction wait)
+    {
+        yield return wait;
+        r.Marks.Add(name);
+    }
+
+    [Fact]
+    public void Handle_free_sequences_time_and_stop_like_others_and_reuse_their_bookkeeping()
+    {
+        using var host = new HeadlessHost();
+        var r = new GameObject("runner").AddComponent<Runner>();
+        var kept = r.StartSequence(Mark(r, "kept", 500));
+        r.RunSequence(Mark(r, "a", 2));
+        r.RunSequence(Mark(r, "b", 1));
+        host.Step(3);
+        Assert.Equal(["b", "a"], r.Marks);
+        Assert.True(kept.IsRunning);
+
+        // Steady state: the finished ones are reused, so a stream of them allocates nothing.
+        for (var i = 0; i < 5; i++) { r.RunSequence(Mark(r, "warm", 1)); host.Step(2); }
+        var steps = new IEnumerator[50];
+        var oneFrame = Wait.Frames(1);
+        for (var i = 0; i < steps.Length; i++) steps[i] = Mark(r, "x" + i, oneFrame);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < steps.Length; i++) { r.RunSequence(steps[i]); host.Step(2); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, r.Marks.Count(m => m.StartsWith('x')));
+
+        // A kept handle is never handed to another sequence, and the owner still stops the rest.
+        Assert.True(kept.IsRunning);
+        r.RunSequence(Mark(r, "never", 5));
+        r.StopAllSequences();
+        Assert.False(kept.IsRunning);
+        host.Step(600);
+        Assert.DoesNotContain("never", r.Marks);
+        Assert.DoesNotContain("kept", r.Marks);
+    }
+}

@@ -124,3 +124,28 @@ public class QuoteManagerTests
         Assert.Equal(2, quotes.Quotes.Count);
     }
 }
+
+public class QuoteBoundsTests
+{
+    [Fact]
+    public void One_four_megabyte_line_becomes_one_quote_of_bounded_length()
+    {
+        var quotes = QuoteFile.Parse(new string('q', 4 * 1024 * 1024 - 10) + "\tAuthor " + new string('a', 5000));
+        var quote = Assert.Single(quotes);
+        Assert.InRange(quote.s_Quote.Length, 1, QuoteFile.MaxQuoteLength);
+        Assert.InRange(quote.s_Author!.Length, 1, QuoteFile.MaxAuthorLength);
+        Assert.EndsWith("…", quote.s_Quote);
+    }
+
+    [Fact]
+    public void A_file_of_millions_of_lines_keeps_a_bounded_number_of_quotes()
+    {
+        var quotes = QuoteFile.Parse(string.Join('\n', Enumerable.Range(0, 2_000_000).Select(i => "q" + i)));
+        Assert.Equal(QuoteFile.MaxQuotes, quotes.Count);
+        Assert.Equal("q0", quotes[0].s_Quote);
+        // Ordinary files are untouched: short lines, their count and the empty last line.
+        Assert.Equal(["a", "b", ""], QuoteFile.Parse("a\nb\n").Select(q => q.s_Quote));
+        var cut = QuoteFile.Parse(new string('x', QuoteFile.MaxQuoteLength - 1) + "\U0001F600y")[0].s_Quote;
+        Assert.False(char.IsHighSurrogate(cut[^2]) && cut[^1] == '…', "a character was cut in half");
+    }
+}

@@ -20,7 +20,8 @@ public class ShellSceneTests
         host.World.Services.Set<IRewardedVideoNetwork>(network);
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
-        host.Step(3);
+        // The studio's loading screen covers everything until the studio shows its character.
+        host.Host.StepUntil(() => GameManager.Instance is { IsStudioReady: true }, 300, "the studio's start");
         return host;
     }
 
@@ -62,7 +63,7 @@ public class ShellSceneTests
     public void A_video_from_the_debug_screen_pays_three_flying_stars_after_its_close()
     {
         using var host = Boot();
-        var studio = new GameObject("Studio").AddComponent<GameManager>();
+        var studio = GameManager.Instance!;
         host.Host.Click(Find(host.World, "DebugButton"));
         host.Host.Click(Find(host.World, "Video"));
         var network = (DesktopRewardedVideoNetwork)host.World.Services.Get<IRewardedVideoNetwork>();

@@ -186,3 +186,42 @@ public class DesktopNotificationServiceTests
         Assert.Equal(3, service.Pending.Count);
     }
 }
+
+public class NotificationFileFaultTests
+{
+    private static readonly NotificationChannel Channel = LocalNotificationsManager.Channel;
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_with_its_content_before_a_new_one_is_written()
+    {
+        using var host = new Velmora.Engine.Hosting.HeadlessHost();
+        var path = host.World.Data.PathOf("notifications.json");
+        const string damaged = "{\"Channels\":[{\"Id\":\"tattoo_channel\"";
+        File.WriteAllText(path, damaged);
+        var service = new DesktopNotificationService(host.World.Data, host.Log, new RecordingProcessRunner());
+        service.RegisterChannel(Channel);
+        var aside = Assert.Single(Directory.GetFiles(host.World.Data.Root, "notifications.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("moved to"));
+        Assert.Contains("tattoo_channel", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Null_and_incomplete_entries_are_skipped_with_a_line_and_the_rest_kept()
+    {
+        using var host = new Velmora.Engine.Hosting.HeadlessHost();
+        var when = host.World.Time.Now.AddHours(3).ToString("o");
+        File.WriteAllText(host.World.Data.PathOf("notifications.json"),
+            "{\"Channels\":[null,{\"Id\":null},{\"Id\":\"tattoo_channel\",\"Name\":\"n\",\"Description\":null,\"Importance\":3}],"
+            + "\"Pending\":[null,{\"Title\":null,\"ChannelId\":\"tattoo_channel\"},{\"Title\":\"Velmora\",\"Text\":\"Come back\",\"SmallIcon\":null,\"LargeIcon\":\"large_icon\",\"ChannelId\":\"tattoo_channel\",\"FireTime\":\"" + when + "\"}],"
+            + "\"Displayed\":[7]}");
+        var service = new DesktopNotificationService(host.World.Data, host.Log, new RecordingProcessRunner());
+        // Before, the null channel threw here, at start.
+        service.RegisterChannel(Channel);
+        service.Schedule(new ScheduledNotification("Velmora", "Again", "small_icon", "large_icon", "tattoo_channel", host.World.Time.Now.AddHours(5)));
+        Assert.Equal(["Come back", "Again"], service.Pending.Select(p => p.Text));
+        Assert.Equal(1, service.DisplayedCount);
+        Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.Contains("skipped"));
+        Assert.Empty(Directory.GetFiles(host.World.Data.Root, "notifications.json.damaged-*"));
+    }
+}

@@ -105,3 +105,91 @@ public class WebRequestTests
         Assert.Contains("not an http or https link", (await Get(missing, "file:///etc/passwd")).Error);
     }
 }
+
+public class WebRequestEncodingTests
+{
+    private sealed class Handler(Func<HttpRequestMessage, HttpResponseMessage> answer) : HttpMessageHandler
+    {
+        public readonly List<Uri> Asked = new();
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken ct)
+        {
+            Asked.Add(request.RequestUri!);
+            return Task.FromResult(answer(request));
+        }
+    }
+
+    private static byte[] Compress(byte[] data, string encoding)
+    {
+        using var buffer = new MemoryStream();
+        using (Stream z = encoding switch
+               {
+                   "gzip" => new System.IO.Compression.GZipStream(buffer, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true),
+                   "deflate" => new System.IO.Compression.ZLibStream(buffer, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true),
+                   _ => new System.IO.Compression.BrotliStream(buffer, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true),
+               })
+            z.Write(data);
+        return buffer.ToArray();
+    }
+
+    private static HttpResponseMessage Encoded(byte[] body, string encoding)
+    {
+        var content = new ByteArrayContent(Compress(body, encoding));
+        content.Headers.ContentEncoding.Add(encoding);
+        return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public async Task A_compressed_body_is_decoded_as_the_server_declares(string encoding)
+    {
+        using var web = new HttpWebRequests(new Handler(_ => Encoded("Ink\tSomeone\nLine two\n"u8.ToArray(), encoding)));
+        var result = await web.GetTextAsync("https://q.test/q.txt", TimeSpan.FromSeconds(5));
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal("Ink\tSomeone\nLine two\n", result.Text);
+    }
+
+    [Fact]
+    public async Task A_compressed_body_that_expands_past_the_cap_or_an_unknown_encoding_is_refused()
+    {
+        using var bomb = new HttpWebRequests(new Handler(_ => Encoded(new byte[64 * 1024 * 1024], "gzip")));
+        Assert.Contains("larger than", (await bomb.GetTextAsync("https://q.test/q.txt", TimeSpan.FromSeconds(10))).Error);
+        var odd = new Handler(_ =>
+        {
+            var content = new ByteArrayContent("x"u8.ToArray());
+            content.Headers.ContentEncoding.Add("compress");
+            return new HttpResponseMessage(HttpStatusCode.OK) { Content = content };
+        });
+        using var web = new HttpWebRequests(odd);
+        Assert.Contains("compress", (await web.GetTextAsync("https://q.test/q.txt", TimeSpan.FromSeconds(5))).Error);
+    }
+
+    [Theory]
+    [InlineData("https://q.test/a", "http://q.test/b", false)]     // a downgrade
+    [InlineData("https://q.test/a", "file:///etc/passwd", false)]
+    [InlineData("http://q.test/a", "ftp://q.test/b", false)]
+    [InlineData("https://q.test/a", "/moved.txt", true)]           // same scheme, relative
+    [InlineData("https://q.test/a", "https://cdn.test/b", true)]
+    [InlineData("http://q.test/a", "https://q.test/a", true)]       // an upgrade to https
+    public async Task A_redirect_is_followed_only_within_http_and_https_and_never_down_to_plain_http(string from, string to, bool followed)
+    {
+        var handler = new Handler(r => r.RequestUri!.ToString() == from
+            ? new HttpResponseMessage(HttpStatusCode.Found) { Headers = { Location = new Uri(to, UriKind.RelativeOrAbsolute) } }
+            : new HttpResponseMessage(HttpStatusCode.OK) { Content = new StringContent("moved quote") });
+        using var web = new HttpWebRequests(handler);
+        var result = await web.GetTextAsync(from, TimeSpan.FromSeconds(5));
+        Assert.Equal(followed, result.Succeeded);
+        if (followed) Assert.Equal("moved quote", result.Text);
+        else Assert.Contains("redirect", result.Error);
+        Assert.Equal(followed ? 2 : 1, handler.Asked.Count);
+    }
+
+    [Fact]
+    public async Task Endless_redirects_end_with_an_error()
+    {
+        var handler = new Handler(r => new HttpResponseMessage(HttpStatusCode.Found) { Headers = { Location = new Uri(r.RequestUri!, "next" + r.RequestUri!.Segments.Length) } });
+        using var web = new HttpWebRequests(handler);
+        Assert.Contains("redirect", (await web.GetTextAsync("https://q.test/a/", TimeSpan.FromSeconds(5))).Error);
+    }
+}

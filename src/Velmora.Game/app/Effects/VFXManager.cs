@@ -37,6 +37,9 @@ public sealed class VFXManager : Singleton<VFXManager>
     /// front of it. Without one they play on the effects layer.</summary>
     public Transform? tr_MainCamera;
 
+    /// <summary>Most star icons one payment sends flying; the rest of a larger payment lands at once.</summary>
+    public const int MaxFlyingStars = 20;
+
     /// <summary>Stars still in flight.</summary>
     public int StarsInFlight { get; private set; }
 
@@ -86,7 +89,10 @@ public sealed class VFXManager : Singleton<VFXManager>
     /// </summary>
     public void GenerateStars(int number, bool paidAhead)
     {
-        if (paidAhead) GameManager.Instance?.StarsOnTheirWay(Math.Max(0, number));
+        var flying = Math.Clamp(number, 0, MaxFlyingStars);
+        if (paidAhead) GameManager.Instance?.StarsOnTheirWay(flying);
+        else if (number > flying) StarWallet.Pay(number - flying);
+        number = flying;
         var template = number > 0 ? Require(g_WinStar, nameof(g_WinStar)) : null;
         for (var i = 0; i < number; i++)
         {

@@ -13,19 +13,19 @@ namespace Velmora.Game.App;
 /// </summary>
 public static class FieldJson
 {
-    private static readonly JsonSerializerOptions s_compact = Make(indented: false);
-    private static readonly JsonSerializerOptions s_indented = Make(indented: true);
+    private static readonly JsonSerializerOptions Compact = Make(indented: false);
+    private static readonly JsonSerializerOptions Indented = Make(indented: true);
 
     /// <summary>Writes <paramref name="value"/> compactly, or indented by four blanks when <paramref name="prettyPrint"/>.</summary>
     public static string Serialize<T>(T value, bool prettyPrint = false)
-        => JsonSerializer.Serialize(value, prettyPrint ? s_indented : s_compact);
+        => JsonSerializer.Serialize(value, prettyPrint ? Indented : Compact);
 
     /// <summary>Reads a value written by <see cref="Serialize{T}"/>.</summary>
     /// <exception cref="JsonException">The text is not valid JSON for <typeparamref name="T"/>.</exception>
     public static T? Deserialize<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        return JsonSerializer.Deserialize<T>(json, s_compact);
+        return JsonSerializer.Deserialize<T>(json, Compact);
     }
 
     private static JsonSerializerOptions Make(bool indented)

@@ -15,23 +15,42 @@ public readonly record struct Quote(string s_Quote, string? s_Author)
 /// </summary>
 public static class QuoteFile
 {
+    /// <summary>Most quotes kept from one file; later lines are ignored.</summary>
+    public const int MaxQuotes = 1000;
+    /// <summary>Longest quotation shown; a longer one is cut and ends with an ellipsis.</summary>
+    public const int MaxQuoteLength = 300;
+    /// <summary>Longest author shown.</summary>
+    public const int MaxAuthorLength = 80;
+
     public static List<Quote> Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var lines = text.Split('\n');
-        var quotes = new List<Quote>(lines.Length);
-        foreach (var line in lines)
+        var quotes = new List<Quote>();
+        var rest = text.AsSpan();
+        while (quotes.Count < MaxQuotes)
         {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
             var tab = line.IndexOf('\t');
-            if (tab < 0)
+            if (tab < 0) quotes.Add(new Quote(Cut(line, MaxQuoteLength), null));
+            else
             {
-                quotes.Add(new Quote(line, null));
-                continue;
+                var after = line[(tab + 1)..];
+                var next = after.IndexOf('\t');
+                quotes.Add(new Quote(Cut(line[..tab], MaxQuoteLength), Cut(next < 0 ? after : after[..next], MaxAuthorLength)));
             }
-            var next = line.IndexOf('\t', tab + 1);
-            var author = next < 0 ? line[(tab + 1)..] : line[(tab + 1)..next];
-            quotes.Add(new Quote(line[..tab], author));
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
         return quotes;
+    }
+
+    // A text too long to show is cut on a whole character and ends with an ellipsis.
+    private static string Cut(ReadOnlySpan<char> text, int max)
+    {
+        if (text.Length <= max) return text.ToString();
+        var keep = max - 1;
+        if (char.IsHighSurrogate(text[keep - 1])) keep--;
+        return string.Concat(text[..keep], "…");
     }
 }

@@ -84,7 +84,11 @@ public sealed class WinGameController : GuardedScreen
     public Label? starVideoRewardText;
 
     /// <summary>Stars paid by the video: the remote multiplier, truncated.</summary>
-    public int VideoStars => (int)MathF.Truncate(RemoteParameters.Instance?.TeskGame_RewardVideo_Multiplier ?? 3f);
+    public int VideoStars => (int)MathF.Truncate(RemoteRanges.Checked(RemoteKeys.TeskGame_RewardVideo_Multiplier,
+        RemoteParameters.Instance?.TeskGame_RewardVideo_Multiplier ?? DefaultVideoMultiplier, DefaultVideoMultiplier));
+
+    /// <summary>The video multiplier when the remote one is missing or out of its range.</summary>
+    public const float DefaultVideoMultiplier = 3f;
 
     protected override void OnEnable()
     {

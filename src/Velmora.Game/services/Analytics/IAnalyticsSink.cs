@@ -32,7 +32,7 @@ public interface IAnalyticsSink
 public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
-    private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private readonly object _gate = new();
     private bool _reportedFailure;
 
@@ -61,7 +61,7 @@ public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSi
     public static string ToJsonLine(AnalyticsEvent e)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, s_options))
+        using (var w = new Utf8JsonWriter(buffer, JsonOptions))
         {
             w.WriteStartObject();
             w.WriteString("time", new DateTimeOffset(e.Time).ToString("o", CultureInfo.InvariantCulture));

@@ -177,15 +177,42 @@ public sealed class DesktopNotificationService : INotificationService, IDelivers
         try
         {
             _state = FieldJson.Deserialize<StoredState>(File.ReadAllText(path)) ?? new StoredState();
-            _state.Channels ??= new();
-            _state.Pending ??= new();
-            _state.Displayed ??= new();
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        {
+            // Kept for a look later: the next save would otherwise overwrite it.
+            var aside = TryMoveAside(path);
+            _log.Error($"Reminders in {path} could not be read ({ex.Message}) and start afresh; the file was moved to \"{aside}\".");
+            _state = new StoredState();
+            return;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Reminders in {path} could not be read and start afresh: {ex.Message}");
             _state = new StoredState();
+            return;
         }
+        var skipped = 0;
+        _state.Channels = Keep(_state.Channels, c => c is { Id: not null }, ref skipped);
+        foreach (var c in _state.Channels) { c.Name ??= ""; c.Description ??= ""; }
+        _state.Pending = Keep(_state.Pending, p => p is { ChannelId: not null, Title: not null, Text: not null }, ref skipped);
+        foreach (var p in _state.Pending) { p.SmallIcon ??= ""; p.LargeIcon ??= ""; }
+        _state.Displayed ??= new();
+        if (skipped > 0) _log.Warning($"Reminders in {path}: {skipped} incomplete entr{(skipped == 1 ? "y was" : "ies were")} skipped.");
+    }
+
+    private static List<T> Keep<T>(List<T>? entries, Func<T?, bool> complete, ref int skipped) where T : class
+    {
+        if (entries is null) return new();
+        var kept = entries.Where(e => complete(e)).ToList();
+        skipped += entries.Count - kept.Count;
+        return kept;
+    }
+
+    private string TryMoveAside(string path)
+    {
+        try { return DataFolder.MoveAside(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"nowhere ({ex.Message})"; }
     }
 
     private void Save()

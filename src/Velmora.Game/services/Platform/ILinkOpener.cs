@@ -15,7 +15,7 @@ public interface ILinkOpener
 /// <summary>Opens links through xdg-open, one argument, no shell.</summary>
 public sealed class DesktopLinkOpener(IProcessRunner runner, Log log) : ILinkOpener
 {
-    private static readonly string[] s_allowedSchemes = ["http", "https", "mailto", "file"];
+    private static readonly string[] AllowedSchemes = ["http", "https", "mailto", "file"];
 
     public void OpenUrl(string url)
     {
@@ -43,7 +43,7 @@ public sealed class DesktopLinkOpener(IProcessRunner runner, Log log) : ILinkOpe
         if (string.IsNullOrWhiteSpace(url)) { why = "the link is empty."; return false; }
         if (url.Any(char.IsControl)) { why = "the link holds control characters."; return false; }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { why = "it is not an absolute link."; return false; }
-        if (!s_allowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
+        if (!AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
         {
             why = $"links of kind '{uri.Scheme}' are not opened; use http, https, mailto or file.";
             return false;

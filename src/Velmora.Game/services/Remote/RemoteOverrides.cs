@@ -50,21 +50,21 @@ public static class RemoteOverrides
         problem = "";
         switch (key)
         {
-            case RemoteKeys.Is_Interstitial_ClickBased: return Int(value, v => Set(p, x => x.Is_Interstitial_ClickBased = v), out problem);
-            case RemoteKeys.Clicks_Limit_Interstitial: return Int(value, v => Set(p, x => x.Clicks_Limit_Interstitial = v), out problem);
-            case RemoteKeys.First_InterstitialTimer: return Float(value, v => Set(p, x => x.First_InterstitialTimer = v), out problem);
-            case RemoteKeys.Interstitial_Timer_Between_Ads: return Float(value, v => Set(p, x => x.Interstitial_Timer_Between_Ads = v), out problem);
-            case RemoteKeys.Interstitial_Timer_From_RewardedAd: return Float(value, v => Set(p, x => x.Interstitial_Timer_From_RewardedAd = v), out problem);
-            case RemoteKeys.Skin_Distortion_Value: return Float(value, v => Set(p, x => x.Skin_Distortion_Value = v), out problem);
-            case RemoteKeys.TeskGame_RewardVideo_Multiplier: return Float(value, v => Set(p, x => x.TeskGame_RewardVideo_Multiplier = v), out problem);
-            case RemoteKeys.Quotes_Url: return Text(value, v => Set(p, x => x.Quotes_Url = v), out problem);
+            case RemoteKeys.Is_Interstitial_ClickBased: return Int(key, value, v => Set(p, x => x.Is_Interstitial_ClickBased = v), out problem);
+            case RemoteKeys.Clicks_Limit_Interstitial: return Int(key, value, v => Set(p, x => x.Clicks_Limit_Interstitial = v), out problem);
+            case RemoteKeys.First_InterstitialTimer: return Float(key, value, v => Set(p, x => x.First_InterstitialTimer = v), out problem);
+            case RemoteKeys.Interstitial_Timer_Between_Ads: return Float(key, value, v => Set(p, x => x.Interstitial_Timer_Between_Ads = v), out problem);
+            case RemoteKeys.Interstitial_Timer_From_RewardedAd: return Float(key, value, v => Set(p, x => x.Interstitial_Timer_From_RewardedAd = v), out problem);
+            case RemoteKeys.Skin_Distortion_Value: return Float(key, value, v => Set(p, x => x.Skin_Distortion_Value = v), out problem);
+            case RemoteKeys.TeskGame_RewardVideo_Multiplier: return Float(key, value, v => Set(p, x => x.TeskGame_RewardVideo_Multiplier = v), out problem);
+            case RemoteKeys.Quotes_Url: return Link(value, v => Set(p, x => x.Quotes_Url = v), out problem);
             case RemoteKeys.RemoteTattooInfo: return Text(value, v => Set(p, x => x.RemoteTattooInfo = v), out problem);
             case RemoteKeys.AvailableTattooDirectory: return Text(value, v => Set(p, x => x.AvailableTattooDirectory = v), out problem);
             // Known keys that nothing reads back: accepted so a tester's file does not look wrong.
             case RemoteKeys.BoostPerSecond_Divisor or RemoteKeys.TeskGame_RewardSeconds:
-                return Float(value, _ => { }, out problem);
+                return Float(key, value, _ => { }, out problem);
             case RemoteKeys.DefaultCoins or RemoteKeys.DefaultCoinsPerSecond:
-                return Int(value, _ => { }, out problem);
+                return Int(key, value, _ => { }, out problem);
             default:
                 problem = "no remote value has this key.";
                 return false;
@@ -76,29 +76,59 @@ public static class RemoteOverrides
         if (p is not null) set(p);
     }
 
-    private static bool Int(JsonElement e, Action<int> set, out string problem)
+    private static bool Int(string key, JsonElement e, Action<int> set, out string problem)
     {
         problem = "";
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n)) { set(n); return true; }
-        if (e.ValueKind == JsonValueKind.String && int.TryParse(e.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) { set(n); return true; }
-        problem = $"{e.GetRawText()} is not a whole number.";
-        return false;
+        var n = 0;
+        var ok = e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out n)
+                 || e.ValueKind == JsonValueKind.String && int.TryParse(e.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out n);
+        if (!ok)
+        {
+            problem = $"{e.GetRawText()} is not a whole number.";
+            return false;
+        }
+        if (!RemoteRanges.Accepts(key, n, out problem)) return false;
+        set(n);
+        return true;
     }
 
-    private static bool Float(JsonElement e, Action<float> set, out string problem)
+    private static bool Float(string key, JsonElement e, Action<float> set, out string problem)
     {
         problem = "";
         float f;
         var ok = e.ValueKind == JsonValueKind.Number ? e.TryGetSingle(out f)
             : float.TryParse(e.ValueKind == JsonValueKind.String ? e.GetString() : null, NumberStyles.Float, CultureInfo.InvariantCulture, out f);
-        if (ok && float.IsFinite(f)) { set(f); return true; }
-        problem = $"{e.GetRawText()} is not a number.";
-        return false;
+        if (!ok || !float.IsFinite(f))
+        {
+            problem = $"{e.GetRawText()} is not a number.";
+            return false;
+        }
+        if (!RemoteRanges.Accepts(key, f, out problem)) return false;
+        set(f);
+        return true;
+    }
+
+    private static bool Link(JsonElement e, Action<string> set, out string problem)
+    {
+        if (!Text(e, _ => { }, out problem)) return false;
+        var link = e.GetString()!;
+        if (link.Length > RemoteRanges.MaxLinkLength || !Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            problem = $"\"{(link.Length > 80 ? link[..80] + "..." : link)}\" is not an http or https link of at most {RemoteRanges.MaxLinkLength} characters; the default is used.";
+            return false;
+        }
+        set(link);
+        return true;
     }
 
     private static bool Text(JsonElement e, Action<string> set, out string problem)
     {
         problem = "";
+        if (e.ValueKind == JsonValueKind.String && e.GetString()!.Length > RemoteRanges.MaxTextLength)
+        {
+            problem = $"the text is longer than {RemoteRanges.MaxTextLength} characters; the default is used.";
+            return false;
+        }
         if (e.ValueKind == JsonValueKind.String) { set(e.GetString()!); return true; }
         problem = $"{e.GetRawText()} is not a text; write it in double quotes.";
         return false;

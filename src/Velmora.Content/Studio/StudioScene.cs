@@ -1,0 +1,155 @@
+using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
+using Velmora.Content.Tesk;
+using Velmora.Engine;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
+using Velmora.Game.Economy;
+using Velmora.Game.Match;
+using Velmora.Game.Studio;
+
+namespace Velmora.Content.Studio;
+
+/// <summary>
+/// The tattoo studio as the main scene holds it: the 3D set with the two characters, the studio
+/// manager with its catalogue, the selection, colours and full-view screens, the star counter, the
+/// Tesk button with its popup and bridge, and the economy managers.
+/// </summary>
+public static class StudioScene
+{
+    /// <summary>Between the shell's screens and its effects layer.</summary>
+    public const int TeskCanvasOrder = Shell.ShellContent.ScreensOrder + 5;
+
+    public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform MainCamera,
+        Label QuoteLabel, Image LoadingBar, Label LoadingText);
+
+    public static Parts Build(World world, Transform canvas)
+    {
+        var look = TeskLook.For(world);
+        var content = StudioContent.For(world);
+        var stage = StudioStage.Build(content);
+        var characters = content.Characters;
+
+        var studio = new GameObject("GameManager").AddComponent<GameManager>();
+        studio.tr_MainCamera = stage.MainCamera;
+        studio.MyRenderTexture = stage.RenderTexture;
+        studio.tr_FemaleRenderTattooParent = stage.RenderParent;
+        studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale", content)).ToArray();
+        studio.dummy_Info = characters.Select(TattooDirectoryTemplate.Info).ToArray();
+        for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i, content);
+
+        // Star counter, top right; flying stars land on its icon.
+        var counter = Ui.Panel("StarCounter", canvas, Color.White, new Vector2(330, 850), new Vector2(320, 110));
+        TeskLook.Dress(counter, look.Button(ButtonStyle.Violet, new Vector2(320, 110))).RaycastTarget = false;
+        var starIcon = GameObject.CreateUI("StarIcon", counter.Transform);
+        starIcon.RectTransform!.SizeDelta = new Vector2(110, 110);
+        starIcon.RectTransform.AnchoredPosition = new Vector2(-125, 6);
+        starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("Star"); i.RaycastTarget = false; });
+        var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(30, 4), new Vector2(200, 100), bold: true);
+
+        var screens = StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform);
+        var bridge = BuildTeskEntry(world, look, studio.g_SelectTattooScreen!.Transform);
+
+        var economy = new GameObject("EconomyManagers");
+        economy.AddComponent<UpgradesManager>();
+        economy.AddComponent<OfflineManager>();
+        economy.AddComponent<TimeSkipManager>();
+        economy.AddComponent<StoreManager>();
+        return new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens.QuoteLabel, screens.LoadingBar, screens.LoadingText);
+    }
+
+    /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>
+    private static TeskGameManagerTattoo BuildTeskEntry(World world, TeskLook look, Transform selectScreen)
+    {
+        var size = new Vector2(420, 150);
+        var teskButton = Ui.Button("TeskButton", selectScreen, "", Color.White, new Vector2(-300, -500), size);
+        TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, size));
+        Ui.Text("Title", teskButton.Transform, "PLAY TESK", 58, Palette.Cream, new Vector2(0, 22), new Vector2(400, 80), bold: true);
+        var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 38, Palette.Cream, new Vector2(0, -38), new Vector2(400, 56));
+        teskButton.GameObject.AddComponent<Pulse>(p => p.amount = 0.035f);
+
+        var hand = GameObject.CreateUI("TutoHand", selectScreen);
+        hand.RectTransform!.SizeDelta = new Vector2(130, 130);
+        hand.RectTransform.AnchoredPosition = new Vector2(-40, -440);
+        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
+        hand.Transform.LocalEulerAngles = new Vector3(0, 0, 135);
+        hand.AddComponent<Pulse>(p => p.amount = 0.15f);
+        hand.SetActive(false);
+
+        // The Tesk popup and the match game sit on their own canvas, over the shell's corner buttons
+        // and quote line but under the flying stars.
+        var teskCanvas = Canvas.Create("TeskCanvas", TeskCanvasOrder);
+        var popup = GameObject.CreateUI("TeskPopup", teskCanvas.Transform);
+        popup.RectTransform!.StretchToParent();
+        popup.AddComponent<Image>(i => i.Color = look.Dim);
+        var panel = Ui.Panel("Panel", popup.Transform, Color.White, new Vector2(0, 40), new Vector2(840, 760));
+        TeskLook.Dress(panel, look.Panel(new Vector2(840, 760)));
+        panel.AddComponent<PopIn>();
+        Ui.Text("Title", panel.Transform, "TESK", 96, look.PanelText, new Vector2(0, 270), new Vector2(700, 130), bold: true);
+        Ui.Text("Message", panel.Transform, "Match three equal tiles to clear the board.\nWin a level to earn a star for your designs.", 44, look.PanelText, new Vector2(0, 90), new Vector2(740, 200));
+        var play = Ui.Button("PlayButton", panel.Transform, "", Color.White, new Vector2(0, -130), new Vector2(560, 140));
+        TeskLook.Dress(play.GameObject, look.Button(ButtonStyle.Green, new Vector2(560, 140)));
+        var playLabel = Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true);
+        var close = Ui.Button("CloseButton", panel.Transform, "LATER", Color.White, new Vector2(0, -290), new Vector2(360, 100));
+        TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, new Vector2(360, 100)));
+        popup.SetActive(false);
+
+        var gameParent = GameObject.CreateUI("TeskGameParent", teskCanvas.Transform);
+        gameParent.RectTransform!.StretchToParent();
+
+        var bridge = new GameObject("TeskGameManagerTattoo").AddComponent<TeskGameManagerTattoo>(b =>
+        {
+            b.t_CurrentTeskLevel = levelLabel;
+            b.t_CurrentTeskLevelPopup = playLabel;
+            b.g_TeskPopup = popup;
+            b.tutoHand = hand;
+            b.tr_TeskGameParent = gameParent.Transform;
+        });
+        teskButton.OnClick.AddListener(() =>
+        {
+            bridge.OpenPopup();
+            if (bridge.IsTeskTutorialDone != 1) bridge.OnCompleteTutorial();
+        });
+        play.OnClick.AddListener(bridge.StartTeskGame);
+        teskButton.GameObject.AddComponent<StudioTeskEntry>(h => h.bridge = bridge);
+        close.OnClick.AddListener(bridge.ClosePopup);
+        _ = world;
+        return bridge;
+    }
+}
+
+/// <summary>The two characters that ship with the game, index 0 the female and 1 the male.</summary>
+public static class StudioCharacters
+{
+    public static IReadOnlyList<StudioCharacter> Make(World world) => [PlaceholderCharacters.Female(), PlaceholderCharacters.Male()];
+}
+
+/// <summary>Scales its object gently up and down for ever while it is shown.</summary>
+public sealed class Pulse : Component
+{
+    public float amount = 0.05f;
+    public float period = 0.9f;
+    private Tween? _tween;
+
+    protected override void OnEnable()
+    {
+        Transform.LocalScale = Vector3.One;
+        _tween = Transform.ScaleTo(1f + amount, period).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    protected override void OnDisable()
+    {
+        _tween?.Kill();
+        Transform.LocalScale = Vector3.One;
+    }
+}
+
+/// <summary>The Tesk entry's own start: the pointing hand shows until the player has opened Tesk once.</summary>
+public sealed class StudioTeskEntry : Component
+{
+    public TeskGameManagerTattoo? bridge;
+
+    protected override void Start() => bridge?.StartTutorial();
+}

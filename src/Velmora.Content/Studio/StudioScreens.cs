@@ -1,0 +1,289 @@
+using System.Numerics;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
+using Velmora.Content.Tesk;
+using Velmora.Engine;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.UI;
+using Velmora.Game.App;
+using Velmora.Game.Studio;
+
+namespace Velmora.Content.Studio;
+
+/// <summary>The studio's screens, in the look of the Tesk screens, wired to the studio manager.</summary>
+public static class StudioScreens
+{
+    public const int PopupOrder = Shell.ShellContent.ScreensOrder + 3;
+    public const int LoadingOrder = Shell.ShellContent.EffectsOrder + 10;
+    public const float CardWidth = 230f, CardHeight = 290f;
+    /// <summary>Height of the design list strip at the bottom (the body does not turn there).</summary>
+    public const float ListHeight = 360f;
+
+    public sealed record Parts(Transform StarIcon, Label QuoteLabel, Image LoadingBar, Label LoadingText);
+
+    public static Parts Build(World world, Transform canvas, GameManager studio, Label stars, Transform starIcon)
+    {
+        var look = TeskLook.For(world);
+        var screens = Ui.Stretch("StudioScreens", canvas);
+
+        // ----- selection screen -----
+        var select = Ui.Stretch("SelectTattooScreen", screens.Transform);
+        var list = Ui.Panel("BodySelectUI", select.Transform, Color.White, Vector2.Zero, new Vector2(0, ListHeight));
+        var listRt = list.RectTransform!;
+        listRt.AnchorMin = new Vector2(0, 0);
+        listRt.AnchorMax = new Vector2(1, 0);
+        listRt.Pivot = new Vector2(0.5f, 0);
+        listRt.AnchoredPosition = Vector2.Zero;
+        list.GetComponent<Image>()!.Color = PanelArt.NightDeep.WithAlpha(0.82f);
+        Ui.Text("Heading", list.Transform, "CHOOSE A SPOT TO INK", 34, Palette.Gold, new Vector2(0, ListHeight / 2f - 28), new Vector2(900, 50), bold: true);
+        var viewport = Ui.Panel("Viewport", list.Transform, Color.White.WithAlpha(0.01f), new Vector2(0, -22), new Vector2(1080, CardHeight + 10));
+        viewport.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
+        var scroll = viewport.AddComponent<ScrollRect>(s => { s.Horizontal = true; s.Vertical = false; });
+        var content = GameObject.CreateUI("Content", viewport.Transform);
+        var contentRt = content.RectTransform!;
+        contentRt.AnchorMin = new Vector2(0, 0);
+        contentRt.AnchorMax = new Vector2(0, 1);
+        contentRt.Pivot = new Vector2(0, 0.5f);
+        contentRt.SizeDelta = new Vector2(1080, 0);
+        contentRt.AnchoredPosition = Vector2.Zero;
+        scroll.Content = contentRt;
+        scroll.Viewport = viewport.RectTransform;
+        content.AddComponent<RowLayout>(r => r.childWidth = CardWidth);
+        content.AddComponent<TattooBTN>();
+        // The design list's own first child, hidden: the cards follow it.
+        var first = GameObject.CreateUI("ListHead", content.Transform);
+        first.SetActive(false);
+
+        // The character strip: the other character's button, top right under the stars.
+        var strip = GameObject.CreateUI("CharacterButtons", select.Transform);
+        strip.RectTransform!.AnchoredPosition = new Vector2(410, 560);
+        strip.RectTransform.SizeDelta = new Vector2(220, 280);
+        var stripContent = GameObject.CreateUI("Content", strip.Transform);
+        stripContent.RectTransform!.SizeDelta = new Vector2(220, 220);
+        stripContent.RectTransform.AnchoredPosition = new Vector2(0, 30);
+        Ui.Text("SwitchLabel", strip.Transform, "SWITCH", 36, Palette.Cream, new Vector2(0, -110), new Vector2(220, 50), bold: true);
+
+        // Full view button, under the strip.
+        var fullButton = Ui.Button("FullViewButton", select.Transform, "", Color.White, new Vector2(410, 300), new Vector2(150, 150));
+        TeskLook.Dress(fullButton.GameObject, look.RoundButton(ButtonStyle.Blue));
+        Icon(fullButton.Transform, Magnifier(), 96, Vector2.Zero);
+        Ui.Text("Label", fullButton.Transform, "ZOOM", 30, Palette.Cream, new Vector2(0, -100), new Vector2(200, 44), bold: true);
+        fullButton.OnClick.AddListener(() => studio.FullView(true));
+
+        // ----- colours screen -----
+        var colours = Ui.Stretch("ColorsTattooScreen", screens.Transform);
+        var closeButton = Ui.Button("CloseTattooButton", colours.Transform, "", Color.White, new Vector2(-430, 560), new Vector2(140, 140));
+        TeskLook.Dress(closeButton.GameObject, look.RoundButton(ButtonStyle.Rose));
+        Icon(closeButton.Transform, look.Icon("Home"), 90, Vector2.Zero);
+        closeButton.OnClick.AddListener(studio.CloseTattooScreen);
+        var colourPanel = Ui.Panel("TattooColorUIParent", colours.Transform, Color.White, new Vector2(0, -790), new Vector2(1020, 300));
+        TeskLook.Dress(colourPanel, look.Panel(new Vector2(1020, 300)));
+        colours.SetActive(false);
+
+        // ----- full view -----
+        var full = Ui.Stretch("FullView", screens.Transform);
+        full.GetComponent<Image>();
+        var back = Ui.Button("FullViewBack", full.Transform, "", Color.White, new Vector2(410, 560), new Vector2(150, 150));
+        TeskLook.Dress(back.GameObject, look.RoundButton(ButtonStyle.Rose));
+        Icon(back.Transform, look.Icon("Close"), 90, Vector2.Zero);
+        back.OnClick.AddListener(() => studio.FullView(false));
+        var hint = Ui.Panel("FullViewHint", full.Transform, Color.White, new Vector2(0, -820), new Vector2(760, 110));
+        TeskLook.Dress(hint, look.Button(ButtonStyle.Violet, new Vector2(760, 110))).RaycastTarget = false;
+        Ui.Text("Label", hint.Transform, "Pinch or wheel to zoom  ·  swipe to turn", 38, Palette.Cream, new Vector2(0, 4), new Vector2(720, 90), bold: true);
+        full.SetActive(false);
+
+        // ----- tutorial hand and centre message -----
+        var message = Ui.Panel("CenterMessage", screens.Transform, Color.White, new Vector2(0, 220), new Vector2(900, 150));
+        TeskLook.Dress(message, look.Button(ButtonStyle.Violet, new Vector2(900, 150))).RaycastTarget = false;
+        var messageText = Ui.Text("t_CenterMessage", message.Transform, "", 40, Palette.Cream, new Vector2(0, 4), new Vector2(840, 130), bold: true);
+        message.SetActive(false);
+        var hand = GameObject.CreateUI("TutorialHand", screens.Transform);
+        hand.RectTransform!.SizeDelta = new Vector2(140, 140);
+        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
+        hand.SetActive(false);
+
+        // The quote line, under the top bar.
+        var quote = Ui.Text("Quote", screens.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
+
+        // ----- popup, loading screen -----
+        var (popup, popupTitle, popupMessage) = BuildPopup(look, studio);
+        var (loading, bar, loadingText) = BuildLoading(look);
+
+        // ----- templates -----
+        studio.g_CharacterButtonTemplate = CharacterButton(look);
+        studio.g_BodyPartUITemplate = DesignCard(look);
+        studio.g_TattooColorsUIParentObjectTemplate = ColourPanel(look);
+        studio.t_CharacterButtonsParentContent = stripContent.Transform;
+        studio.tr_BodyPartUIParent = content.Transform;
+        studio.g_TattooColorUIParent = colourPanel.Transform;
+        studio.closeBTN = closeButton.GetComponent<Image>();
+        studio.g_SelectTattooScreen = select;
+        studio.g_BodySelectUIParent = list;
+        studio.g_ColorsTattooScreen = colours;
+        studio.g_CharacterButtonsParent = strip;
+        studio.FullViewObjects = [full];
+        studio.FullViewOutObjects = [select];
+        studio.g_Popup = popup;
+        studio.t_PopupTitle = popupTitle;
+        studio.t_PopupMessage = popupMessage;
+        studio.g_RemoteLoadingScreen = loading;
+        studio.RemoteLoadingProgress = bar;
+        studio.t_RemoteLoadingText = loadingText;
+        studio.t_Stars = stars;
+
+        var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>(t =>
+        {
+            t.g_CenterMessageParent = message;
+            t.t_CenterMessage = messageText;
+            t.g_Hand = hand;
+            t.g_CloseButton = closeButton.GameObject;
+        });
+        _ = tutorial;
+        return new Parts(starIcon, quote, bar, loadingText);
+    }
+
+    private static (GameObject Root, Label Title, Label Message) BuildPopup(TeskLook look, GameManager studio)
+    {
+        var canvas = Canvas.Create("StudioPopupCanvas", PopupOrder);
+        var root = Ui.Stretch("Popup", canvas.Transform);
+        root.AddComponent<Image>(i => i.Color = look.Dim);
+        var size = new Vector2(840, 720);
+        var panel = Ui.Panel("Panel", root.Transform, Color.White, new Vector2(0, 40), size);
+        TeskLook.Dress(panel, look.Panel(size));
+        panel.AddComponent<PopIn>();
+        var ribbon = Ui.Panel("Ribbon", panel.Transform, Color.White, new Vector2(0, size.Y / 2f - 10), new Vector2(960, 240) * 0.95f);
+        TeskLook.Dress(ribbon, look.Art.WinRibbon).RaycastTarget = false;
+        var title = Ui.Text("t_PopupTitle", ribbon.Transform, "", 60, look.Text, new Vector2(0, 22), new Vector2(700, 110), bold: true);
+        var message = Ui.Text("t_PopupMessage", panel.Transform, "", 46, look.PanelText, new Vector2(0, 40), new Vector2(720, 300));
+        var ok = Ui.Button("OkButton", panel.Transform, "", Color.White, new Vector2(0, -220), new Vector2(420, 130));
+        TeskLook.Dress(ok.GameObject, look.Button(ButtonStyle.Green, new Vector2(420, 130)));
+        Ui.Text("Label", ok.Transform, "OK", 60, look.Text, new Vector2(0, 4), new Vector2(380, 110), bold: true);
+        ok.OnClick.AddListener(studio.OkayPopup);
+        var close = Ui.Button("CloseButton", panel.Transform, "", Color.White, new Vector2(370, 280), new Vector2(110, 110));
+        TeskLook.Dress(close.GameObject, look.Icon("Close"));
+        close.OnClick.AddListener(studio.ClosePopup);
+        root.SetActive(false);
+        return (root, title, message);
+    }
+
+    private static (GameObject Root, Image Bar, Label Text) BuildLoading(TeskLook look)
+    {
+        var canvas = Canvas.Create("RemoteLoadingCanvas", LoadingOrder);
+        var root = Ui.Stretch("RemoteLoadingScreen", canvas.Transform);
+        TeskLook.Dress(root.AddComponent<Image>(), look.Art.Background);
+        Ui.Text("Title", root.Transform, "Velmora", 150, Palette.Cream, new Vector2(0, 300), new Vector2(900, 200), bold: true);
+        Ui.Text("Subtitle", root.Transform, "tattoo studio", 64, Palette.Rose, new Vector2(0, 170), new Vector2(900, 100));
+        var track = Ui.Panel("BarTrack", root.Transform, Color.White, new Vector2(0, -300), new Vector2(720, 72));
+        TeskLook.Dress(track, look.Art.ProgressTrack).RaycastTarget = false;
+        var fill = Ui.Panel("BarFill", track.Transform, Color.White, Vector2.Zero, new Vector2(720, 72));
+        var bar = TeskLook.Dress(fill, look.Art.ProgressFill);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0;
+        bar.RaycastTarget = false;
+        var text = Ui.Text("t_RemoteLoadingText", root.Transform, "Loading...", 44, Palette.Cream, new Vector2(0, -400), new Vector2(900, 80));
+        root.SetActive(false);
+        return (root, bar, text);
+    }
+
+    /// <summary>A character button: the character's picture on a round frame, and its offer banner.</summary>
+    private static Template CharacterButton(TeskLook look) => new("CharacterButton", () =>
+    {
+        var root = GameObject.CreateUI("CharacterButton");
+        root.RectTransform!.SizeDelta = new Vector2(200, 200);
+        var frame = GameObject.CreateUI("Frame", root.Transform);
+        frame.RectTransform!.SizeDelta = new Vector2(220, 220);
+        frame.AddComponent<Image>(i => { i.Sprite = PortraitRing(); i.RaycastTarget = false; });
+        root.AddComponent<Image>(i => i.PreserveAspect = true);
+        root.AddComponent<Button>();
+        var banner = Ui.Panel("WeeklyChallengeBG", root.Transform, Color.White, new Vector2(0, -150), new Vector2(240, 130));
+        TeskLook.Dress(banner, look.Button(ButtonStyle.Rose, new Vector2(240, 130))).RaycastTarget = false;
+        var countdown = Ui.Text("t_WeeklyChallenge", banner.Transform, "", 26, Palette.Cream, Vector2.Zero, new Vector2(230, 120), bold: true);
+        banner.SetActive(false);
+        root.AddComponent<SelectButton>(s => { s.g_WeeklyChallengeBG = banner; s.t_WeeklyChallenge = countdown; });
+        return root;
+    });
+
+    /// <summary>A design card: "DisabledBG" (the locked cover) and "Unlocked" (the face), as the design list expects.</summary>
+    private static Template DesignCard(TeskLook look) => new("DesignCard", () =>
+    {
+        var size = new Vector2(CardWidth, CardHeight);
+        var root = GameObject.CreateUI("DesignCard");
+        root.RectTransform!.SizeDelta = size;
+
+        var cover = Stretch("DisabledBG", root.Transform);
+        var disabled = Ui.Panel("Disabled", cover.Transform, Color.White, Vector2.Zero, size);
+        TeskLook.Dress(disabled, look.Button(ButtonStyle.Grey, size));
+        disabled.AddComponent<Button>();
+        Ui.Text("Cost", disabled.Transform, "LOCKED", 34, look.Text, new Vector2(0, -100), new Vector2(210, 50), bold: true);
+        Icon(disabled.Transform, look.Icon("Star"), 60, new Vector2(-70, -100)).Name = "StarIcon";
+        Icon(disabled.Transform, look.Icon("Video"), 60, new Vector2(-70, -100)).Name = "VideoIcon";
+        var lockedPreview = Icon(disabled.Transform, null, 150, new Vector2(0, 30));
+        lockedPreview.Name = "TattooPreview";
+        lockedPreview.GetComponent<Image>()!.Color = new Color(0.2f, 0.2f, 0.25f, 0.6f);
+        cover.SetActive(false);
+
+        var face = Ui.Panel("Unlocked", root.Transform, Color.White, Vector2.Zero, size);
+        TeskLook.Dress(face, look.Panel(size));
+        face.AddComponent<Button>();
+        var preview = Icon(face.Transform, null, 170, new Vector2(0, 35));
+        preview.Name = "TattooPreview";
+        Ui.Text("PartName", face.Transform, "", 30, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true);
+        var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
+        TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
+        go.AddComponent<Button>();
+        Ui.Text("text", go.Transform, "Ink", 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true);
+        var badge = Icon(face.Transform, look.Icon("Star"), 70, new Vector2(80, 115));
+        badge.Name = "CompletedImage";
+        badge.SetActive(false);
+        return root;
+    });
+
+    /// <summary>A design's panel on the colours screen: its name and how its colours show.</summary>
+    private static Template ColourPanel(TeskLook look) => new("TattooColorsPanel", () =>
+    {
+        var root = Ui.Stretch("TattooColorsPanel", null);
+        Ui.Text("Title", root.Transform, "", 54, look.PanelText, new Vector2(0, 70), new Vector2(940, 80), bold: true);
+        Ui.Text("Hint", root.Transform, "The design shows live on the skin.\nClose to keep the look of this spot.", 36, look.PanelText, new Vector2(0, -40), new Vector2(940, 120));
+        var scroll = GameObject.CreateUI("Scroll View", root.Transform);
+        var viewport = GameObject.CreateUI("Viewport", scroll.Transform);
+        GameObject.CreateUI("Content", viewport.Transform);
+        return root;
+    });
+
+    private static GameObject Stretch(string name, Transform parent)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.StretchToParent();
+        return go;
+    }
+
+    private static GameObject Icon(Transform parent, Sprite? sprite, float size, Vector2 at)
+    {
+        var go = GameObject.CreateUI("Icon", parent);
+        go.RectTransform!.SizeDelta = new Vector2(size, size);
+        go.RectTransform.AnchoredPosition = at;
+        go.AddComponent<Image>(i => { i.Sprite = sprite; i.RaycastTarget = false; i.PreserveAspect = true; });
+        return go;
+    }
+
+    /// <summary>A gold ring with a soft shadow that frames a character's round portrait.</summary>
+    private static Sprite PortraitRing()
+    {
+        var canvas = new ArtCanvas(220, 220);
+        canvas.Fill(Shapes.Ring(new Vector2(110, 114), 108, 92), Paint.Solid(Color.Black.WithAlpha(0.25f)));
+        canvas.Fill(Shapes.Ring(new Vector2(110, 110), 108, 92), Paint.Linear(new Vector2(0, 0), new Vector2(0, 220), Palette.Gold, Color.FromHex("#D9962B")));
+        canvas.Stroke(Shapes.Circle(new Vector2(110, 110), 100), 3, Paint.Solid(Color.White.WithAlpha(0.5f)));
+        return canvas.ToSprite("Studio/PortraitRing");
+    }
+
+    private static Sprite Magnifier()
+    {
+        var canvas = new ArtCanvas(128, 128);
+        var cream = Paint.Solid(Palette.Cream);
+        canvas.Line(new Vector2(78, 78), new Vector2(112, 112), 18, cream);
+        canvas.Fill(Shapes.Ring(new Vector2(54, 54), 40, 28), cream);
+        canvas.Fill(Shapes.Circle(new Vector2(54, 54), 28), Paint.Solid(Palette.Cream.WithAlpha(0.25f)));
+        return canvas.ToSprite("Studio/Magnifier");
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Studio;
+
+namespace Velmora.Content.Studio;
+
+/// <summary>
+/// Builds a character's directory template from its <see cref="StudioCharacter"/>: the body (turned
+/// to face the camera), a <see cref="BodyPart"/> on each tattooable part with its camera view and an
+/// ink overlay that shows the part's picture, one design per part, the on-body markers, and the
+/// render objects of the designs under "Tattoos/Female/..." or "Tattoos/Male/...".
+/// </summary>
+public static class TattooDirectoryTemplate
+{
+    public static Template Directory(StudioCharacter character, int index, string directoryName, StudioContent content) => new(directoryName, () =>
+    {
+        var root = new GameObject(directoryName);
+        var directory = root.AddComponent<TattooDirectory>();
+        var body = character.Instantiate(root.Transform);
+        body.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var parts = new List<BodyPart>();
+        var designs = new List<TattooElement>();
+        var markers = new List<SelectTattoo>();
+        foreach (var part in character.Parts.OrderBy(p => p.DesignSlot))
+        {
+            var partObject = FindChild(body.Transform, part.Name)
+                ?? throw new InvalidOperationException($"Character '{character.Name}' has no body object named '{part.Name}'.");
+            var renderer = partObject.GetComponent<MeshRenderer>()
+                ?? throw new InvalidOperationException($"Body part '{part.Name}' of '{character.Name}' has no mesh renderer.");
+            var skin = renderer.Material ?? new Material(Shader.Standard, "Skin");
+            renderer.Materials = [skin, StudioLook.InkMaterial(part.Name)];
+            parts.Add(partObject.AddComponent<BodyPart>(b =>
+            {
+                b.DefaultAssignedTattooIndex = part.DesignSlot;
+                b.Position = part.CameraPosition;
+                b.Rotation = part.CameraRotation;
+                b.FOV = part.Fov;
+                b.r_Renderer = renderer;
+            }));
+            var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
+            designs.Add(new TattooElement
+            {
+                TattooName = part.Name + "_Tattoo",
+                IsUnlockedByDefault = true,
+                DisplayName = DisplayName(part.Name),
+                s_Finished = sprite,
+                s_Disabled = sprite,
+            });
+            var marker = new GameObject("Marker_" + part.Name, body.Transform);
+            marker.Transform.LocalPosition = part.MarkerPosition;
+            markers.Add(marker.AddComponent<SelectTattoo>(m => m.MySide = part.Side));
+        }
+        directory.TattooAreas = parts.ToArray();
+        directory.TattooElements = designs.ToArray();
+        directory.TattooSelectOnBody = markers.ToArray();
+        directory.g_Body = body;
+        directory.RenderTattooPath = character.RenderTattooPath;
+        return root;
+    });
+
+    public static Template Info(StudioCharacter character) => new("TattooInfo", () =>
+    {
+        var root = new GameObject("TattooInfo");
+        root.AddComponent<TattooInfo>(i =>
+        {
+            i.s_FrontIcon = character.ButtonPicture;
+            i.s_BackIcon = character.ButtonPicture;
+            i.DefaultCharacterName = character.Name;
+        });
+        return root;
+    });
+
+    /// <summary>Registers the render object of every design of a character as a built-in resource.</summary>
+    public static void RegisterRenderObjects(World world, StudioCharacter character, int index, StudioContent content)
+    {
+        var prefix = index == 1 ? "Tattoos/Male/" : "Tattoos/Female/";
+        foreach (var part in character.Parts)
+        {
+            var slot = part.DesignSlot;
+            var path = prefix + character.RenderTattooPath + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var picture = content.Design(index, slot);
+            world.Resources.Register(path, () => RenderObject(part.Name, picture));
+        }
+    }
+
+    /// <summary>A design's render object: its picture on a quad in front of the render camera.</summary>
+    public static Template RenderObject(string partName, Velmora.Engine.Graphics.Texture2D picture)
+    {
+        return new Template("Render_" + partName, () =>
+        {
+            var root = new GameObject("Render_" + partName) { Layer = StudioLook.RenderLayer };
+            var quad = new GameObject("Design", root.Transform) { Layer = StudioLook.RenderLayer };
+            quad.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
+            quad.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad());
+            quad.AddComponent<MeshRenderer>(r => r.Material = new Material(Shader.Unlit, "Design") { MainTexture = picture, Transparent = true });
+            return root;
+        });
+    }
+
+    /// <summary>"Female_ForearmR" reads "Right forearm": the part name after the character, in words.</summary>
+    public static string DisplayName(string partName)
+    {
+        var name = partName[(partName.IndexOf('_') + 1)..];
+        var side = "";
+        if (name.Length > 1 && (name.EndsWith('R') || name.EndsWith('L')) && char.IsLower(name[^2]))
+        {
+            side = name.EndsWith('R') ? "Right " : "Left ";
+            name = name[..^1];
+        }
+        var words = new System.Text.StringBuilder();
+        foreach (var c in name)
+        {
+            if (char.IsUpper(c) && words.Length > 0) words.Append(' ');
+            words.Append(words.Length == 0 && side.Length == 0 ? c : char.ToLowerInvariant(c));
+        }
+        return side + words;
+    }
+
+    private static GameObject? FindChild(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.GameObject.Name == name) return child.GameObject;
+            if (FindChild(child, name) is { } found) return found;
+        }
+        return null;
+    }
+}
