@@ -120,10 +120,37 @@ public static class StudioScene
     }
 }
 
-/// <summary>The two characters that ship with the game, index 0 the female and 1 the male.</summary>
+/// <summary>The two characters that ship with the game, index 0 the female and 1 the male, read from their folders.</summary>
 public static class StudioCharacters
 {
-    public static IReadOnlyList<StudioCharacter> Make(World world) => [PlaceholderCharacters.Female(), PlaceholderCharacters.Male()];
+    public static IReadOnlyList<StudioCharacter> Make(World world)
+        => [Load(world, 0), Load(world, 1)];
+
+    private static StudioCharacter Load(World world, int index)
+    {
+        var folder = Characters.CharacterAsset.ShippedFolder(index, world.Resources.ContentRoot);
+        try
+        {
+            return From(Characters.CharacterAsset.Load(folder));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // A damaged install still opens the studio, on simple stand-in bodies.
+            world.Log.Error($"Character {index} could not be read from {folder}: {ex.Message} A stand-in body is shown.");
+            return index == 0 ? PlaceholderCharacters.Female() : PlaceholderCharacters.Male();
+        }
+    }
+
+    /// <summary>The studio's view of a character read from its folder.</summary>
+    public static StudioCharacter From(Characters.CharacterAsset asset) => new()
+    {
+        Name = asset.Name,
+        RenderTattooPath = asset.RenderTattooPath,
+        ButtonPicture = asset.ButtonPicture,
+        Parts = asset.BodyParts.Select(p => new StudioPart(p.Name, p.Position, p.Rotation, p.FOV,
+            p.Side == Characters.PartSide.Back ? TattooUISide.Back : TattooUISide.Front, p.MarkerPosition, p.MarkerNormal, p.DesignSlot)).ToList(),
+        Instantiate = parent => asset.Instantiate(parent),
+    };
 }
 
 /// <summary>Scales its object gently up and down for ever while it is shown.</summary>

@@ -228,7 +228,7 @@ public static class StudioScreens
         face.AddComponent<Button>();
         var preview = Icon(face.Transform, null, 170, new Vector2(0, 35));
         preview.Name = "TattooPreview";
-        Ui.Text("PartName", face.Transform, "", 30, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true);
+        Ui.Text("PartName", face.Transform, "", 26, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true);
         var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
         TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
         go.AddComponent<Button>();

@@ -44,7 +44,7 @@ public static class TattooDirectoryTemplate
             {
                 TattooName = part.Name + "_Tattoo",
                 IsUnlockedByDefault = true,
-                DisplayName = DisplayName(part.Name),
+                DisplayName = DisplayName(part.Name, character.RenderTattooPath),
                 s_Finished = sprite,
                 s_Disabled = sprite,
             });
@@ -99,23 +99,25 @@ public static class TattooDirectoryTemplate
         });
     }
 
-    /// <summary>"Female_ForearmR" reads "Right forearm": the part name after the character, in words.</summary>
-    public static string DisplayName(string partName)
+    /// <summary>
+    /// The name a player reads for a part: "FemaleForearmRight" (or "Female_ForearmR") of the
+    /// character "Female" reads "Right forearm".
+    /// </summary>
+    public static string DisplayName(string partName, string character = "")
     {
-        var name = partName[(partName.IndexOf('_') + 1)..];
-        var side = "";
-        if (name.Length > 1 && (name.EndsWith('R') || name.EndsWith('L')) && char.IsLower(name[^2]))
-        {
-            side = name.EndsWith('R') ? "Right " : "Left ";
-            name = name[..^1];
-        }
-        var words = new System.Text.StringBuilder();
+        var name = partName.Replace("_", "");
+        if (character.Length > 0 && name.StartsWith(character, StringComparison.Ordinal) && name.Length > character.Length) name = name[character.Length..];
+        var words = new List<string>();
+        var current = new System.Text.StringBuilder();
         foreach (var c in name)
         {
-            if (char.IsUpper(c) && words.Length > 0) words.Append(' ');
-            words.Append(words.Length == 0 && side.Length == 0 ? c : char.ToLowerInvariant(c));
+            if (char.IsUpper(c) && current.Length > 0) { words.Add(current.ToString()); current.Clear(); }
+            current.Append(c);
         }
-        return side + words;
+        if (current.Length > 0) words.Add(current.ToString());
+        var side = words.Count > 1 ? words[^1] switch { "R" or "Right" => "Right", "L" or "Left" => "Left", _ => null } : null;
+        if (side is not null) { words.RemoveAt(words.Count - 1); words.Insert(0, side); }
+        return string.Join(' ', words.Select((w, i) => i == 0 ? w : w.ToLowerInvariant()));
     }
 
     private static GameObject? FindChild(Transform parent, string name)

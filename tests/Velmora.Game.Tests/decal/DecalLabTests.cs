@@ -101,16 +101,21 @@ public class DecalLabTests
         using var host = new ShellHost();
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
-        host.Step(3);
+        // The studio's loading screen covers every screen until the studio shows its character.
+        host.Host.StepUntil(() => Velmora.Game.Studio.GameManager.Instance is { IsStudioReady: true }, 300, "the studio's start");
         var debug = host.World.Scenes.AllObjects().First(o => o.Name == "DebugScreen");
         debug.SetActive(true);
         host.Step();
-        host.Host.Click(debug.Transform.Find("Panel/DecalLab")!.GameObject);
-        host.Host.StepUntil(() => host.World.Scenes.ActiveScene.Name == DecalLab.SceneName, 10, "the lab scene");
+        var button = debug.Transform.Find("Panel/DecalLab")!.GameObject;
+        // The studio's loading screen covers everything until the remote values are in.
+        host.Host.StepUntil(() => host.World.Input.HitTest(button.RectTransform!.WorldRect.Center) is { } hit
+            && (hit == button || hit.Transform.Parent?.GameObject == button), 600, "the debug screen's lab button to be uncovered");
+        host.Host.Click(button);
+        host.Host.StepUntil(() => host.World.Scenes.ActiveScene.Name == DecalLab.SceneName, 600, "the lab scene");
         host.Step();
         Assert.NotNull(Lab(host.World));
 
         host.Host.Click(Find(host.World, "Back"));
-        host.Host.StepUntil(() => host.World.Scenes.ActiveScene.BuildIndex == 0, 10, "the start-up scene");
+        host.Host.StepUntil(() => host.World.Scenes.ActiveScene.BuildIndex == 0, 600, "the start-up scene");
     }
 }

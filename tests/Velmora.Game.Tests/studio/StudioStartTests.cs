@@ -142,3 +142,15 @@ internal static class InfoNames
 {
     public static string Name(this RemoteTattooInfo info) => info.BodyName;
 }
+
+public class PartNameTests
+{
+    [Theory]
+    [InlineData("FemaleForearmRight", "Female", "Right forearm")]
+    [InlineData("Female_ForearmR", "Female", "Right forearm")]
+    [InlineData("MaleUpperBack", "Male", "Upper back")]
+    [InlineData("MaleNeck", "Male", "Neck")]
+    [InlineData("FemaleCalfLeft", "Female", "Left calf")]
+    public void Part_names_read_as_words_with_the_side_first(string part, string character, string expected)
+        => Assert.Equal(expected, Velmora.Content.Studio.TattooDirectoryTemplate.DisplayName(part, character));
+}
