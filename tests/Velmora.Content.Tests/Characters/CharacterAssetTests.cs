@@ -6,7 +6,7 @@ using Velmora.Engine;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Game.Tests.content.characters;
+namespace Velmora.Content.Tests.Characters;
 
 public class CharacterAssetTests
 {

@@ -3,7 +3,7 @@ using Velmora.Content.Characters;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Game.Tests.content.characters;
+namespace Velmora.Content.Tests.Characters;
 
 public class CharacterFormatTests
 {
