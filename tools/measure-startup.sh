@@ -29,7 +29,7 @@ export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # The PLAY TESK button's centre in canvas units (1080 x 1920, origin bottom left), clicked every
 # 4 frames; the game reads nothing else, so the first answered click is the main screen's.
-for f in $(seq 2 4 400); do echo "$f click 540 580"; done >"$tmp/clicks.txt"
+for f in $(seq 2 4 400); do echo "$f click 240 460"; done >"$tmp/clicks.txt"
 
 # One run of "$@" with start time $start: prints the program's report lines prefixed by the start.
 run() {

@@ -11,19 +11,21 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-# target | source project | test project | files to mutate (globs, relative to the source project)
+# target | source project | test project | files to mutate (globs, relative to the source project) | extra Stryker options
+# The store's writes run on a writer thread, which per-test coverage does not follow: its target
+# runs its own tests in full for every mutant instead.
 targets=(
   "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs"
   "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs"
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
-  "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs"
+  "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs|--config-file ROOT/tools/stryker/whole-tests.json --test-case-filter FullyQualifiedName~Prefs"
   "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/**/*.cs"
   "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/**/*.cs"
 )
 
 if [[ "${1:-}" == "--list" ]]; then
-  for t in "${targets[@]}"; do IFS='|' read -r name project tests globs <<<"$t"; echo "$name: $globs (in $project, tested by $tests)"; done
+  for t in "${targets[@]}"; do IFS='|' read -r name project tests globs extra <<<"$t"; echo "$name: $globs (in $project, tested by $tests)"; done
   exit 0
 fi
 
@@ -35,7 +37,7 @@ mkdir -p "$root/out/mutation"
 : > "$summary"
 
 for t in "${targets[@]}"; do
-  IFS='|' read -r name project tests globs <<<"$t"
+  IFS='|' read -r name project tests globs extra <<<"$t"
   if (( ${#wanted[@]} )) && [[ ! " ${wanted[*]} " == *" $name "* ]]; then continue; fi
   dir="${project%/*}"
   # Skip folders that do not exist yet (the studio and Brambix grow later).
@@ -46,6 +48,8 @@ for t in "${targets[@]}"; do
   args=()
   IFS=',' read -ra patterns <<<"$globs"
   for p in "${patterns[@]}"; do args+=(--mutate "**/$p"); done
+  # shellcheck disable=SC2206
+  [[ -n "${extra:-}" ]] && args+=(${extra//ROOT/$root})
   echo "== $name: mutating $globs"
   (cd "$tests" && dotnet stryker --project "$(basename "$project")" "${args[@]}" \
       --reporter Html --reporter Json --reporter Progress --output "$out" \

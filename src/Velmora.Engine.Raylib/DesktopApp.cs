@@ -224,7 +224,7 @@ public sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
-            report.Drawn(frameStart, clock.Elapsed);
+            if (frameNumber >= _options.ReportFrom) report.Drawn(frameStart, clock.Elapsed);
             RL.EndDrawing();
             report.Shown(frameNumber, world);
 

@@ -23,6 +23,7 @@ public sealed class DesktopOptions
           --window WxH            window size in pixels (default 540x960)
           --uncapped              do not cap the frame rate at 60 (for measurements)
           --report                print start-up time, frame times and peak memory at exit
+          --report-from N         count frame times from frame N on (the start left out)
           --real-time             frames follow real time even with a script or screenshots
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
@@ -37,6 +38,8 @@ public sealed class DesktopOptions
     public string? ScriptPath { get; private set; }
     public List<(long Frame, string Path)> Screenshots { get; } = new();
     public long? QuitAfter { get; private set; }
+    /// <summary>First frame whose work time --report counts.</summary>
+    public long ReportFrom { get; private set; }
     public int? Seed { get; private set; }
     public bool Showcase { get; private set; }
     public int WindowWidth { get; private set; } = 540;
@@ -84,6 +87,7 @@ public sealed class DesktopOptions
                     break;
                 }
                 case "--quit-after": o.QuitAfter = PositiveLong(arg, Value()); break;
+                case "--report-from": o.ReportFrom = PositiveLong(arg, Value()); break;
                 case "--seed":
                 {
                     var v = Value();

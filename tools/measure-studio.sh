@@ -1,0 +1,36 @@
+#!/usr/bin/env bash
+# Frame work of the studio in the window under one Xvfb screen at 540 x 960, uncapped, over 600
+# frames of each phase: the selection screen (idle and swiped), camera flights to body parts and
+# back (each return stores the part's picture: read-back and PNG encoding), and the full view with
+# wheel pinches. Frames before 250 (the start and the studio's loading screen) are left out.
+# The flight phase's longest frame is an upper bound of storing a picture in the window (read-back,
+# encoding, the durable file write and the frame's own work); the PNG benchmark times the encoding alone.
+# Usage: tools/measure-studio.sh   (needs xvfb; builds Release first)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
+app=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
+
+# Canvas points (1080 x 1920, y up): the first design card, the colours screen's close button, the zoom button.
+card="145 158"; close="110 1520"; zoom="950 1260"
+
+{ for f in $(seq 260 100 820); do echo "$f drag 250 1250 830 1250 40"; done; echo "850 quit"; } >"$work/selection.txt"
+{ for f in $(seq 250 80 810); do echo "$f click $card"; echo "$((f + 40)) click $close"; done; echo "850 quit"; } >"$work/flight.txt"
+{ echo "240 click $zoom"; for f in $(seq 260 12 840); do echo "$f wheel 620 1000 $(( (f / 12) % 8 < 4 ? 2 : -2 ))"; done; echo "850 quit"; } >"$work/fullview.txt"
+
+printf '%-10s %s\n' phase "frame work (ms), frames 250-850"
+for phase in selection flight fullview; do
+  line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$phase" --script "$work/$phase.txt" \
+    --uncapped --report --report-from 250 2>/dev/null | grep -m1 '^frames=')
+  printf '%-10s %s\n' "$phase" "$line"
+done
+# The same run's baseline: the engine showcase (one lit arm and a panel) on this machine now.
+line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/showcase" --showcase --uncapped --report \
+  --report-from 250 --quit-after 850 2>/dev/null | grep -m1 '^frames=')
+printf '%-10s %s\n' showcase "$line"
+echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare with the showcase on a busy machine)"
+
+echo "(encoding a part's picture alone: dotnet run -c Release --project bench/Velmora.Bench -- --filter '*PngBenchmark*')"
