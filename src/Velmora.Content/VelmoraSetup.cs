@@ -18,6 +18,7 @@ public static class VelmoraSetup
         world.Scenes.Register(StartupScene.Definition);
         world.Scenes.Register(MainScene.Definition);
         world.Scenes.Register(Decals.DecalLabScene.Definition);
+        world.Scenes.Register(Brambix.BrambixLabScene.Definition);
         world.Resources.Register(Velmora.Game.Match.TeskGameManagerTattoo.TeskGameResource, () => Tesk.TeskGameTemplate.Create(world));
         world.Resources.Register(Velmora.Game.Services.RewardedVideoOverlay.TemplatePath, () => Shell.RewardedVideoTemplate.Create(Art.ShellArt.For(world)));
     }

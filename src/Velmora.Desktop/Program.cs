@@ -13,6 +13,7 @@ return DesktopApp.Run(args, new DesktopContent(
         VelmoraSetup.Install(world);
         DesktopPlatform.Install(world, DesktopPlatformOptions.FromArgs(args));
         if (args.Contains("--decal-lab")) world.Scenes.LoadSceneNow(Velmora.Game.Decals.DecalLab.SceneName);
+        else if (args.Contains("--brambix-lab")) world.Scenes.LoadSceneNow(Velmora.Content.Brambix.BrambixLabScene.SceneName);
         else world.Scenes.LoadSceneNow(0);
     },
     Showcase: world => ShowcaseScene.Build(world, showcaseAssets?.GetAwaiter().GetResult()),

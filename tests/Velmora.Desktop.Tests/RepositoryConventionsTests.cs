@@ -16,6 +16,8 @@ public partial class RepositoryConventionsTests
         ("src/Velmora.Engine/Core", "Velmora.Engine"),
         ("src/Velmora.Game/decal", "Velmora.Game.Decals"),
         ("src/Velmora.Content/DecalLab", "Velmora.Content.Decals"),
+        ("src/Velmora.Game/brambix", "Brambix"),
+        ("src/Velmora.Game/brambix/board", "Connect.Game"),
     ];
 
     [Fact]

@@ -40,6 +40,13 @@ public static class LevelsTool
           preview [--out DIR] [--levels A-B]  paint each level as the portrait screen shows it
           shapes [--out DIR]                paint every base shape with two pyramid layers
 
+        Brambix level lists (src/Velmora.Content/Brambix/levels_*.json, format in LEVELS.md there):
+          brambix-check FILE...             the list's rules: sides, pictures, targets against each
+                                            design's colours, counts, budgets, end levels
+          brambix-estimate FILE... [--games N] [--seed S]
+                                            play each level N times (default 300) with a greedy
+                                            player; win rate and moves left per level
+
         Difficulty: every level is played through the game's rules model (the same rules the
         game plays, checked against them by the tests) by one player model, the careful player.
         It sees only what a player sees: the tray, free tiles, and faces that show at least in
@@ -75,6 +82,13 @@ public static class LevelsTool
                 return DumpCommand.Run(args[1..], output) ? Ok : Failed;
             case "check":
                 return CheckCommand.Run(args[1..], output) ? Ok : Failed;
+            case "brambix-check" or "brambix-estimate" when args.Length < 2:
+                error.WriteLine($"{args[0]} needs at least one Brambix level list.");
+                return Usage;
+            case "brambix-check":
+                return BrambixCommands.Check(args[1..], output) ? Ok : Failed;
+            case "brambix-estimate":
+                return BrambixEstimate(args[1..], output, error);
             case "solve" or "stats" or "write" or "estimate" or "preview" or "shapes":
                 return RunWithOptions(args, output, error);
             default:
@@ -82,6 +96,21 @@ public static class LevelsTool
                 error.WriteLine(UsageText);
                 return Usage;
         }
+    }
+
+    private static int BrambixEstimate(string[] args, TextWriter output, TextWriter error)
+    {
+        int games = 300, seed = 1;
+        var files = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--games" && i + 1 < args.Length && int.TryParse(args[++i], out var g) && g > 0) games = g;
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], out var s)) seed = s;
+            else if (args[i].StartsWith("--", StringComparison.Ordinal)) { error.WriteLine($"Unknown option {args[i]} for brambix-estimate."); return Usage; }
+            else files.Add(args[i]);
+        }
+        if (files.Count == 0) { error.WriteLine("brambix-estimate needs at least one Brambix level list."); return Usage; }
+        return BrambixCommands.Estimate(files, games, seed, output) ? Ok : Failed;
     }
 
     private static int RunWithOptions(string[] args, TextWriter output, TextWriter error)

@@ -1,0 +1,340 @@
+using System.Numerics;
+using Brambix;
+using Connect.Game;
+using Velmora.Content.Art;
+using Velmora.Content.Scenes;
+using Velmora.Content.Sounds;
+using Velmora.Engine;
+using Velmora.Engine.Audio;
+using Velmora.Engine.Collision;
+using Velmora.Engine.Graphics;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Splines;
+using Velmora.Engine.UI;
+
+namespace Velmora.Content.Brambix;
+
+/// <summary>
+/// The Brambix template of one side, authored as code. A copy spans its parent (the portrait
+/// canvas); the board sits in the lower half, under the target bar, leaving the upper half to the
+/// body part being inked.
+/// <code>
+/// copy (tag "Male" / "female")
+///   0 UI / 0 Screens (UIManager, GameSFX): Backdrop, DownBackdrop, Down (score strip), Music
+///   1 Game (the board's space, 128 canvas units a unit): 0 GamePlayManager, then the level object
+///   2 Top: Up (moves, five slots, progress, switch bar), LevelComplete, LevelFail, Camera
+///   3 Levels: one LevelData per level
+/// </code>
+/// </summary>
+public static class BrambixTemplate
+{
+    /// <summary>Canvas units per board unit.</summary>
+    public const float BoardScale = 128f;
+
+    /// <summary>Where the board space's origin sits on the canvas (the board itself slides to y −3.2 of it).</summary>
+    public static readonly Vector2 BoardOrigin = new(540f, 930f);
+
+    public const int Rows = 6, Columns = 7;
+    public const float CellSize = 0.75f;
+
+    /// <summary>Canvas centre of the board once it has slid in.</summary>
+    public static Vector2 BoardCentre => BoardOrigin + new Vector2(0, Connect.Game.GameManager.PlayY * BoardScale);
+
+    /// <summary>Canvas centre of a cell of the board once it has slid in.</summary>
+    public static Vector2 CellCentre(int row, int column) => BoardCentre
+        + new Vector2((column - (Columns - 1) / 2f) * CellSize, ((Rows - 1) / 2f - row) * CellSize) * BoardScale;
+
+    public const string LevelObjectName = "BrambixLevel";
+
+    private static readonly Color PanelInk = Color.FromHex("#2C2340");
+
+    /// <summary>A template for one side, with that side's level list from the content folder.</summary>
+    public static Template Create(World world, bool male)
+    {
+        var root = world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder;
+        var list = BrambixLevelList.Load(BrambixLevelList.PathFor(root, male));
+        return Create(world, male, list);
+    }
+
+    public static Template Create(World world, bool male, BrambixLevelList list)
+    {
+        var art = BrambixArt.For(world);
+        var sounds = BrambixSounds.Get(world);
+        var levels = list.AllLevels.ToList();
+        return new Template(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, levels, art, sounds));
+    }
+
+    private static GameObject Build(World world, bool male, List<BrambixLevel> levels, BrambixArt art, BrambixSounds sounds)
+    {
+        var L = GameObject.CreateUI(male ? "BrambixMale" : "BrambixFemale");
+        L.Tag = male ? BrambixSide.MaleTag : BrambixSide.FemaleTag;
+        L.RectTransform!.StretchToParent();
+
+        var ui = Ui.Stretch("UI", L.Transform);
+        var screens = Ui.Stretch("Screens", ui.Transform);
+        var game = GameObject.CreateUI("Game", L.Transform);
+        game.RectTransform!.SizeDelta = Vector2.Zero;
+        game.RectTransform.AnchoredPosition = BoardOrigin - new Vector2(540f, 960f);
+        game.Transform.LocalScale = new Vector3(BoardScale);
+        var top = Ui.Stretch("Top", L.Transform);
+        var levelsObj = GameObject.CreateUI("Levels", L.Transform);
+
+        var manager = screens.AddComponent<UIManager>();
+        BuildScreens(world, manager, screens, top, art, sounds, levels.Count);
+        BuildLevels(levelsObj, levels, art);
+
+        var maker = GameObject.CreateUI("GamePlayManager", game.Transform);
+        maker.RectTransform!.SizeDelta = Vector2.Zero;
+        var particle = SparkTemplate(art, 0.5f, 1.1f);
+        var elementTemplate = ElementTemplate(art, particle);
+        maker.AddComponent<GamePlayManager>(g =>
+        {
+            g.spriteObj = ItemTemplate();
+            g.gameManagerObj = LevelObjectTemplate(elementTemplate, art);
+        });
+        return L;
+    }
+
+    private static void BuildScreens(World world, UIManager m, GameObject screens, GameObject top, BrambixArt art, BrambixSounds sounds, int levelCount)
+    {
+        var shell = ShellArt.For(world);
+        var rounded = shell.RoundedRect(256, 256, 48);
+        // Backdrops behind the board and the score strip.
+        var backdrop = Ui.Panel("Backdrop", screens.Transform, PanelInk.WithAlpha(0f), BoardCentre - new Vector2(540, 960), new Vector2(740, 640), rounded, sliced: true);
+        backdrop.GetComponent<Image>()!.RaycastTarget = false;
+        m.blackBG = backdrop.GetComponent<Image>();
+        var downBack = Ui.Panel("DownBackdrop", screens.Transform, PanelInk.WithAlpha(0f), new Vector2(0, 150 - 960), new Vector2(560, 90), rounded, sliced: true);
+        downBack.GetComponent<Image>()!.RaycastTarget = false;
+        m.downBlackBG = downBack.GetComponent<Image>();
+
+        var down = Ui.Stretch("Down", screens.Transform);
+        m.downgameplayScreen = down;
+        var scoreLabel = Ui.Text("Score", down.Transform, "SCORE 0", 44, Palette.Cream, new Vector2(0, 150 - 960), new Vector2(520, 70), bold: true);
+        down.AddComponent<ScoreLabel>(s => s.label = scoreLabel);
+
+        var music = GameObject.CreateUI("Music", screens.Transform);
+        var musicSource = music.AddComponent<AudioSource>(a => { a.Clip = sounds.Music; a.Loop = true; a.IsMusic = true; a.Volume = 0.5f; });
+        m.bgmusic = music;
+        var sfxSource = screens.AddComponent<AudioSource>();
+        screens.AddComponent<GameSFX>(s =>
+        {
+            s.source = sfxSource;
+            s.bgMusic = musicSource;
+            s.SelectionClip = sounds.Selection; s.DespawnClip = sounds.Despawn; s.DespawnClip2 = sounds.Despawn2;
+            s.SpawnClip = sounds.Spawn; s.btnClick = sounds.Button;
+        });
+        m.gameplayScreen = screens;
+
+        BuildUpPanel(world, m, top, art, rounded);
+        BuildEndPanels(world, m, top, art, rounded, levelCount);
+
+        var cameraObj = new GameObject("Camera", top.Transform);
+        cameraObj.Transform.LocalPosition = new Vector3(0, 0, -100);
+        m.camera = cameraObj.AddComponent<Camera>(c =>
+        {
+            // Only used to pick elements: it draws nothing.
+            c.Orthographic = true;
+            c.OrthographicSize = Canvas.ReferenceHeight / 2f;
+            c.NearClipPlane = 0.3f;
+            c.FarClipPlane = 1000f;
+            c.ClearFlags = CameraClearFlags.Nothing;
+            c.CullingMask = 0;
+        });
+        m.camera.Enabled = false;
+        m.checkMatkParticleObj = SparkTemplate(art, 0.4f, 1.2f);
+        m.greenColor = Color.FromHex("#3FBF7F");
+        m.pinkColor = Color.FromHex("#F28DB2");
+    }
+
+    private static void BuildUpPanel(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded)
+    {
+        var up = Ui.Stretch("Up", top.Transform);
+        m.upGamePlayScreen = up;
+        var y = 905f - 960f;
+        var bar = Ui.Panel("Bar", up.Transform, PanelInk.WithAlpha(0.92f), new Vector2(0, y), new Vector2(1040, 190), rounded, sliced: true);
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+
+        var moves = Ui.Panel("Moves", bar.Transform, Color.FromHex("#4B3B73"), new Vector2(-420, -12), new Vector2(160, 150), rounded, sliced: true);
+        Ui.Text("Caption", moves.Transform, "MOVES", 30, Palette.Mist, new Vector2(0, 45), new Vector2(150, 40), bold: true);
+        m.moveTxt = Ui.Text("Count", moves.Transform, "20", 72, Palette.Cream, new Vector2(0, -15), new Vector2(150, 90), bold: true);
+
+        for (int i = 0; i < 5; i++)
+        {
+            var slotObj = Ui.Rect("Slot" + i, bar.Transform, new Vector2(-245 + i * 122, -12), new Vector2(112, 112));
+            var bg = Ui.Image(slotObj, m.pinkColor, art.Slot);
+            var pic = Ui.Rect("Picture", slotObj.Transform, new Vector2(0, 6), new Vector2(84, 84));
+            var picImg = Ui.Image(pic, Color.White, art.Element(1));
+            var count = Ui.Text("Count", slotObj.Transform, "0", 34, Palette.Cream, new Vector2(28, -38), new Vector2(70, 44), bold: true);
+            var check = Ui.Rect("Check", slotObj.Transform, new Vector2(30, -30), new Vector2(50, 50));
+            var checkImg = Ui.Image(check, Color.White, art.CheckMark);
+            check.SetActive(false);
+            m.itemObjList.Add(slotObj);
+            m.itemBGImgList.Add(bg);
+            m.itemImgList.Add(picImg);
+            m.itemTxtList.Add(count);
+            m.itemCheckmarkList.Add(checkImg);
+        }
+
+        // Level progress: a 550-unit bar whose fill slides in from the left under a mask.
+        var progress = Ui.Panel("Progress", bar.Transform, Color.FromHex("#1E1A2E"), new Vector2(-60, 120), new Vector2(550, 26), rounded, sliced: true);
+        progress.AddComponent<Mask>();
+        var fill = Ui.Stretch("Fill", progress.Transform);
+        Ui.Image(fill, Color.FromHex("#F6C453"));
+        m.progressBarTra = fill.RectTransform;
+        fill.RectTransform!.OffsetMin = new Vector2(-550, 0);
+        fill.RectTransform.OffsetMax = new Vector2(-550, 0);
+        m.progressPercentTxt = Ui.Text("Percent", bar.Transform, "0%", 34, Palette.Cream, new Vector2(275, 120), new Vector2(120, 40), bold: true);
+
+        // The gear and its fold-out bar of switches.
+        var gear = Ui.Panel("Setting", bar.Transform, Palette.Mist, new Vector2(440, -12), new Vector2(110, 110), art.Gear(world));
+        gear.AddComponent<Button>().OnClick.AddListener(m.SettingFunc);
+        var switchBar = Ui.Panel("SoundBar", gear.Transform, PanelInk.WithAlpha(0.95f), Vector2.Zero, new Vector2(135.11f, 0f), rounded, sliced: true);
+        switchBar.GetComponent<Image>()!.RaycastTarget = false;
+        switchBar.AddComponent<Mask>();
+        switchBar.Transform.SetAsFirstSibling();
+        m.soundBarTra = switchBar.RectTransform;
+        (string Kind, Action Press)[] switches = [("Sound", m.SoundFunc), ("Music", m.MusicFunc), ("Vibrate", m.VibrateFunc)];
+        for (int i = 0; i < switches.Length; i++)
+        {
+            var s = Ui.Panel(switches[i].Kind, switchBar.Transform, Color.White, new Vector2(0, -125 - i * 130), new Vector2(110, 110), art.SwitchIcon(switches[i].Kind, true));
+            s.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+            s.AddComponent<Button>().OnClick.AddListener(switches[i].Press);
+            var img = s.GetComponent<Image>();
+            if (i == 0) m.soundImg = img;
+            else if (i == 1) m.musicImg = img;
+            else m.vibrateImg = img;
+        }
+        m.soundOnSprite = art.SwitchIcon("Sound", true); m.soundOffSprite = art.SwitchIcon("Sound", false);
+        m.musicOnSprite = art.SwitchIcon("Music", true); m.musicOffSprite = art.SwitchIcon("Music", false);
+        m.vibrateOnSprite = art.SwitchIcon("Vibrate", true); m.vibrateOffSprite = art.SwitchIcon("Vibrate", false);
+    }
+
+    private static void BuildEndPanels(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded, int levelCount)
+    {
+        var shell = ShellArt.For(world);
+        var centre = BoardCentre - new Vector2(540, 960) + new Vector2(0, 60);
+
+        var complete = Ui.Stretch("LevelComplete", top.Transform);
+        var cp = Ui.Panel("Panel", complete.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 700), rounded, sliced: true);
+        Ui.Text("Title", cp.Transform, "LEVEL COMPLETE!", 64, Palette.Gold, new Vector2(0, 270), new Vector2(720, 90), bold: true);
+        var pic = Ui.Rect("LevelPicture", cp.Transform, new Vector2(0, 40), new Vector2(300, 300));
+        m.lvlImg = Ui.Image(pic, Color.White, art.LevelPicture(1));
+        for (int n = 1; n <= Math.Max(1, levelCount); n++) m.lvlImgSprite.Add(art.LevelPicture(n));
+        Ui.Button("Btn_LevelComplete", cp.Transform, "CONTINUE", Color.FromHex("#3FBF7F"), new Vector2(0, -240), new Vector2(420, 120),
+            m.Btn_LevelComplete, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        UIManager.SetOffsets(complete, -3000f);
+        m.levelCompleteScreen = complete;
+
+        var fail = Ui.Stretch("LevelFail", top.Transform);
+        var fp = Ui.Panel("Panel", fail.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 620), rounded, sliced: true);
+        Ui.Text("Title", fp.Transform, "OUT OF MOVES", 64, Palette.Coral, new Vector2(0, 220), new Vector2(720, 90), bold: true);
+        Ui.Text("Hint", fp.Transform, "Keep going with five more moves,\nor try the level again.", 38, Palette.Cream, new Vector2(0, 90), new Vector2(700, 120));
+        Ui.Button("Add5Moves", fp.Transform, "+5 MOVES", Color.FromHex("#3FA8F0"), new Vector2(0, -60), new Vector2(420, 120),
+            m.Add5Moves, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        Ui.Button("Btn_LevelFail", fp.Transform, "RETRY", Color.FromHex("#E86A92"), new Vector2(0, -210), new Vector2(420, 120),
+            m.Btn_LevelFail, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        UIManager.SetOffsets(fail, -3000f);
+        m.levelFailScreen = fail;
+    }
+
+    private static void BuildLevels(GameObject levelsObj, List<BrambixLevel> levels, BrambixArt art)
+    {
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i];
+            var go = new GameObject("Level " + (i + 1), levelsObj.Transform);
+            go.AddComponent<LevelData>(d =>
+            {
+                d.MovesAvailable = level.Moves;
+                d.sprites = level.Targets.Select(t => art.Element(t.Colour)).ToList();
+                d.spritesNo = level.Targets.Select(t => t.Count).ToList();
+                d.sprites2 = level.Pool.Select(art.Element).ToList();
+                d.endLevel = level.EndLevel;
+            });
+        }
+    }
+
+    private static Template SparkTemplate(BrambixArt art, float size, float radius) => new("Sparks", () =>
+    {
+        var go = GameObject.CreateUI("Sparks");
+        go.RectTransform!.SizeDelta = Vector2.Zero;
+        go.AddComponent<SparkBurst>(s => { s.sprite = art.Spark; s.size = size; s.radius = radius; s.color = Color.FromHex("#FFF4C2"); });
+        return go;
+    });
+
+    private static Template ElementTemplate(BrambixArt art, Template particle) => new("Element", () =>
+    {
+        var go = GameObject.CreateUI("Element");
+        go.RectTransform!.SizeDelta = Vector2.One;
+        var image = go.AddComponent<Image>(i => i.RaycastTarget = false);
+        var outline = GameObject.CreateUI("Outline", go.Transform);
+        outline.RectTransform!.SizeDelta = new Vector2(1.12f, 1.12f);
+        var outlineImg = outline.AddComponent<Image>(i => { i.Sprite = art.Outline; i.Color = Color.White; i.RaycastTarget = false; });
+        outline.SetActive(false);
+        go.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.96f, 0.96f, 1f));
+        go.AddComponent<GameGridElement>(e => { e.spriteRenderer = image; e.Outline = outlineImg; e.spriteParticleObj = particle; });
+        return go;
+    });
+
+    private static Template ItemTemplate() => new("Item", () =>
+    {
+        var go = GameObject.CreateUI("Item");
+        go.RectTransform!.SizeDelta = Vector2.Zero;
+        var pic = GameObject.CreateUI("Picture", go.Transform);
+        pic.RectTransform!.SizeDelta = Vector2.One;
+        var img = pic.AddComponent<Image>(i => i.RaycastTarget = false);
+        pic.SetActive(false);
+        go.AddComponent<MoveToUI>(m => { m.sprite = img; m.startColor = Color.White; m.endColor = new Color(1f, 1f, 1f, 0.85f); });
+        return go;
+    });
+
+    private static Template LevelObjectTemplate(Template element, BrambixArt art) => new(LevelObjectName, () =>
+    {
+        var go = GameObject.CreateUI(LevelObjectName);
+        go.RectTransform!.SizeDelta = Vector2.Zero;
+        go.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        var gridObj = GameObject.CreateUI("Grid", go.Transform);
+        gridObj.RectTransform!.SizeDelta = Vector2.Zero;
+        var lineObj = GameObject.CreateUI("SelectionLine", gridObj.Transform);
+        lineObj.RectTransform!.SizeDelta = Vector2.Zero;
+        var line = lineObj.AddComponent<UiLine>(l => l.Width = 16f);
+        var selection = lineObj.AddComponent<SelectionLine>(s => s.lineRenderer = line);
+        selection.Color = Color.FromHex("#FFF4E6").WithAlpha(0.9f);
+        var grid = gridObj.AddComponent<GameGrid>(g =>
+        {
+            g.selectionLine = selection;
+            g.gridElementTemplate = element;
+            g.rowCount = Rows;
+            g.columnCount = Columns;
+            g.cellSize = CellSize;
+        });
+
+        var hint = GameObject.CreateUI("Hint", go.Transform);
+        hint.RectTransform!.SizeDelta = Vector2.Zero;
+        var hintLineObj = GameObject.CreateUI("Line", hint.Transform);
+        hintLineObj.RectTransform!.SizeDelta = Vector2.Zero;
+        var hintLine = hintLineObj.AddComponent<UiLine>(l => { l.Width = 12f; l.startColor = Color.White.WithAlpha(0.75f); l.endColor = Color.White.WithAlpha(0.35f); });
+        var splines = GameObject.CreateUI("Spline", hint.Transform);
+        splines.RectTransform!.SizeDelta = Vector2.Zero;
+        var mover = GameObject.CreateUI("HandMover", hint.Transform);
+        mover.RectTransform!.SizeDelta = Vector2.Zero;
+        var walker = mover.AddComponent<BezierWalkerWithSpeed>(w => { w.Speed = 260f; w.TravelMode = TravelMode.Loop; });
+        walker.Enabled = false;
+        var hand = GameObject.CreateUI("Hand", mover.Transform);
+        hand.RectTransform!.SizeDelta = new Vector2(0.95f, 0.95f);
+        hand.RectTransform.Pivot = new Vector2(0.44f, 0.9f);
+        var handImg = hand.AddComponent<Image>(i => { i.Sprite = art.Hand; i.RaycastTarget = false; });
+        hand.SetActive(false);
+
+        go.AddComponent<Connect.Game.GameManager>(g => g.grid = grid);
+        go.AddComponent<Tutorial>(t =>
+        {
+            t.lineRenderer = hintLine;
+            t.handSpriteRenderer = handImg;
+            t.bezierSplineTra = splines.Transform;
+            t.bezierWalkerWithSpeed = walker;
+            t.targetTime = 6f;
+        });
+        return go;
+    });
+}

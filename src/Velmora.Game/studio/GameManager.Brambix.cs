@@ -1,0 +1,40 @@
+using Velmora.Engine;
+
+namespace Velmora.Game.Studio;
+
+public partial class GameManager
+{
+    /// <summary>
+    /// Hides the running Brambix copy (and the parts of it that show over the studio) and, when the
+    /// open design's tattoo is complete, asks the design list to open the next card.
+    /// </summary>
+    public void GameWin()
+    {
+        var parent = BrambixManager.instance?.brambixParent;
+        if (parent is null || parent.ChildCount == 0)
+        {
+            World.Log.Error("GameWin: there is no running Brambix copy to hide.");
+            return;
+        }
+        var L = parent.GetChild(0);
+        L.GameObject.SetActive(false);
+        if (L.ChildCount > 0 && L.GetChild(0).ChildCount > 0 && L.GetChild(0).GetChild(0).ChildCount > 0)
+            L.GetChild(0).GetChild(0).GetChild(0).GameObject.SetActive(false);
+        if (L.ChildCount > 1 && L.GetChild(1).ChildCount > 1) L.GetChild(1).GetChild(1).GameObject.SetActive(false);
+        if (L.ChildCount > 3) L.GetChild(3).GameObject.SetActive(false);
+        if (Brambix.UIManager.In is { lvlCMPT: true })
+        {
+            BrambixUnlockRequested = true;
+            onBrambixUnlock?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Set by <see cref="GameWin"/> when a completed tattoo should open the next design card; the
+    /// design list takes it (and clears it) on its next frame.
+    /// </summary>
+    public bool BrambixUnlockRequested;
+
+    /// <summary>Raised when <see cref="GameWin"/> asks for the next card.</summary>
+    public event Action? onBrambixUnlock;
+}

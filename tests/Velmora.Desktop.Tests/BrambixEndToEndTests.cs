@@ -1,0 +1,78 @@
+using Velmora.Engine.Logging;
+using Velmora.Engine.Prefs;
+
+namespace Velmora.Desktop.Tests;
+
+/// <summary>
+/// Brambix in the real window, through the Brambix lab (--brambix-lab: the shipped female
+/// template beside a stand-in colours screen): the three levels of the first design are played by
+/// dragging chains along rows (the lab's "B" key lays the board out in rows of one picture each),
+/// each won level is moved on from its complete panel, and the last one, an end level, closes the
+/// design. Screenshots stay under "screenshots/brambix" in the test output.
+/// </summary>
+public class BrambixEndToEndTests
+{
+    // Canvas centres of the cells once the board has slid in (row 0 on top).
+    private static int RowY(int row) => (int)(520.4 + (2.5 - row) * 96);
+    private const int Left = 252, Right = 828;
+
+    private static string Drag(int frame, int row) => $"{frame} key B\n{frame + 10} drag {Left} {RowY(row)} {Right} {RowY(row)} 24";
+
+    public static string Script()
+    {
+        var lines = new List<string>
+        {
+            "300 screenshot hint.png",
+            Drag(310, 0),
+            "334 screenshot chain.png",
+            "372 screenshot items-flying.png",
+            Drag(440, 1),
+            Drag(570, 1),
+            "830 screenshot level-complete.png",
+            "840 click 540 340",
+            Drag(940, 0), Drag(1060, 1), Drag(1190, 1),
+            "1450 click 540 340",
+            Drag(1550, 0), Drag(1670, 1), Drag(1790, 0), Drag(1910, 1),
+            "2170 screenshot design-complete.png",
+            "2180 click 540 340",
+            "2230 screenshot closed.png",
+            "2240 quit",
+        };
+        return string.Join("\n", lines);
+    }
+
+    [DesktopFact]
+    public void A_player_drags_chains_through_the_first_design_and_its_end_level_closes_it()
+    {
+        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "brambix");
+        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
+        Directory.CreateDirectory(shots);
+        using var temp = new TempFolder();
+        var script = Path.Combine(shots, "script.txt");
+        File.WriteAllText(script, Script().Replace(" screenshot ", $" screenshot {shots}/"));
+
+        var result = DesktopProcess.Run(temp.File("data"), ["--brambix-lab", "--script", script, "--seed", "5", "--report"]);
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.Equal(3, CountLines(result.Output, "Level Complete....."));
+        Assert.DoesNotContain("Level Fail.....", result.Output);
+
+        using (var prefs = new SqlitePreferenceStore(Path.Combine(result.DataDir, SqlitePreferenceStore.FileName), new Log()))
+        {
+            Assert.Equal(4, prefs.GetInt("LvlNof", 0));
+            Assert.Equal(-1, prefs.GetInt("SpriteNof0", 0));
+        }
+        foreach (var name in new[] { "hint", "chain", "items-flying", "level-complete", "design-complete", "closed" })
+            Assert.True(File.Exists(Path.Combine(shots, name + ".png")), name);
+
+        // The stand-in body part got ink in both colours while items landed.
+        var flying = new Picture(Path.Combine(shots, "items-flying.png"));
+        var closed = new Picture(Path.Combine(shots, "closed.png"));
+        Assert.True(CountBoard(flying) > 1000, "the board shows while items fly");
+        Assert.True(CountBoard(closed) < 200, "the Brambix copy is hidden once the design is complete");
+    }
+
+    // Pale element tiles in the board's area of a 540 x 960 window (y down in the picture).
+    private static int CountBoard(Picture p) => p.Count(110, 560, 430, 850, c => c.R > 200 && c.G > 200 && c.B > 180);
+
+    private static int CountLines(string text, string line) => text.Split('\n').Count(l => l.TrimEnd().EndsWith(line, StringComparison.Ordinal));
+}

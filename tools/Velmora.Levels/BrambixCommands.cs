@@ -1,0 +1,168 @@
+using System.Globalization;
+using Velmora.Content.Art;
+using Velmora.Content.Brambix;
+
+namespace Velmora.Levels;
+
+/// <summary>
+/// "brambix-check" and "brambix-estimate": Brambix level lists. The check is the list's own
+/// (<see cref="BrambixLevelList.Check"/>, which the game runs when it loads a list); the estimate
+/// plays each level many times with a simple player and reports its win rate and the moves it
+/// had left, so the curve of a side's levels is measured, not guessed.
+/// </summary>
+public static class BrambixCommands
+{
+    /// <summary>Checks each list; true when none has a problem.</summary>
+    public static bool Check(IReadOnlyList<string> paths, TextWriter output)
+    {
+        bool ok = true;
+        foreach (var path in paths)
+        {
+            BrambixLevelList? list = null;
+            try { list = System.Text.Json.JsonSerializer.Deserialize<BrambixLevelList>(File.ReadAllText(path)); }
+            catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException) { output.WriteLine($"{path}: error: {ex.Message}"); ok = false; continue; }
+            if (list is null) { output.WriteLine($"{path}: error: empty"); ok = false; continue; }
+            var problems = list.Check(BrambixArt.ElementCount);
+            foreach (var p in problems) output.WriteLine($"{path}: error: {p}");
+            ok &= problems.Count == 0;
+            if (problems.Count == 0) output.WriteLine($"{path}: ok ({list.Designs.Count} designs, {list.AllLevels.Count()} levels)");
+        }
+        return ok;
+    }
+
+    /// <summary>Plays every level of each list <paramref name="games"/> times and prints a table.</summary>
+    public static bool Estimate(IReadOnlyList<string> paths, int games, int seed, TextWriter output)
+    {
+        foreach (var path in paths)
+        {
+            var list = BrambixLevelList.Load(path);
+            output.WriteLine($"{path}: {games} games a level, seed {seed}");
+            output.WriteLine("level  design  moves  targets              win %  moves left (mean, won games)");
+            int n = 0;
+            foreach (var design in list.Designs)
+            {
+                foreach (var level in design.Levels)
+                {
+                    n++;
+                    var r = BrambixSimulation.Play(level, games, seed * 1000 + n);
+                    string targets = string.Join(" ", level.Targets.Select(t => $"{t.Colour}x{t.Count}"));
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{n,5}  {list.Designs.ToList().IndexOf(design) + 1,6}  {level.Moves,5}  {targets,-19}  {r.WinRate * 100,5:0.0}  {r.MeanMovesLeft,5:0.0}"));
+                }
+            }
+        }
+        return true;
+    }
+}
+
+/// <summary>
+/// A Brambix level played by a simple player on the game's board (6 x 7, chains of three or more
+/// equal neighbours, diagonals too; falls and refill from the pool), greedy: the chain that
+/// collects the most owed items, else the longest chain, drawn as a path from cell to cell. A board without a chain is dealt again,
+/// as a player would shuffle by playing on.
+/// </summary>
+public static class BrambixSimulation
+{
+    public const int Rows = BrambixTemplate.Rows, Columns = BrambixTemplate.Columns;
+
+    public sealed record Result(double WinRate, double MeanMovesLeft);
+
+    public static Result Play(BrambixLevel level, int games, int seed)
+    {
+        var random = new Random(seed);
+        int wins = 0; double left = 0;
+        for (int g = 0; g < games; g++)
+        {
+            int movesLeft = PlayOne(level, random);
+            if (movesLeft >= 0) { wins++; left += movesLeft; }
+        }
+        return new Result(wins / (double)games, wins == 0 ? 0 : left / wins);
+    }
+
+    /// <summary>Moves left when won, −1 when lost.</summary>
+    public static int PlayOne(BrambixLevel level, Random random)
+    {
+        var pool = level.Pool.ToArray();
+        var owed = level.Targets.ToDictionary(t => t.Colour, t => t.Count);
+        var board = new int[Rows, Columns];
+        for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
+        int moves = level.Moves;
+        while (moves > 0)
+        {
+            var chain = BestChain(board, owed);
+            if (chain is null)
+            {
+                for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
+                continue;
+            }
+            int colour = board[chain[0].R, chain[0].C];
+            if (owed.TryGetValue(colour, out int o) && o > 0) owed[colour] = Math.Max(0, o - chain.Count);
+            moves--;
+            foreach (var (r, c) in chain) board[r, c] = 0;
+            for (int c = 0; c < Columns; c++)
+            {
+                int write = Rows - 1;
+                for (int r = Rows - 1; r >= 0; r--)
+                    if (board[r, c] != 0) { int v = board[r, c]; board[r, c] = 0; board[write--, c] = v; }
+                for (int r = write; r >= 0; r--) board[r, c] = pool[random.Next(pool.Length)];
+            }
+            if (owed.Values.All(v => v == 0)) return moves;
+        }
+        return -1;
+    }
+
+    private static List<(int R, int C)>? BestChain(int[,] board, Dictionary<int, int> owed)
+    {
+        List<(int R, int C)>? best = null;
+        int bestScore = int.MinValue;
+        for (int r = 0; r < Rows; r++)
+        {
+            for (int c = 0; c < Columns; c++)
+            {
+                // A path a finger can draw: from each cell, step to the equal neighbour with the
+                // fewest onward steps (so the path does not cut itself off early).
+                var path = Walk(board, r, c);
+                if (path.Count < 3) continue;
+                int colour = board[r, c];
+                int useful = owed.TryGetValue(colour, out int o) ? Math.Min(o, path.Count) : 0;
+                int score = useful * 100 + path.Count;
+                if (score > bestScore) { bestScore = score; best = path; }
+            }
+        }
+        return best;
+    }
+
+    private static List<(int R, int C)> Walk(int[,] board, int r0, int c0)
+    {
+        int colour = board[r0, c0];
+        var used = new bool[Rows, Columns];
+        var path = new List<(int R, int C)> { (r0, c0) };
+        used[r0, c0] = true;
+        var (r, c) = (r0, c0);
+        while (true)
+        {
+            (int R, int C)? next = null;
+            int fewest = int.MaxValue;
+            foreach (var (nr, nc) in Neighbours(r, c))
+            {
+                if (used[nr, nc] || board[nr, nc] != colour) continue;
+                int onward = Neighbours(nr, nc).Count(n => !used[n.R, n.C] && board[n.R, n.C] == colour);
+                if (onward < fewest) { fewest = onward; next = (nr, nc); }
+            }
+            if (next is null) return path;
+            (r, c) = next.Value;
+            used[r, c] = true;
+            path.Add((r, c));
+        }
+    }
+
+    private static IEnumerable<(int R, int C)> Neighbours(int r, int c)
+    {
+        for (int dr = -1; dr <= 1; dr++)
+            for (int dc = -1; dc <= 1; dc++)
+            {
+                int rr = r + dr, cc = c + dc;
+                if ((dr != 0 || dc != 0) && rr >= 0 && cc >= 0 && rr < Rows && cc < Columns) yield return (rr, cc);
+            }
+    }
+}
