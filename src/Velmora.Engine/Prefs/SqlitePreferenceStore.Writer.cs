@@ -16,7 +16,11 @@ public sealed partial class SqlitePreferenceStore
     public static readonly TimeSpan WriteWait = TimeSpan.FromMilliseconds(20);
 
     private readonly Thread _writer;
+    /// <summary>Changes a caller may run ahead of a slow (not failing) writer before it waits again.</summary>
+    private const int BurstWithoutWait = 256;
+
     private long _enqueued, _committed;
+    private bool _writerBehind;
     private readonly List<Op> _queue = new();
     private int _inFlight;
     private bool _writeTroubleLogged;
@@ -74,13 +78,20 @@ public sealed partial class SqlitePreferenceStore
             Monitor.PulseAll(_gate);
             // A healthy store commits in well under a millisecond: wait for it, so the write is on
             // disk when the call returns. A store known to be in trouble is not waited for at all.
-            if (_writeTroubleLogged || IsReadOnly) return;
+            // Once one write has waited in vain, the next ones do not wait until the writer catches up:
+            // a stalled file costs one frame a short wait, not every write.
+            // A burst far ahead of the writer waits for it all the same, so the writer is never starved.
+            if (_writeTroubleLogged || IsReadOnly || (_writerBehind && _queue.Count < BurstWithoutWait)) return;
             var mine = _enqueued;
             var deadline = DateTime.UtcNow + WriteWait;
             while (_committed < mine && !_writeTroubleLogged)
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return;
+                if (left <= TimeSpan.Zero)
+                {
+                    _writerBehind = true;
+                    return;
+                }
                 Monitor.Wait(_gate, left);
             }
         }
@@ -103,9 +114,12 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    private SqliteConnection? _firstWriterConnection;
+
     private void WriterLoop()
     {
-        SqliteConnection? connection = null;
+        var connection = _firstWriterConnection;
+        _firstWriterConnection = null;
         var closeBy = DateTime.MaxValue;
         try
         {
@@ -129,6 +143,7 @@ public sealed partial class SqlitePreferenceStore
                     if (failure is null)
                     {
                         _committed += batch.Length;
+                        if (_committed == _enqueued) _writerBehind = false;
                         if (_writeTroubleLogged)
                             _log.Info($"The preference store is saved again (after {_failedTries} failed tries); nothing was lost.");
                         _writeTroubleLogged = false;
@@ -201,12 +216,13 @@ public sealed partial class SqlitePreferenceStore
             transaction.Commit();
             return null;
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException or ObjectDisposedException or IOException)
         {
-            // A connection that failed mid-way is opened afresh on the next try.
-            connection?.Dispose();
+            // A connection that failed mid-way is opened afresh on the next try. The writer's thread
+            // must never end the process: every failure is a refused commit, kept and tried again.
+            try { connection?.Dispose(); } catch (Exception) { }
             connection = null;
-            return ex;
+            return ex as SqliteException ?? new SqliteException(ex.Message, 1);
         }
     }
 

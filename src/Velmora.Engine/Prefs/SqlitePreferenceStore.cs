@@ -56,6 +56,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         if (Directory.Exists(Path))
             throw new PreferenceStoreUnavailableException($"\"{Path}\" is a folder, not the preference store; move it away or choose another data folder.");
         OpenAtStart();
+        // The writer's connection is ready before the first write, so that write commits at once.
+        if (!IsReadOnly)
+        {
+            try { _firstWriterConnection = OpenWriter(); }
+            catch (SqliteException) { /* the writer opens it itself, and says why if it cannot */ }
+        }
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
         _writer.Start();
     }
