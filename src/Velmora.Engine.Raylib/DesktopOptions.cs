@@ -27,6 +27,7 @@ public sealed class DesktopOptions
           --real-time             frames follow real time even with a script or screenshots
           --no-video              the rewarded-video network reports no video (to try that path)
           --video-seconds=N       length of the stand-in rewarded video
+          --debug                 show the tester's DEBUG button (hidden from players)
           --decal-lab             open the decal lab instead of the studio
           --brambix-lab           open the Brambix board with a stand-in colours screen
           --version               print the version and exit
@@ -112,7 +113,7 @@ public sealed class DesktopOptions
                 case "--real-time": o.RealTime = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
-                case "--no-video" or "--decal-lab" or "--brambix-lab": o.GameFlags.Add(arg); break;
+                case "--no-video" or "--debug" or "--decal-lab" or "--brambix-lab": o.GameFlags.Add(arg); break;
                 case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }

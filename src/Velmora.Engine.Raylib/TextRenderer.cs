@@ -58,7 +58,31 @@ internal sealed unsafe class TextRenderer
             _ => rect.Y + rect.Height / 2 + total / 2,
         };
         bool upright = MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M21) < 1e-5f && m.M11 > 0 && m.M22 > 0;
-        var bytes = color.ToBytes();
+        var outline = label.OutlineColor;
+        if (outline.A > 0.001f)
+        {
+            // The outline and shadow fade with the label.
+            var shade = outline.WithAlpha(outline.A * color.A).ToBytes();
+            if (label.ShadowOffset != Vector2.Zero)
+                DrawLines(label, layout, font, scale, rect, top, box, m, axisX, axisY, upright, shade, label.ShadowOffset);
+            float w = label.OutlineWidth;
+            if (w > 0)
+                for (int k = 0; k < OutlineDirections.Length; k++)
+                    DrawLines(label, layout, font, scale, rect, top, box, m, axisX, axisY, upright, shade, OutlineDirections[k] * w);
+        }
+        DrawLines(label, layout, font, scale, rect, top, box, m, axisX, axisY, upright, color.ToBytes(), Vector2.Zero);
+    }
+
+    // Eight directions around a glyph, for an outline drawn as offset copies under it.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private void DrawLines(Label label, Layout layout, SizedFont font, float scale, Rect rect, float top, float box, Matrix4x4 m,
+        Vector2 axisX, Vector2 axisY, bool upright, (byte R, byte G, byte B, byte A) bytes, Vector2 offset)
+    {
         var texture = font.Font.Texture;
         for (int line = 0; line < layout.Lines.Count; line++)
         {
@@ -70,7 +94,7 @@ internal sealed unsafe class TextRenderer
                 _ => rect.X + rect.Width / 2 - width / 2,
             };
             float lineTop = top - line * box;
-            var origin = Transform(m, new Vector2(x, lineTop));
+            var origin = Transform(m, new Vector2(x + offset.X, lineTop + offset.Y));
             if (upright)
             {
                 // Whole pixels for the pen start keep glyph edges crisp.

@@ -1,8 +1,8 @@
 namespace Velmora.Desktop.Tests;
 
 /// <summary>
-/// The app shell in the real window: the settings screen and its music switch, a rewarded video
-/// from the debug screen paying three flying stars, and the effects. Points in the script are
+/// The app shell in the real window (a tester's run, with "--debug"): the settings screen and its
+/// music switch, a rewarded video from the debug screen paying three flying stars, and the effects. Points in the script are
 /// canvas units (1080 x 1920, y up). The screenshots are kept in the test output folder under
 /// "screenshots/shell" for a person to look at.
 /// </summary>
@@ -12,9 +12,9 @@ public class ShellEndToEndTests
         150 screenshot main.png
         160 click 90 1830
         190 screenshot settings.png
-        200 click 830 1210
+        200 click 820 1190
         230 screenshot settings-music-off.png
-        240 click 920 1540
+        240 click 960 1550
         250 click 90 1715
         280 screenshot debug.png
         290 click 540 800
@@ -28,7 +28,7 @@ public class ShellEndToEndTests
         760 quit
         """;
 
-    private static readonly (byte, byte, byte) Panel = (0x2E, 0x2A, 0x45),
+    private static readonly (byte, byte, byte) Panel = (0xF9, 0xEA, 0xD0),
         SwitchOn = (0x3F, 0xBF, 0x7F), SwitchOff = (0x8A, 0x8A, 0x99), VideoGold = (0xF9, 0xD0, 0x4B), Cover = (7, 4, 15);
 
     private static bool CoinGold((byte R, byte G, byte B) c) => Picture.Distance(c, (0xF9, 0xC9, 0x30)) < 25;
@@ -44,7 +44,7 @@ public class ShellEndToEndTests
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script.Replace(" screenshot ", $" screenshot {shots}/"));
 
-        var result = DesktopProcess.Run(temp.File("data"), ["--script", script, "--seed", "7"]);
+        var result = DesktopProcess.Run(temp.File("data"), ["--script", script, "--seed", "7", "--debug"]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
         Picture Shot(string name) => new(Path.Combine(shots, name));
 
@@ -55,10 +55,10 @@ public class ShellEndToEndTests
         // An empty spot of the studio's backdrop beside the character, to compare other shots against.
         var backdrop = At(main, 120, 1000);
         Assert.True(backdrop.R < 110 && backdrop.G < 110 && backdrop.B < 140, $"the studio's dark backdrop, saw {backdrop}");
-        AssertColour(Panel, At(settings, 540, 400), "the settings panel");
-        AssertColour(SwitchOn, At(settings, 830, 1210), "the music switch, on");
-        AssertColour(SwitchOff, At(musicOff, 830, 1210), "the music switch after a press");
-        AssertColour(SwitchOn, At(musicOff, 830, 1360), "the effects switch, untouched");
+        Assert.True(Picture.Distance(Panel, At(settings, 150, 970)) < 30, $"the settings' cream panel, saw {At(settings, 150, 970)}");
+        AssertColour(SwitchOn, At(settings, 820, 1190), "the music switch, on");
+        AssertColour(SwitchOff, At(musicOff, 820, 1190), "the music switch after a press");
+        AssertColour(SwitchOn, At(musicOff, 820, 1330), "the effects switch, untouched");
 
         // The video covers the game, fills its bar, offers its close button only at the end, and pays on close.
         var video = Shot("video.png");

@@ -10,9 +10,10 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public class TeskEndToEndTests
 {
-    // The first level is nine free tiles in a diamond; with three faces any order of taps wins.
+    // The first level is nine free tiles in a diamond, grown to use the width; with three faces any
+    // order of taps wins.
     private static readonly (int X, int Y)[] Tiles =
-        [(540, 1370), (474, 1254), (606, 1254), (408, 1136), (540, 1136), (672, 1136), (474, 1020), (606, 1020), (540, 904)];
+        [(579, 1523), (501, 1385), (657, 1385), (423, 1247), (579, 1247), (735, 1247), (501, 1108), (657, 1108), (579, 970)];
 
     private static string Script()
     {
@@ -27,8 +28,8 @@ public class TeskEndToEndTests
         for (var i = 0; i < Tiles.Length; i++) lines.Add($"{330 + 20 * i} click {Tiles[i].X} {Tiles[i].Y}");
         lines.Add("372 screenshot tray.png");
         lines.Add("560 screenshot win.png");
-        lines.Add("570 click 540 800");   // inside the first two seconds: ignored
-        lines.Add("720 click 540 800");   // collect
+        lines.Add("570 click 325 810");   // inside the first two seconds: ignored
+        lines.Add("720 click 325 810");   // home, with the star
         lines.Add("740 screenshot stars-flying.png");
         lines.Add("880 screenshot home-again.png");
         lines.Add("890 quit");
@@ -53,7 +54,7 @@ public class TeskEndToEndTests
 
         var board = Shot("board.png");
         foreach (var (x, y) in Tiles)
-            Assert.True(Picture.Distance(At(board, x - 50, y + 50), Ivory) < 30, $"a face-up tile at ({x}, {y}), saw {At(board, x - 50, y + 50)}");
+            Assert.True(Picture.Distance(At(board, x - 66, y + 30), Ivory) < 30, $"a face-up tile at ({x}, {y}), saw {At(board, x - 66, y + 30)}");
         var tray = Shot("tray.png");
         Assert.True(Picture.Distance(At(tray, 121 + 50, 430 + 50), Ivory) < 30, "the first tapped tile in the tray's first slot");
         var win = Shot("win.png");

@@ -5,8 +5,9 @@ using static Velmora.Content.Art.Shapes;
 namespace Velmora.Content.Art;
 
 /// <summary>
-/// The reward faces. Each sits on a scalloped gold seal with a warm glow, a mark no ordinary face
-/// carries, and each seal has its own inner colour and symbol.
+/// The reward faces. Each sits on a gold seal with a warm glow, a mark no ordinary face carries,
+/// and each seal has its own outline (scalloped round, rounded square, hexagon), inner colour and
+/// symbol, so the three tell apart by shape alone.
 /// </summary>
 internal static class FacesSpecial
 {
@@ -17,7 +18,7 @@ internal static class FacesSpecial
 
     public static void Trophy(Ink k)
     {
-        Seal(k, TrophyViolet);
+        Seal(k, TrophyViolet, SealShape.Scalloped);
         using var _ = Symbol(k);
         var gold = Color.FromHex("#FFD54A");
         k.Begin().Band(new VectorPath().Arc(V(34, 42), 9, 90, 180), 4).Band(new VectorPath().Arc(V(66, 42), 9, 90, -180), 4).Draw(gold, 0);
@@ -32,7 +33,7 @@ internal static class FacesSpecial
 
     public static void Gift(Ink k)
     {
-        Seal(k, GiftTeal);
+        Seal(k, GiftTeal, SealShape.Square);
         using var _ = Symbol(k);
         var red = Color.FromHex("#F0445A");
         k.Begin().Area(RoundedRect(30, 44, 40, 28, 3)).Draw(red, 0.2f);
@@ -47,7 +48,7 @@ internal static class FacesSpecial
 
     public static void Ruby(Ink k)
     {
-        Seal(k, RubyNavy);
+        Seal(k, RubyNavy, SealShape.Hexagon);
         using var _ = Symbol(k);
         var ruby = Color.FromHex("#FF3B6B");
         k.Begin().Area(Heart(V(50, 50), 46)).Draw(ruby, 0.22f);
@@ -57,19 +58,31 @@ internal static class FacesSpecial
         k.ShineDot(V(36, 40), 2.4f);
     }
 
-    /// <summary>The gold seal with its glow, and a coloured disc in the middle.</summary>
-    private static void Seal(Ink k, Color inner)
+    private enum SealShape { Scalloped, Square, Hexagon }
+
+    /// <summary>The gold seal of the given outline with its glow, and a coloured middle of the same outline.</summary>
+    private static void Seal(Ink k, Color inner, SealShape shape)
     {
         var c = V(50, 50);
-        k.Begin().Area(SoftStar(c, 42, 37.5f, 16, 0.9f)).Draw(SealGold, 0.12f);
+        k.Begin().Area(Outline(shape, c, 42)).Draw(SealGold, 0.12f);
         // A warm glow around the seal marks a reward tile even where colours are hard to tell.
         k.Canvas.DropShadow(Vector2.Zero, 3, Color.FromHex("#FFE680"));
-        k.Canvas.Stroke(Circle(c, 33), 1.8f, Ink.Darken(SealGold, 0.22f));
-        k.Begin().Area(Circle(c, 26)).Draw(inner, 0.18f);
+        // The inner line and the coloured middle stay inside the same round band on every outline,
+        // so the gold rim reads the same width all round.
+        var square = shape == SealShape.Square;
+        k.Canvas.Stroke(Outline(shape, c, square ? 37.8f : 34), 1.8f, Ink.Darken(SealGold, 0.22f));
+        k.Begin().Area(square ? RoundedRect(c.X - 22, c.Y - 22, 44, 44, 11) : Outline(shape, c, 27)).Draw(inner, 0.18f);
         foreach (var a in new[] { -135f, -45f, 45f, 135f })
-            k.Canvas.Fill(SoftStar(Polar(c, 37.5f, a), 3.6f, 1.5f, 4, 0.2f), Color.White);
+            k.Canvas.Fill(SoftStar(Polar(c, shape == SealShape.Square ? 36f : 35f, a), 3.6f, 1.5f, 4, 0.2f), Color.White);
         k.Shine(new VectorPath().Arc(c, 21, 200, 50), 2.4f, 0.5f);
     }
+
+    private static VectorPath Outline(SealShape shape, Vector2 c, float r) => shape switch
+    {
+        SealShape.Square => RoundedRect(c.X - r * 0.9f, c.Y - r * 0.9f, r * 1.8f, r * 1.8f, r * 0.28f),
+        SealShape.Hexagon => Polygon(Enumerable.Range(0, 6).Select(i => Polar(c, r, 90f + 60f * i)).ToArray()),
+        _ => r >= 40 ? SoftStar(c, r, r * 0.893f, 16, 0.9f) : Circle(c, r),
+    };
 
     /// <summary>Draws the symbol a little smaller, to sit inside the seal's disc, until disposed.</summary>
     private static ArtCanvas.TransformScope Symbol(Ink k) => k.Canvas.Within(Matrix3x2.CreateScale(0.86f, new Vector2(50, 50)));

@@ -156,6 +156,42 @@ internal static class PanelArt
         return c;
     }
 
+    /// <summary>
+    /// The match screen's header band: opaque violet over the top of the board, a gold rim along
+    /// its lower edge and a soft shadow below it (the last <paramref name="shadow"/> pixels).
+    /// </summary>
+    public static ArtCanvas Header(int w, int h, int shadow)
+    {
+        var c = new ArtCanvas(w, h);
+        var body = h - shadow;
+        c.Fill(Rect(0, body - 6, w, shadow), Color.Black.WithAlpha(0.55f));
+        c.Blur(Math.Max(2, shadow / 3));
+        c.Fill(Rect(0, 0, w, body), Paint.Linear(V(0, 0), V(0, body), Ink.Darken(NightDeep, 0.15f), Night));
+        c.Fill(Rect(0, body - 7, w, 3), Color.FromHex("#F6C453").WithAlpha(0.75f));
+        c.Fill(Rect(0, body - 4, w, 4), Ink.Outline);
+        return c;
+    }
+
+    /// <summary>A soft white glow around a rounded rectangle <paramref name="inset"/> pixels in from the edges, for tinting.</summary>
+    public static ArtCanvas Glow(int w, int h, int inset)
+    {
+        var c = new ArtCanvas(w, h);
+        var r = MathF.Min(48, (h - 2 * inset) / 2f);
+        c.Stroke(RoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, r), inset * 0.9f, Color.White);
+        c.Blur(Math.Max(2, inset / 2));
+        c.Stroke(RoundedRect(inset, inset, w - 2 * inset, h - 2 * inset, r), 4, Color.White);
+        return c;
+    }
+
+    /// <summary>A soft white rounded blot, tinted for shadows (black) and flashes (gold).</summary>
+    public static ArtCanvas SoftBlot(int w, int h, int blur)
+    {
+        var c = new ArtCanvas(w, h);
+        c.Fill(RoundedRect(blur, blur, w - 2 * blur, h - 2 * blur, 18), Color.White);
+        c.Blur(blur / 2);
+        return c;
+    }
+
     public static ArtCanvas ProgressTrack(int w, int h)
     {
         var c = new ArtCanvas(w, h);

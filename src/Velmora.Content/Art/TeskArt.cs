@@ -23,6 +23,9 @@ namespace Velmora.Content.Art;
 /// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
 /// <item><term>Rays</term><description>512 x 512 light rays to turn behind the win star.</description></item>
 /// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2).</description></item>
+/// <item><term>TrayGlow</term><description>a white glow ring, 580 x 150 (scale by 2), drawn around the tray and tinted as its warning.</description></item>
+/// <item><term>SoftBlot</term><description>a soft white rounded blot, 96 x 104: tinted black it is the shadow a higher tile casts on the tiles under it, tinted gold the flash of a merge.</description></item>
+/// <item><term>Header</term><description>the match screen's opaque header band, 540 x 150 (scale by 2), its last 20 pixels a soft shadow.</description></item>
 /// <item><term>Progress/Track, Progress/Fill</term><description>sub-level progress bar, 400 x 48 each; the fill is meant for a horizontally filled image over the track.</description></item>
 /// <item><term>Badge</term><description>56 x 56 red count disc for the power-up buttons.</description></item>
 /// <item><term>Sparkle</term><description>64 x 64 glint for collect bursts.</description></item>
@@ -38,6 +41,9 @@ public sealed class TeskArt
     public const string SpritePrefix = "Art/Tesk/";
 
     public const int FaceSize = FaceRenderer.Size;
+    /// <summary>Canvas height of the header band and of the soft shadow at its foot.</summary>
+    public const int HeaderHeight = 300, HeaderShadow = 40;
+
     public const int PanelWidth = 880, PanelHeight = 960, ButtonWidth = 420, ButtonHeight = 150, RoundButtonSize = 176;
 
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
@@ -57,6 +63,9 @@ public sealed class TeskArt
     public Sprite TraySlot => this["TraySlot"];
     public Sprite TrayBar => this["TrayBar"];
     public Sprite Background => this["Background"];
+    public Sprite Header => this["Header"];
+    public Sprite TrayGlow => this["TrayGlow"];
+    public Sprite SoftBlot => this["SoftBlot"];
     public Sprite Rays => this["Rays"];
     public Sprite WinRibbon => this["Ribbon/Win"];
     public Sprite FailRibbon => this["Ribbon/Fail"];
@@ -163,6 +172,9 @@ public sealed class TeskArt
         yield return ("Ribbon/Fail", _ => PanelArt.Ribbon(PanelArt.RibbonSlate, 960, 240));
         yield return ("Rays", _ => PanelArt.Rays(512));
         yield return ("Background", _ => PanelArt.Background(540, 960));
+        yield return ("Header", _ => PanelArt.Header(540, HeaderHeight / 2, HeaderShadow / 2));
+        yield return ("TrayGlow", _ => PanelArt.Glow(580, 150, 26));
+        yield return ("SoftBlot", _ => PanelArt.SoftBlot(96, 104, 16));
         yield return ("Progress/Track", _ => PanelArt.ProgressTrack(400, 48));
         yield return ("Progress/Fill", _ => PanelArt.ProgressFill(400, 48));
         yield return ("Badge", _ => PanelArt.Badge(56));

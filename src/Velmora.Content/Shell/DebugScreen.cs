@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Art;
 using Velmora.Content.Scenes;
+using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
@@ -17,15 +18,12 @@ public static class DebugScreen
     /// <summary>Builds the screen (hidden) under <paramref name="parent"/> and wires it to <paramref name="manager"/>.</summary>
     public static GameObject Build(Transform parent, DebugScreenManager manager, ShellArt art)
     {
-        var screen = Ui.Stretch("DebugScreen", parent);
-        Ui.Image(screen, new Color(0, 0, 0, 0.55f), raycast: true);
-        var panel = Ui.Rect("Panel", screen.Transform, Vector2.Zero, new Vector2(920, 1400));
-        Ui.Image(panel, Palette.Ink, art.RoundedRect(920, 1400, 56), raycast: true);
-        var p = panel.Transform;
-
-        Ui.Text("Title", p, "DEBUG", 80, Palette.Gold, new Vector2(0, 600), new Vector2(700, 110), bold: true);
-        SettingsScreen.ShellButton(art, "Close", p, "X", new Vector2(380, 610), new Vector2(110, 110), Palette.ShellButton, 56)
-            .OnClick.AddListener(() => screen.SetActive(false));
+        // The popup look of the Tesk panels: dimmer, cream panel that pops in, ribbon, round close.
+        var look = TeskLook.For(parent.World);
+        var (screen, p) = Popups.Frame("DebugScreen", look, new Vector2(920, 1400), parent);
+        ((RectTransform)p).AnchoredPosition = new Vector2(0, -20);
+        Popups.Ribbon(p, look, look.Art.FailRibbon, "DEBUG");
+        Popups.CloseButton(p, look, "Close").OnClick.AddListener(() => screen.SetActive(false));
 
         for (var i = 0; i < DebugScreenManager.BackgroundColors.Length; i++)
         {
@@ -35,23 +33,23 @@ public static class DebugScreen
             swatch.AddComponent<Button>().OnClick.AddListener(() => manager.ChangeBackGroundColor(index));
         }
 
-        SettingsScreen.ShellButton(art, "Stars", p, "+1000 STARS", new Vector2(-215, -20), new Vector2(400, 110), Palette.ShellButton, 44, Palette.Gold)
+        Popups.WideButton(p, look, "Stars", ButtonStyle.Gold, new Vector2(-215, -20), new Vector2(400, 120), "+1000 STARS", 44)
             .OnClick.AddListener(manager.AddTrillionCoins);
-        var effects = SettingsScreen.ShellButton(art, "Effects", p, "EFFECTS", new Vector2(215, -20), new Vector2(400, 110), Palette.ShellButton, 44);
+        var effects = Popups.WideButton(p, look, "Effects", ButtonStyle.Violet, new Vector2(215, -20), new Vector2(400, 120), "EFFECTS", 44);
         effects.OnClick.AddListener(() =>
         {
             screen.SetActive(false);
             PlayEffects();
         });
-        SettingsScreen.ShellButton(art, "Video", p, "WATCH A VIDEO FOR 3 STARS", new Vector2(0, -160), new Vector2(830, 110), Palette.ShellButton, 44)
+        Popups.WideButton(p, look, "Video", ButtonStyle.Blue, new Vector2(0, -160), new Vector2(830, 120), "WATCH A VIDEO FOR 3 STARS", 44)
             .OnClick.AddListener(() =>
             {
                 screen.SetActive(false);
                 RealAdsManager.Instance?.ShowRewardAd(RealAdsManager.StoreFreeDiamondsPlacement, () => VFXManager.Instance?.GenerateStars(3));
             });
-        manager.g_Tick = TickRow(p, art, "Tattoo machine", -320, manager.ToggleTattooMachine);
-        manager.g_NoVideoTick = TickRow(p, art, "No rewarded videos", -460, manager.ToggleNoVideo);
-        SettingsScreen.ShellButton(art, "DecalLab", p, "DECAL LAB", new Vector2(0, -600), new Vector2(830, 110), Palette.ShellButton, 44)
+        manager.g_Tick = TickRow(p, art, look, "Tattoo machine", -320, manager.ToggleTattooMachine);
+        manager.g_NoVideoTick = TickRow(p, art, look, "No rewarded videos", -460, manager.ToggleNoVideo);
+        Popups.WideButton(p, look, "DecalLab", ButtonStyle.Green, new Vector2(0, -590), new Vector2(830, 120), "DECAL LAB", 44)
             .OnClick.AddListener(() => World.Current.Scenes.LoadScene(DecalLab.SceneName));
 
         screen.SetActive(false);
@@ -76,14 +74,14 @@ public static class DebugScreen
         spot.World.Destroy(coinSpot, 2f);
     }
 
-    private static GameObject TickRow(Transform panel, ShellArt art, string caption, float y, Action toggle)
+    private static GameObject TickRow(Transform panel, ShellArt art, TeskLook look, string caption, float y, Action toggle)
     {
         var row = Ui.Rect(caption, panel, new Vector2(0, y), new Vector2(760, 110));
-        Ui.Image(row, new Color(1, 1, 1, 0.06f), art.RoundedRect(760, 110, 30), raycast: true);
+        Ui.Image(row, look.PanelText.WithAlpha(0.1f), art.RoundedRect(760, 110, 30), raycast: true);
         row.AddComponent<Button>().OnClick.AddListener(toggle);
-        Ui.Text("Caption", row.Transform, caption, 46, Color.White, new Vector2(-60, 0), new Vector2(560, 100), align: TextAlign.Left);
+        Ui.Text("Caption", row.Transform, caption, 46, look.PanelText, new Vector2(-60, 0), new Vector2(560, 100), bold: true, align: TextAlign.Left);
         var box = Ui.Rect("Box", row.Transform, new Vector2(310, 0), new Vector2(80, 80));
-        Ui.Image(box, Color.White, art.Ring(14));
+        Ui.Image(box, look.PanelText, art.Ring(14));
         var tick = Ui.Rect("Tick", box.Transform, Vector2.Zero, new Vector2(48, 48));
         Ui.Image(tick, Palette.SwitchOn, art.Disc);
         return tick;

@@ -18,7 +18,7 @@ public static class RewardedVideoTemplate
     public static Template Create(ShellArt art) => new("RewardedVideo", () =>
     {
         var root = Ui.Stretch("RewardedVideo", null);
-        Ui.Image(root, new Color(0.02f, 0.01f, 0.05f, 0.94f), raycast: true);
+        Ui.Image(root, new Color(0.02f, 0.01f, 0.05f, 1f), raycast: true);
         var overlay = root.AddComponent<RewardedVideoOverlay>();
 
         var ad = Ui.Rect("AdTag", root.Transform, new Vector2(40, -40), new Vector2(120, 64)).Anchor(new Vector2(0, 1));

@@ -86,6 +86,7 @@ public static class ShellContent
             m.Links = LinksFor(world);
         });
         var settingsScreen = SettingsScreen.Build(screensCanvas.Transform, settings, art);
+        MessagePopupScreen.Build(world);
         var debug = managers.AddComponent<DebugScreenManager>();
         var debugScreen = DebugScreen.Build(screensCanvas.Transform, debug, art);
 
@@ -121,6 +122,8 @@ public static class ShellContent
             dbg.GameObject.Anchor(new Vector2(0, 1));
             dbg.OnClick.AddListener(() => debugScreen.SetActive(true));
             dbg.Transform.SetSiblingIndex(1);
+            // Players never see it: only a run with "--debug" shows the tester's screen.
+            dbg.GameObject.SetActive(world.ClassState<DebugMode>().Enabled);
         }
 
         var quoteLabel = options.QuoteLabel ?? BuildQuoteLine();

@@ -14,6 +14,8 @@ namespace Velmora.Content.Sounds;
 /// <item><term>Win</term><description>a short fanfare ending on a ringing major chord (1.7 s).</description></item>
 /// <item><term>Fail</term><description>a gentle falling "wah-wah" when the tray is full (1.3 s).</description></item>
 /// <item><term>Button</term><description>a light blip for buttons (0.1 s).</description></item>
+/// <item><term>Blocked</term><description>a dull low thud when a covered tile is tapped (0.12 s).</description></item>
+/// <item><term>Warning</term><description>a soft low double pulse when the tray is nearly full (0.4 s).</description></item>
 /// </list>
 /// All are mono, 44.1 kHz, peaking at 0.8 and starting and ending in silence.
 /// </summary>
@@ -32,6 +34,8 @@ public sealed class TeskSounds
         ("Win", MakeWin),
         ("Fail", MakeFail),
         ("Button", MakeButton),
+        ("Blocked", MakeBlocked),
+        ("Warning", MakeWarning),
     ];
 
     private readonly Dictionary<string, AudioClip> _clips;
@@ -48,6 +52,8 @@ public sealed class TeskSounds
     public AudioClip Win => this["Win"];
     public AudioClip Fail => this["Fail"];
     public AudioClip Button => this["Button"];
+    public AudioClip Blocked => this["Blocked"];
+    public AudioClip Warning => this["Warning"];
 
     public AudioClip this[string name] => _clips.TryGetValue(name, out var c)
         ? c
@@ -90,6 +96,16 @@ public sealed class TeskSounds
         .Note(0, 1250, 0.09f, Timbre.Pluck, gain: 0.6f, decay: 0.05f, glideTo: 820, attack: 0.001f)
         .Noise(0, 0.025f, 3200, 1800, gain: 0.35f, decay: 0.015f, bandwidth: 1.5f, seed: 11, attack: 0.0005f)
         .Finish(0.7f);
+
+    private static float[] MakeBlocked() => new SfxSynth(0.12f)
+        .Note(0, 260, 0.1f, Timbre.Soft, gain: 0.7f, decay: 0.05f, glideTo: 170, attack: 0.001f)
+        .Noise(0, 0.03f, 700, 400, gain: 0.3f, decay: 0.02f, bandwidth: 1.2f, seed: 17, attack: 0.0005f)
+        .Finish(0.6f);
+
+    private static float[] MakeWarning() => new SfxSynth(0.4f)
+        .Note(0, Midi(57), 0.14f, Timbre.Soft, gain: 0.5f, decay: 0.12f, attack: 0.01f)
+        .Note(0.18f, Midi(57), 0.16f, Timbre.Soft, gain: 0.45f, decay: 0.14f, attack: 0.01f)
+        .Finish(0.5f);
 
     private static float[] MakeButton() => new SfxSynth(0.1f)
         .Note(0, Midi(84), 0.09f, Timbre.Soft, gain: 0.6f, decay: 0.07f, glideTo: Midi(88), attack: 0.002f)

@@ -7,19 +7,35 @@ using Velmora.Engine.UI;
 
 namespace Velmora.Content.Tesk;
 
-/// <summary>A burst of sparkles that flies out from where merged tiles vanish.</summary>
+/// <summary>A burst where merged tiles vanish: a gold flash that swells and fades, and sparkles flying out.</summary>
 public sealed class CollectBurst : Component
 {
     public Sprite? sparkle;
+    public Sprite? flash;
     public int count = 8;
 
     protected override void OnEnable()
     {
+        if (flash is not null)
+        {
+            var glow = GameObject.CreateUI("Flash", Transform);
+            var grt = glow.RectTransform!;
+            grt.SizeDelta = new Vector2(170, 180);
+            grt.LocalScale = new Vector3(0.5f);
+            var gimg = glow.AddComponent<Image>(img =>
+            {
+                img.Sprite = flash;
+                img.RaycastTarget = false;
+                img.Color = Palette.Gold.WithAlpha(0.85f);
+            });
+            grt.ScaleTo(1.6f, 0.35f).SetEase(Ease.OutCubic);
+            World.Tweens.To(() => gimg.Color, c => gimg.Color = c, gimg.Color.WithAlpha(0f), 0.4f).SetTarget(gimg).SetEase(Ease.InQuad);
+        }
         for (var i = 0; i < count; i++)
         {
             var piece = GameObject.CreateUI("Sparkle", Transform);
             var rt = piece.RectTransform!;
-            rt.SizeDelta = new Vector2(34, 34);
+            rt.SizeDelta = new Vector2(52, 52);
             var image = piece.AddComponent<Image>(img =>
             {
                 img.Sprite = sparkle;
@@ -27,7 +43,7 @@ public sealed class CollectBurst : Component
                 img.Color = i % 2 == 0 ? Palette.Gold : Palette.Cream;
             });
             var angle = MathF.Tau * i / count + World.Random.Range(-0.2f, 0.2f);
-            var distance = World.Random.Range(90f, 150f);
+            var distance = World.Random.Range(120f, 210f);
             rt.AnchorPosTo(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance, 0.45f).SetEase(Ease.OutCubic);
             rt.ScaleTo(0.2f, 0.6f).SetEase(Ease.InQuad);
             World.Tweens.To(() => image.Color, c => image.Color = c, image.Color.WithAlpha(0f), 0.6f).SetTarget(image).SetEase(Ease.InQuad);

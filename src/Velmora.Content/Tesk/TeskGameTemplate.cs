@@ -8,6 +8,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.Match;
+using Velmora.Game.App;
 using Velmora.Game.Match.Screens;
 
 namespace Velmora.Content.Tesk;
@@ -45,7 +46,7 @@ public static class TeskGameTemplate
         layerTemplate.SetActive(false);
         boardTemplate.SetActive(false);
 
-        var top = TopBar(hudObject.Transform, look, out var progressImages, out var sliders, out var levelLabel, out var target);
+        var top = TopBar(hudObject.Transform, look, out var progressImages, out var sliders, out var levelLabel, out var target, out var progressGroup);
         var buttons = PowerButtons(hudObject.Transform, look, out var undoCount, out var removeCount, out var shuffleCount);
 
         var traySize = new Vector2(TileArt.TrayWidth, TileArt.TrayHeight) * TeskLayout.TrayScale;
@@ -53,6 +54,12 @@ public static class TeskGameTemplate
         var mergeBox = Ui.Panel("MergeBox", hudObject.Transform, Color.White,
             new Vector2(trayCentreX, TeskLayout.TrayY - 960f + (TileArt.TrayHeight / 2f - TileArt.TraySlotCentreY) * TeskLayout.TrayScale), traySize);
         TeskLook.Dress(mergeBox, look.Art.TrayBar).RaycastTarget = false;
+        // The warning glow around the tray, lit at six and seven tiles.
+        var trayGlow = Ui.Panel("WarningGlow", mergeBox.Transform, Color.White, Vector2.Zero, traySize + new Vector2(104, 104));
+        var trayGlowImage = TeskLook.Dress(trayGlow, look.Art.TrayGlow);
+        trayGlowImage.RaycastTarget = false;
+        trayGlowImage.Enabled = false;
+        mergeBox.AddComponent<TrayWarning>(w => w.glow = trayGlowImage);
 
         var tileParent = GameObject.CreateUI("TileParentForAnimation", root.Transform);
         tileParent.RectTransform!.SizeDelta = Vector2.Zero;
@@ -77,12 +84,18 @@ public static class TeskGameTemplate
             h.rectTransformOfHolder = slots;
             h.mergeBox = mergeBox;
             h.allLevelsParent = boardRt;
+            h.boardAreaCentre = TeskLayout.BoardAreaCentre;
+            h.boardAreaSize = TeskLayout.BoardAreaSize;
+            h.maxBoardScale = TeskLayout.MaxBoardScale;
+            h.minBoardScale = TeskLayout.MinBoardScale;
             h.shuffleParent = shuffleParent.RectTransform;
             h.shuffleCountText = shuffleCount;
             h.undoCountText = undoCount;
             h.moveCardCountText = removeCount;
             h.progressImages = progressImages;
             h.progressImageSliders = sliders;
+            h.progressGroup = progressGroup;
+            h.oneBarShift = 160f;
         });
         buttons.Undo.OnClick.AddListener(hud.OnUndoButtonClicked);
         buttons.Remove.OnClick.AddListener(hud.OnRemoveCardButtonClicked);
@@ -94,6 +107,8 @@ public static class TeskGameTemplate
         dummy.SetActive(false);
 
         var collect = CollectEffect(root.Transform, look);
+        var combo = PopText(root.Transform, "ComboText", new Vector2(0, TeskLayout.TrayY - 960f + 160f), 84);
+        var boardCleared = PopText(root.Transform, "BoardClearedText", TeskLayout.BoardAreaCentre, 96);
         var noAds = NoAdsNotice(root.Transform, look);
 
         var controller = root.AddComponent<TeskGameController>(c =>
@@ -110,6 +125,8 @@ public static class TeskGameTemplate
             c.specialCardsDummy = [dummyImage];
             c.targetPos = target;
             c.collectEffectTemplate = collect;
+            c.comboTextTemplate = combo;
+            c.boardClearedTemplate = boardCleared;
             c.cardCollectSound = Sound(root, look.Sounds.Collect);
             c.winSound = Sound(root, look.Sounds.Win);
             c.powerUsedSound = Sound(root, look.Sounds.PowerUp);
@@ -117,12 +134,18 @@ public static class TeskGameTemplate
             c.btnClickSound = Sound(root, look.Sounds.Button);
             c.cardClickAudio = Sound(root, look.Sounds.TileClick);
             c.specialCardMovedSound = Sound(root, look.Sounds.SpecialCollect);
+            c.blockedTapSound = Sound(root, look.Sounds.Blocked);
+            c.trayWarningSound = Sound(root, look.Sounds.Warning);
         });
         top.Home.OnClick.AddListener(() =>
         {
-            // Leaving mid-level counts as giving up: the level number stays.
+            // Leaving mid-level counts as giving up (the level number stays), so it asks first.
             controller.PlayBtnClickedSound();
-            controller.TriggerLevelGiveUpEvent();
+            if (MessagePopup.Instance is { } ask)
+                ask.Ask("LEAVE THE LEVEL?", "The tiles on this board will be lost.\nYou can play the level again any time.", "LEAVE", "STAY",
+                    () => { if (!controller.IsDestroyed) controller.TriggerLevelGiveUpEvent(); }, danger: true);
+            else
+                controller.TriggerLevelGiveUpEvent();
         });
         controller.onLevelLoaded += level => levelLabel.Text = "Level " + (level + 1);
         return root;
@@ -170,16 +193,23 @@ public static class TeskGameTemplate
             c.button = button;
             c.effectPos = effect.Transform;
         });
+        tile.AddComponent<TileShadow>(s => s.sprite = look.Art.SoftBlot);
         return tile;
     });
 
     private sealed record TopBarButtons(Button Home);
 
-    private static TopBarButtons TopBar(Transform hud, TeskLook look, out Image[] frames, out Image[] sliders, out Label level, out RectTransform target)
+    private static TopBarButtons TopBar(Transform hud, TeskLook look, out Image[] frames, out Image[] sliders, out Label level, out RectTransform target, out RectTransform progressGroup)
     {
         var bar = GameObject.CreateUI("TopBar", hud);
         bar.RectTransform!.AnchoredPosition = new Vector2(0, TeskLayout.TopBarY - 960f);
         bar.RectTransform.SizeDelta = new Vector2(1080, 240);
+
+        // An opaque band from the top edge down past the title: the board falls in behind it.
+        var header = Ui.Panel("Header", bar.Transform, Color.White,
+            new Vector2(0, 1920f - TeskArt.HeaderHeight / 2f - TeskLayout.TopBarY), new Vector2(1080, TeskArt.HeaderHeight));
+        // Taps pass through: the board is fitted below it, and a tile can never be lost under it.
+        TeskLook.Dress(header, look.Art.Header).RaycastTarget = false;
 
         var home = Ui.Button("Home", bar.Transform, "", Color.White, new Vector2(-430, 20), new Vector2(130, 130));
         TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Violet));
@@ -189,6 +219,8 @@ public static class TeskGameTemplate
 
         // Progress display in five pieces: with one sub-level the first track and its two end stars
         // show; with two, the second track and the finish star join them.
+        var progress = GameObject.CreateUI("Progress", bar.Transform);
+        progress.RectTransform!.SizeDelta = new Vector2(720, 80);
         frames = new Image[5];
         var pieces = new (string Name, Sprite Sprite, Vector2 At, Vector2 Size)[]
         {
@@ -200,7 +232,7 @@ public static class TeskGameTemplate
         };
         for (var i = 0; i < 5; i++)
         {
-            var piece = Ui.Panel("Progress-" + pieces[i].Name, bar.Transform, Color.White, pieces[i].At, pieces[i].Size);
+            var piece = Ui.Panel("Progress-" + pieces[i].Name, progress.Transform, Color.White, pieces[i].At, pieces[i].Size);
             frames[i] = TeskLook.Dress(piece, pieces[i].Sprite);
             frames[i].RaycastTarget = false;
         }
@@ -218,8 +250,23 @@ public static class TeskGameTemplate
             image.RaycastTarget = false;
             sliders[i] = image;
         }
+        progressGroup = progress.RectTransform;
         var targetObject = GameObject.CreateUI("SpecialTarget", bar.Transform);
-        targetObject.RectTransform!.AnchoredPosition = new Vector2(440, 20);
+        targetObject.RectTransform!.AnchoredPosition = new Vector2(430, 20);
+        targetObject.RectTransform.SizeDelta = new Vector2(130, 130);
+        // The slot the special tiles fly into: a well with the reward seal and the count taken so far.
+        var well = Ui.Panel("Well", targetObject.Transform, Color.White, Vector2.Zero, new Vector2(130, 130));
+        TeskLook.Dress(well, look.RoundButton(ButtonStyle.Gold)).RaycastTarget = false;
+        Popups.Icon(well.Transform, look.SpecialFaces[0], 96, new Vector2(0, 4));
+        var countBadge = Ui.Panel("Badge", well.Transform, Color.White, new Vector2(46, -44), new Vector2(60, 60));
+        TeskLook.Dress(countBadge, look.Art.Badge).RaycastTarget = false;
+        var specialCount = Popups.Caption(Ui.Text("Count", countBadge.Transform, "0", 36, Color.White, new Vector2(0, 2), new Vector2(60, 60), bold: true));
+        well.SetActive(false);
+        targetObject.AddComponent<SpecialCardSlot>(s =>
+        {
+            s.t_Count = specialCount;
+            s.g_Visual = well;
+        });
         target = targetObject.RectTransform;
         return new TopBarButtons(home);
     }
@@ -244,7 +291,7 @@ public static class TeskGameTemplate
         IconOn(button.GameObject, look.Icon(icon), 104);
         var badge = Ui.Panel("Badge", button.Transform, Color.White, new Vector2(62, 62), new Vector2(66, 66));
         TeskLook.Dress(badge, look.Art.Badge).RaycastTarget = false;
-        count = Ui.Text("Count", badge.Transform, "5", 40, look.Text, new Vector2(0, 2), new Vector2(66, 66), bold: true);
+        count = Popups.Caption(Ui.Text("Count", badge.Transform, "5", 40, Color.White, new Vector2(0, 2), new Vector2(66, 66), bold: true));
         return button;
     }
 
@@ -259,17 +306,31 @@ public static class TeskGameTemplate
     {
         var fx = GameObject.CreateUI("CollectEffect", root);
         fx.RectTransform!.SizeDelta = new Vector2(180, 180);
-        fx.AddComponent<CollectBurst>(b => b.sparkle = look.Art.Sparkle);
+        fx.AddComponent<CollectBurst>(b => { b.sparkle = look.Art.Sparkle; b.flash = look.Art.SoftBlot; b.count = 12; });
         fx.SetActive(false);
         return fx;
     }
 
+    /// <summary>A hidden outlined text that pops and rises when copied (combos, a cleared board).</summary>
+    private static GameObject PopText(Transform root, string name, Vector2 at, float size)
+    {
+        var go = GameObject.CreateUI(name, root);
+        go.RectTransform!.AnchoredPosition = at;
+        go.RectTransform.SizeDelta = new Vector2(900, size * 1.6f);
+        var label = Ui.Text("Text", go.Transform, "", size, Palette.Gold, Vector2.Zero, new Vector2(900, size * 1.6f), bold: true);
+        Popups.Caption(label).Color = Palette.Gold;
+        label.OutlineWidth = size * 0.08f;
+        go.AddComponent<RisePop>();
+        go.SetActive(false);
+        return go;
+    }
+
     private static GameObject NoAdsNotice(Transform root, TeskLook look)
     {
-        var panel = Ui.Panel("NoAdsText", root, look.Notice, new Vector2(0, 300), new Vector2(820, 140));
-        TeskLook.Dress(panel, look.Button(ButtonStyle.Grey, new Vector2(820, 140)));
-        panel.GetComponent<Image>()!.RaycastTarget = false;
-        Ui.Text("Text", panel.Transform, "No video available right now", 46, look.Text, Vector2.Zero, new Vector2(800, 120));
+        // Low on the screen, clear of every popup's panel and close button.
+        var panel = Ui.Panel("NoAdsText", root, Color.White, new Vector2(0, -700), new Vector2(820, 140));
+        TeskLook.Dress(panel, look.Button(ButtonStyle.Violet, new Vector2(820, 140))).RaycastTarget = false;
+        Popups.Caption(Ui.Text("Text", panel.Transform, "No video available right now", 46, Color.White, new Vector2(0, 6), new Vector2(800, 120), bold: true));
         panel.AddComponent<HideAfter>(h => h.seconds = 2f);
         panel.SetActive(false);
         return panel;

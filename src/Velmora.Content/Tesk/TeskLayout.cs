@@ -30,6 +30,15 @@ public static class TeskLayout
     /// <summary>The tray picture is drawn so its wells are <see cref="SlotStep"/> apart.</summary>
     public static readonly float TrayScale = SlotStep.X / TileArt.TrayPitch;
 
+    /// <summary>
+    /// Where boards spread, relative to the canvas centre: from just above the tray (its top near
+    /// canvas height 560) to just under the header (1610), nearly the full width.
+    /// </summary>
+    public static readonly Vector2 BoardAreaCentre = new(0f, (560f + 1610f) / 2f - 960f), BoardAreaSize = new(1030f, 1610f - 560f);
+
+    /// <summary>Small boards grow up to this; the largest shrink down to the other.</summary>
+    public const float MaxBoardScale = 1.7f, MinBoardScale = 0.6f;
+
     public const float PowerButtonsY = 200f;
     public const float TopBarY = 1790f;
 }

@@ -66,4 +66,13 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
     /// <summary>Wraps words onto new lines at the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
+
+    /// <summary>Colour of the outline around the glyphs and of the drop shadow; transparent draws neither.</summary>
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 0);
+
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Offset of a drop shadow in canvas units (y up), drawn in <see cref="OutlineColor"/>; zero draws none.</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; }
 }

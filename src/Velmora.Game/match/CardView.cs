@@ -154,6 +154,13 @@ public sealed class CardView : Component
     {
         StopBoardMove();
         var b = button;
+        var parentScale = Transform.Parent?.LossyScale.X ?? 1f;
+        if (parentScale > 0.01f && MathF.Abs(parentScale - 1f) > 0.01f)
+        {
+            _liftTween?.Kill();
+            Transform.LocalScale = new Vector3(1f / parentScale);
+            _liftTween = Transform.ScaleTo(1f, seconds);
+        }
         _boardMoveTween = GetRT().AnchorPosTo(anchoredPosition, seconds).OnComplete(() =>
         {
             if (b.Exists()) b.Interactable = true;
@@ -166,6 +173,51 @@ public sealed class CardView : Component
         if (_boardMoveTween is null) return;
         _boardMoveTween.Kill();
         _boardMoveTween = null;
+    }
+
+    /// <summary>Seconds of the little shake a covered tile gives when tapped.</summary>
+    public const float ShakeSeconds = 0.32f;
+
+    private Tween? _shakeTween;
+    private Tween? _liftTween;
+
+    /// <summary>
+    /// A covered tile answers a tap with a small shake (a fading wobble of its tilt), so the player
+    /// sees the tap arrived and that the tile cannot go yet.
+    /// </summary>
+    public void Shake()
+    {
+        _shakeTween?.Kill();
+        var t = Transform;
+        _shakeTween = World.Tweens.FromTo(k =>
+        {
+            var e = t.LocalEulerAngles;
+            t.LocalEulerAngles = e with { Z = MathF.Sin(k * MathF.PI * 6f) * (1f - k) * 8f };
+        }, 0f, 1f, ShakeSeconds).SetTarget(this);
+    }
+
+    /// <summary>True while the covered-tile shake runs.</summary>
+    public bool IsShaking => _shakeTween is { IsActive: true };
+
+    /// <summary>
+    /// A free tile lifts when tapped: it grows a little over the size it had on the board
+    /// (<paramref name="boardScale"/> times its own) and settles to its tray size as it flies.
+    /// </summary>
+    public void Lift(float boardScale)
+    {
+        _shakeTween?.Kill();
+        _liftTween?.Kill();
+        var t = Transform;
+        t.LocalEulerAngles = t.LocalEulerAngles with { Z = 0 };
+        t.LocalScale = new Vector3(boardScale * 1.18f);
+        _liftTween = t.ScaleTo(1f, 0.28f).SetEase(Ease.OutQuad);
+    }
+
+    /// <summary>A merged tile squashes as it flies into the other two: wide and flat, then gone.</summary>
+    public void SquashTogether(float seconds)
+    {
+        _liftTween?.Kill();
+        _liftTween = Transform.ScaleTo(new Vector3(1.25f, 0.55f, 1f), seconds).SetEase(Ease.InBack);
     }
 
     /// <summary>Stops a running overlay fade where it is, without its end step.</summary>

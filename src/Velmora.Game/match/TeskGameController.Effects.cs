@@ -30,6 +30,12 @@ public sealed partial class TeskGameController
     public AudioSource? cardClickAudio;
     public AudioSource? specialCardMovedSound;
 
+    /// <summary>The dull click of a tap on a covered tile.</summary>
+    public AudioSource? blockedTapSound;
+
+    /// <summary>The soft pulse when the tray reaches six tiles.</summary>
+    public AudioSource? trayWarningSound;
+
     private InputDispatcher? _eventSystem;
 
     /// <summary>The user-interface input dispatcher, looked up on first use and kept.</summary>
@@ -58,6 +64,40 @@ public sealed partial class TeskGameController
         }
     }
 
+    /// <summary>Merges closer together than this many seconds count as one combo.</summary>
+    public const float ComboWindowSeconds = 3f;
+
+    /// <summary>Text that pops over the tray for a combo; its child "Text" gets "COMBO x2" and so on.</summary>
+    public GameObject? comboTextTemplate;
+
+    /// <summary>Text that pops over the board when a board of a level is cleared and the next slides in.</summary>
+    public GameObject? boardClearedTemplate;
+
+    /// <summary>Merges in the running combo (1 after a lone merge).</summary>
+    public int ComboCount { get; private set; }
+
+    private double _lastMergeTime = double.NegativeInfinity;
+
+    /// <summary>Counts a merge into the combo and shows the combo text from the second quick merge on.</summary>
+    private void CountCombo()
+    {
+        var now = World.Time.Time;
+        ComboCount = now - _lastMergeTime <= ComboWindowSeconds ? ComboCount + 1 : 1;
+        _lastMergeTime = now;
+        if (ComboCount >= 2) PopText(comboTextTemplate, "COMBO x" + ComboCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A shown copy of <paramref name="template"/> beside it, its "Text" child set, gone after 1.2 s.</summary>
+    private void PopText(GameObject? template, string text)
+    {
+        if (!template.Exists()) return;
+        var copy = Objects.Instantiate(template, template.Transform.Parent);
+        if (copy.Transform.Find("Text")?.GameObject.GetComponent<Velmora.Engine.UI.Label>() is { } label) label.Text = text;
+        copy.Transform.SetAsLastSibling();
+        copy.SetActive(true);
+        Objects.Destroy(copy, 1.2f);
+    }
+
     public void PlayCardCollectSound() => Play(cardCollectSound);
     public void PlayBtnClickedSound() => Play(btnClickSound);
     public void PlayCardClickSound() => Play(cardClickAudio);
@@ -65,6 +105,8 @@ public sealed partial class TeskGameController
     public void PlayWinSound() => Play(winSound);
     public void PlayFailSound() => Play(failSound);
     public void PlayPowerUsedSound() => Play(powerUsedSound);
+    public void PlayBlockedTapSound() => Play(blockedTapSound);
+    public void PlayTrayWarningSound() => Play(trayWarningSound);
 
     /// <summary>Reads true; the match sounds play whatever the sound setting, and writing keeps nothing.</summary>
     public bool isSoundOn

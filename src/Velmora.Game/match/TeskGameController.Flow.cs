@@ -88,6 +88,9 @@ public sealed partial class TeskGameController
 
     public bool IsValidLevel(int level) => level >= 0 && level < levelDatas.Length;
 
+    /// <summary>True when level number <paramref name="level"/> has an asset to play, directly or by cycling.</summary>
+    public bool HasLevelFor(int level) => level >= 0 && (level < levelDatas.Length || levelDatas.Length > FirstRepeatedAsset);
+
     /// <summary>The asset for a level number: direct below the asset count, then cycling from asset 18.</summary>
     public LevelData GetLevelDataBasedOnIndex(int levelIndex)
     {
@@ -120,10 +123,31 @@ public sealed partial class TeskGameController
         TriggerLevelLoadedEvent();
     }
 
+    /// <summary>
+    /// Clears the board being played (its tiles, the tray and the board parent) and starts
+    /// <paramref name="level"/> with the intro: a retry after a full tray, or the next level from
+    /// the win screen.
+    /// </summary>
+    public void ReplayLevel(int level)
+    {
+        if (!HasLevelFor(level))
+        {
+            World.Log.Error($"Tesk level {level} has no asset; the board stays as it is.");
+            return;
+        }
+        if (gameLogic?.allLevelsParent is { } oldParent) World.Destroy(oldParent.GameObject);
+        gameLogic?.DisposeObjects();
+        gameLogic = null;
+        targetPos?.GetComponent<SpecialCardSlot>()?.ResetCount();
+        StartGameWithAnimation(level);
+    }
+
     private void LoadGameInternal()
     {
+        // The asset is found first: a level number without one throws before input is switched off.
+        var asset = GetLevelDataBasedOnIndex(currentLevel);
         EnableInput(false);
-        currentLevelData = GetLevelDataBasedOnIndex(currentLevel);
+        currentLevelData = asset;
         gameLogic = NewBoard(currentLevelData, 0);
         gameCompleteData = new GameCompleteData(currentLevelData.levelIndex, currentLevelData) { currentActiveSubLevel = 0 };
         teskGamePlayUI?.UpdateProgress(gameCompleteData);
@@ -137,12 +161,67 @@ public sealed partial class TeskGameController
         var template = teskGamePlayUI?.allLevelsParent
             ?? throw new InvalidOperationException("The match HUD has no board parent template (allLevelsParent).");
         var copy = Objects.Instantiate(template.GameObject, template.Parent);
+        BoardRestPosition = copy.RectTransform!.AnchoredPosition;
         copy.Transform.SetAsFirstSibling();
         copy.SetActive(true);
         logic.allLevelsParent = copy.RectTransform;
         logic.Init(level, subLevel);
+        FitBoard(copy.RectTransform!, logic);
+        targetPos?.GetComponent<SpecialCardSlot>()?.ShowFor(logic.allCards.Any(c => c.isSpecialCard));
         return logic;
     }
+
+    /// <summary>
+    /// Scales and centres a new board so its tiles fill the HUD's board area: small boards use the
+    /// width, big ones stay clear of the header and the tray. The shuffle pivot takes the same place
+    /// and scale, so tiles keep their size while they spin.
+    /// </summary>
+    private void FitBoard(RectTransform board, TeskGameLogic logic)
+    {
+        var hud = teskGamePlayUI;
+        if (hud is null || hud.boardAreaSize.X <= 0 || hud.boardAreaSize.Y <= 0 || logic.allCards.Count == 0) return;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var tile in logic.allCards)
+        {
+            var rt = tile.GetRT();
+            var half = rt.SizeDelta / 2f;
+            min = Vector2.Min(min, rt.AnchoredPosition - half);
+            max = Vector2.Max(max, rt.AnchoredPosition + half);
+        }
+        // The cells remove-tiles parks tiles on (row = layer, in the parking columns) belong to the board too.
+        var halfTile = logic.allCards[0].GetRT().SizeDelta / 2f;
+        for (var layer = 0; layer < logic.layers.Count && layer <= RemoveNCardAndPlaceInGamePlay.LastParkingLayer; layer++)
+        {
+            var grid = logic.layers[layer].grid;
+            if (layer >= grid.size.y) break;
+            foreach (var column in RemoveNCardAndPlaceInGamePlay.ParkingColumns)
+            {
+                if (column >= grid.size.x) continue;
+                var at = grid[column, layer].position;
+                var p = new Vector2(at.X, at.Y);
+                min = Vector2.Min(min, p - halfTile);
+                max = Vector2.Max(max, p + halfTile);
+            }
+        }
+        var size = Vector2.Max(max - min, Vector2.One);
+        var scale = Math.Clamp(MathF.Min(hud.boardAreaSize.X / size.X, hud.boardAreaSize.Y / size.Y), hud.minBoardScale, hud.maxBoardScale);
+        var centre = (min + max) / 2f;
+        board.LocalScale = new Vector3(scale, scale, 1f);
+        board.AnchoredPosition = hud.boardAreaCentre - centre * scale;
+        BoardRestPosition = board.AnchoredPosition;
+        if (hud.shuffleParent is { } pivot)
+        {
+            pivot.LocalScale = board.LocalScale;
+            pivot.AnchoredPosition = board.AnchoredPosition;
+        }
+    }
+
+    /// <summary>Where the current board rests once in place (its anchored position); a slide-in ends here.</summary>
+    public Vector2 BoardRestPosition { get; private set; }
+
+    /// <summary>The scale the current board is drawn at (1 before any board).</summary>
+    public float BoardScale => gameLogic?.allLevelsParent?.LocalScale.X ?? 1f;
 
     /// <summary>Every marked tile's face turns transparent and fades back over 1 s.</summary>
     public void DisplaySlotMachineEffect()
@@ -200,14 +279,18 @@ public sealed partial class TeskGameController
             return;
         }
         EnableInput(false);
+        PopText(boardClearedTemplate, "BOARD CLEAR!");
         if (gameLogic?.allLevelsParent is { } oldParent) World.Destroy(oldParent.GameObject);
         gameLogic?.DisposeObjects();
         gameLogic = NewBoard(level, subLevel + 1);
         gameCompleteData!.currentActiveSubLevel = subLevel + 1;
         var board = gameLogic.allLevelsParent!;
-        var width = GameObject.RectTransform?.SizeDelta.X ?? 1080f;
-        board.AnchoredPosition = new Vector2(width, board.AnchoredPosition.Y);
-        board.AnchorPosTo(new Vector2(0, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        // The root is stretched over its parent, so its size delta is 0: the slide uses its real width.
+        var width = GameObject.RectTransform?.Size.X ?? 1080f;
+        // One width to the right of where the board rests, then in to its place.
+        var rest = BoardRestPosition.X;
+        board.AnchoredPosition = new Vector2(rest + width, board.AnchoredPosition.Y);
+        board.AnchorPosTo(new Vector2(rest, board.AnchoredPosition.Y), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             EnableInput(true);
             TriggerLevelLoadedEvent();
@@ -241,22 +324,35 @@ public sealed partial class TeskGameController
         specialCardMovedSound?.Play();
         if (specialCardsDummy.Length == 0 || specialCardsDummy[0] is not { } dummy || targetPos is null || cards.Length == 0) return;
         var from = cards[0].Transform.Position;
-        var target = targetPos.LocalPosition;
+        // The copies live beside the dummy, the target inside the top bar: its place is taken in the copies' space.
+        var parent = dummy.Transform.Parent;
+        var target = parent is null ? targetPos.Position : parent.InverseTransformPoint(targetPos.Position);
+        target.Z = 0;
+        var slot = targetPos.GetComponent<SpecialCardSlot>();
         for (var k = 0; k < 3; k++)
         {
-            var copy = Objects.Instantiate(dummy.GameObject, dummy.Transform.Parent);
+            var copy = Objects.Instantiate(dummy.GameObject, parent);
+            // The copy wears the face that was merged, so the slot shows what it collects.
+            if (cards[0].mainImage?.Sprite is { } face && copy.GetComponent<Image>() is { } picture) picture.Sprite = face;
             copy.Transform.Position = from;
             var local = copy.Transform.LocalPosition;
             copy.Transform.LocalPosition = new Vector3(local.X, local.Y, 0);
             copy.SetActive(true);
             var go = copy;
             copy.Transform.LocalMoveTo(target, 0.5f).SetEase(Ease.Linear).SetDelay(0.1f * k)
-                .OnComplete(() => World.Destroy(go, 1f));
+                .OnComplete(() =>
+                {
+                    slot?.Take();
+                    // Taken in by the slot: the copy shrinks away before it goes.
+                    go.Transform.ScaleTo(0f, 0.2f).SetEase(Ease.InBack);
+                    World.Destroy(go, 1f);
+                });
         }
     }
 
     private void RefreshHud(CardView[] cards)
     {
+        CountCombo();
         if (gameCompleteData is not null) teskGamePlayUI?.UpdateProgress(gameCompleteData);
         teskGamePlayUI?.UpdateBooster();
     }

@@ -41,16 +41,25 @@ public sealed partial class TeskGameLogic
         cardResultGenerator ??= new AddCardToHolderCommand1(this);
         if (tile is null || tile.IsDestroyed || !IsBuilt || IsShuffling) return;
         if (tile.cardStatus != CardStatus.InGame || tile.cardData is not { } cell || !ReferenceEquals(cell.cardView, tile)) return;
-        if (cell.isBlocked || IsGameOver || IsLevelPassed) return;
+        if (IsGameOver || IsLevelPassed) return;
+        if (cell.isBlocked)
+        {
+            // A covered tile stays, but answers: a shake and a dull click.
+            tile.Shake();
+            gameplay?.PlayBlockedTapSound();
+            return;
+        }
         if (mergeholderList.Count >= HolderCount) return;
 
         gameplay?.PlayCardClickSound();
+        var boardScale = tile.Transform.LossyScale.X / MathF.Max(0.0001f, gameTransform?.LossyScale.X ?? 1f);
         cardClickedOrder.Add(tile);
         if (tile.button is { } button) button.Interactable = false;
         // A tile still flying back from an undo or a remove is caught where it is.
         tile.StopBoardMove();
 
         var result = cardResultGenerator.GetResult(tile);
+        tile.Lift(boardScale);
         UpdateCardViewBasedOnBlockStatusWithAnimation();
         MoveCardToHolder(result);
         if (IsGameOver || IsLevelPassed) gameplay?.EnableInput(false);
@@ -253,6 +262,7 @@ public sealed partial class TeskGameLogic
             cardClickedOrder.Remove(tile);
             if (tile.IsDestroyed) continue;
             var go = tile.GameObject;
+            tile.SquashTogether(TileTweenSeconds);
             tile.Transform.LocalMoveTo(target, TileTweenSeconds).OnComplete(() => go.SetActive(false));
         }
 

@@ -16,6 +16,9 @@ public sealed class TeskGameManagerTattoo : Singleton<TeskGameManagerTattoo>
     public const string TutorialKey = "IsTeskTutorialDone";
     public const string TeskGameResource = "TeskGame";
 
+    /// <summary>Logged once each time the game is refused for want of levels.</summary>
+    public const string NoLevelsError = "The Tesk game has no playable levels (the level list is missing or damaged); it stays closed.";
+
     public Label? t_CurrentTeskLevel;
     public Label? t_CurrentTeskLevelPopup;
     public GameObject? gameObjInstance;
@@ -85,6 +88,11 @@ public sealed class TeskGameManagerTattoo : Singleton<TeskGameManagerTattoo>
             BackHome();
             return;
         }
+        if (!teskGameController.HasLevelFor(levelIndex))
+        {
+            RefuseForWantOfLevels();
+            return;
+        }
         teskGameController.isSoundOn = SettingsManager.IsSFXOn;
         teskGameController.onGameInitialize += StartLevel;
         teskGameController.onGameCompleted += OnGameCompleted;
@@ -96,9 +104,26 @@ public sealed class TeskGameManagerTattoo : Singleton<TeskGameManagerTattoo>
     {
         var controller = teskGameController;
         if (controller is null) return;
+        if (!controller.HasLevelFor(levelIndex))
+        {
+            RefuseForWantOfLevels();
+            return;
+        }
         // Levels beyond the highest number still play: the controller cycles through its assets.
         controller.currentLevel = Math.Clamp(levelIndex, 0, TeskGameController.maxLevel);
         controller.StartGameWithAnimation(levelIndex);
+    }
+
+    /// <summary>
+    /// No level to play: the game closes again before it takes any input away, with one log line
+    /// and a popup that tells the player, and the studio carries on.
+    /// </summary>
+    private void RefuseForWantOfLevels()
+    {
+        World.Log.Error(NoLevelsError);
+        BackHome();
+        World.Input.Enabled = true;
+        MessagePopup.Instance?.Show("TESK IS RESTING", "The Tesk levels could not be loaded, so the game cannot open right now.\nPlease try again after an update.");
     }
 
     private void OnGameCompleted(GameCompleteData data) { }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Engine;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 
 namespace Velmora.Game.Match;
@@ -16,6 +17,15 @@ public sealed partial class TeskGamePlay
 
     /// <summary>One fill bar per sub-level.</summary>
     public Image[] progressImageSliders = [];
+
+    /// <summary>Holds the progress pieces; moved so the bars shown sit centred under the title.</summary>
+    public RectTransform? progressGroup;
+
+    /// <summary>How far the group moves right when only the first bar shows (half a bar and its star).</summary>
+    public float oneBarShift;
+
+    /// <summary>Tint of a star on the bar not reached yet.</summary>
+    public static readonly Color UnreachedStar = new(0.42f, 0.4f, 0.5f, 1f);
 
     private static TeskGameController? Controller => TeskGameController.instance;
 
@@ -45,6 +55,19 @@ public sealed partial class TeskGamePlay
             progressImages[i].GameObject.SetActive(subLevels == 2 || i < 3);
         for (var i = 0; i < subLevels && i < progressImageSliders.Length; i++)
             progressImageSliders[i].FillAmount = data.subLevelProgresses[i].progress;
+        if (progressGroup is not null) progressGroup.AnchoredPosition = progressGroup.AnchoredPosition with { X = subLevels == 1 ? oneBarShift : 0f };
+        // The star after each bar lights up once its board is cleared.
+        if (progressImages.Length >= 5)
+        {
+            Reach(progressImages[2], data.subLevelProgresses[0].progress >= 1f);
+            Reach(progressImages[4], subLevels == 2 && data.subLevelProgresses[1].progress >= 1f);
+        }
+    }
+
+    private static void Reach(Image star, bool reached)
+    {
+        var tint = reached ? Color.White : UnreachedStar;
+        if (star.Color != tint) star.Color = tint;
     }
 
     /// <summary>Hides the HUD's own object.</summary>

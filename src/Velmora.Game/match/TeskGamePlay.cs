@@ -1,3 +1,4 @@
+using System.Numerics;
 using MyLib.grid.GridCollection;
 using Velmora.Engine;
 
@@ -26,4 +27,13 @@ public sealed partial class TeskGamePlay : Component
 
     /// <summary>Template of a board's parent; its first child is the template of each layer's parent.</summary>
     public RectTransform? allLevelsParent;
+
+    /// <summary>
+    /// Where a board may spread, in the board parent's parent space (centre and size): between the
+    /// header and the tray. Each board is scaled and centred to fill it; a zero size leaves boards as built.
+    /// </summary>
+    public Vector2 boardAreaCentre, boardAreaSize;
+
+    /// <summary>Limits of that scale: small boards grow up to the largest, big ones shrink down to the smallest.</summary>
+    public float maxBoardScale = 1f, minBoardScale = 1f;
 }

@@ -13,11 +13,13 @@ namespace Velmora.Game.Tests.App;
 /// <summary>The shell as the main scene holds it: played through its own buttons.</summary>
 public class ShellSceneTests
 {
-    private static ShellHost Boot()
+    /// <param name="debug">The run is a tester's ("--debug"): the DEBUG button shows.</param>
+    private static ShellHost Boot(bool debug = true)
     {
         var host = new ShellHost();
         var network = new DesktopRewardedVideoNetwork(host.World) { VideoSeconds = 2 };
         host.World.Services.Set<IRewardedVideoNetwork>(network);
+        host.World.ClassState<DebugMode>().Enabled = debug;
         VelmoraSetup.Install(host.World);
         host.World.Scenes.LoadSceneNow(MainScene.Name);
         // The studio's loading screen covers everything until the studio shows its character.
@@ -73,6 +75,17 @@ public class ShellSceneTests
         Assert.Null(network.Showing);
         host.Host.StepSeconds(1.6);
         Assert.Equal(3, studio.Stars);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_button_shows_only_in_a_debug_run(bool debug)
+    {
+        using var host = Boot(debug);
+        var button = host.World.Scenes.AllObjects().Single(o => o.Name == "DebugButton");
+        Assert.Equal(debug, button.ActiveInHierarchy);
+        Assert.Equal(debug, Velmora.Game.Services.DesktopPlatformOptions.FromArgs(debug ? ["--seed", "1", "--debug"] : ["--seed", "1"]).Debug);
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public class DecalLabTests
         host.Host.StepUntil(() => Velmora.Game.Studio.GameManager.Instance is { IsStudioReady: true }, 300, "the studio's start");
         var debug = host.World.Scenes.AllObjects().First(o => o.Name == "DebugScreen");
         debug.SetActive(true);
-        host.Step();
+        host.Host.StepSeconds(0.4);                          // the panel has popped in
         var button = debug.Transform.Find("Panel/DecalLab")!.GameObject;
         // The studio's loading screen covers everything until the remote values are in.
         host.Host.StepUntil(() => host.World.Input.HitTest(button.RectTransform!.WorldRect.Center) is { } hit

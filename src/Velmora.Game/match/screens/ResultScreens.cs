@@ -21,8 +21,20 @@ public abstract class GuardedScreen : Component
     private IEnumerator GuardInput()
     {
         Controller?.EnableInput(false);
+        // The buttons look switched off for as long as they ignore taps.
+        var buttons = new List<Button>();
+        CollectButtons(Transform, buttons);
+        foreach (var b in buttons) b.Interactable = false;
         yield return Wait.Seconds(InputGuardSeconds);
+        foreach (var b in buttons)
+            if (b.Exists()) b.Interactable = true;
         Controller?.EnableInput(true);
+    }
+
+    private static void CollectButtons(Transform t, List<Button> into)
+    {
+        if (t.GameObject.GetComponent<Button>() is { } b) into.Add(b);
+        foreach (var child in t.Children) CollectButtons(child, into);
     }
 
     /// <summary>Asks for a rewarded video that runs <paramref name="reward"/> when it pays out.</summary>
@@ -46,10 +58,47 @@ public sealed class OutOfSpaceController : GuardedScreen
     public GameObject? giveUpButton;
     public GameObject? videoButton;
 
+    /// <summary>Uses one of the player's own remove-tiles; shown only while the budget has one.</summary>
+    public GameObject? magnetButton;
+
+    /// <summary>Shows the remove-tiles budget on <see cref="magnetButton"/>.</summary>
+    public Label? t_MagnetCount;
+
+    /// <summary>Plays the level again from its first board.</summary>
+    public GameObject? retryButton;
+
     protected override void OnEnable()
     {
         giveUpButton?.SetActive(true);
         videoButton?.SetActive(true);
+        retryButton?.SetActive(true);
+        var magnets = Controller?.GetRemoveCardBoost() ?? 0;
+        magnetButton?.SetActive(magnets > 0);
+        if (t_MagnetCount is not null) t_MagnetCount.Text = magnets.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Spends one of the player's remove-tiles to put tiles back on the board; play goes on.</summary>
+    public void OnMagnetClick()
+    {
+        var c = Controller;
+        if (c is null || c.GetRemoveCardBoost() <= 0 || c.gameLogic is not { } logic) return;
+        c.PlayBtnClickedSound();
+        // A board too narrow to park the tiles refuses; then nothing is spent and the screen stays.
+        if (!logic.RemoveCardFromMergeList()) return;
+        c.AddRemoveCardBoost(-1);
+        c.teskGamePlayUI?.UpdateBooster();
+        c.PlayPowerUsedSound();
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>Plays the same level again from the start.</summary>
+    public void OnRetryClick()
+    {
+        var c = Controller;
+        if (c is null) return;
+        c.PlayBtnClickedSound();
+        World.Destroy(GameObject);
+        c.ReplayLevel(c.currentLevel);
     }
 
     public void OnGiveUpClick()
@@ -104,6 +153,17 @@ public sealed class WinGameController : GuardedScreen
         c?.teskGamePlayUI?.HidePlayGame();
         c?.TriggerHomeBtnClickedFromGameCompleted();
         Collect(1);
+    }
+
+    /// <summary>One star, as going home pays, and the next level straight away.</summary>
+    public void OnNextLevelClick()
+    {
+        var c = Controller;
+        c?.PlayBtnClickedSound();
+        Collect(1);
+        if (c is null) return;
+        var next = TeskGameManagerTattoo.Instance is { } bridge ? bridge.levelIndex : c.currentLevel;
+        c.ReplayLevel(next);
     }
 
     public void OnClickWatchVideo()

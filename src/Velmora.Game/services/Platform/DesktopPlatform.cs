@@ -11,19 +11,23 @@ public sealed class DesktopPlatformOptions
     /// <summary>Seconds a rewarded video plays ("--video-seconds=N").</summary>
     public float RewardedVideoSeconds { get; set; } = 5f;
 
+    /// <summary>The tester's DEBUG button is shown ("--debug").</summary>
+    public bool Debug { get; set; }
+
     /// <summary>Folder of the reminder icons ("small_icon.png", "large_icon.png"), when shipped.</summary>
     public string? NotificationIconFolder { get; set; }
 
     /// <summary>The rewarded video's look; the built-in clip when unset.</summary>
     public Template? RewardedVideoOverlay { get; set; }
 
-    /// <summary>Reads "--no-video" and "--video-seconds=N"; other arguments are left to their owners.</summary>
+    /// <summary>Reads "--no-video", "--video-seconds=N" and "--debug"; other arguments are left to their owners.</summary>
     public static DesktopPlatformOptions FromArgs(IEnumerable<string> args)
     {
         var o = new DesktopPlatformOptions();
         foreach (var a in args)
         {
             if (a == "--no-video") o.NoRewardedVideo = true;
+            else if (a == "--debug") o.Debug = true;
             else if (a.StartsWith("--video-seconds=", StringComparison.Ordinal)
                      && float.TryParse(a["--video-seconds=".Length..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
                      && float.IsFinite(s) && s >= 0)
@@ -57,5 +61,6 @@ public static class DesktopPlatform
             VideoSeconds = options.RewardedVideoSeconds,
         });
         world.Services.Set<IHaptics>(new DesktopHaptics());
+        world.ClassState<App.DebugMode>().Enabled = options.Debug;
     }
 }

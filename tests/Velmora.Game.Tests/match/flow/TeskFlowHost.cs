@@ -16,18 +16,21 @@ internal sealed class TeskFlowHost : IDisposable
 {
     public readonly HeadlessHost Host;
     public readonly ScriptedVideoNetwork Video = new();
+    public readonly ClipNames Audio = new();
     public int LevelsLoaded;
     public int GamesCompleted;
 
     /// <param name="dataFolder">A data folder to keep across hosts (a restart); a fresh temporary one when null.</param>
-    public TeskFlowHost(string? dataFolder = null)
+    /// <param name="contentRoot">The content folder; the shipped one when null.</param>
+    public TeskFlowHost(string? dataFolder = null, string? contentRoot = null)
     {
         Host = new HeadlessHost(o =>
         {
-            o.ContentRoot = VelmoraSetup.ContentFolder;
+            o.ContentRoot = contentRoot ?? VelmoraSetup.ContentFolder;
             if (dataFolder is not null) o.DataFolder = dataFolder;
         });
         World.Services.Set<IRewardedVideoNetwork>(Video);
+        World.Services.Set<Velmora.Engine.Audio.IAudioBackend>(Audio);
         VelmoraSetup.Install(World);
         World.Scenes.LoadSceneNow(MainScene.Name);
         Host.Step(5);
@@ -72,6 +75,27 @@ internal sealed class TeskFlowHost : IDisposable
 
     public int Stars => GameManager.Instance!.Stars;
 
+    /// <summary>How many times a clip whose name ends with <paramref name="clip"/> started.</summary>
+    public int Played(string clip) => Audio.Names.Count(n => n.EndsWith(clip, StringComparison.Ordinal));
+
+    /// <summary>The active object named <paramref name="name"/>.</summary>
+    public Velmora.Engine.GameObject Named(string name) => World.Scenes.AllObjects().First(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>A two-layer sub-level map: three tiles on the bottom layer, each covered by one of three on top.</summary>
+    public static string TwoLayers()
+    {
+        const int width = 46, height = 9;
+        var bottom = new int[width * height];
+        var top = new int[width * height];
+        for (var i = 0; i < 3; i++)
+        {
+            bottom[8 * width + i * 10] = 1;
+            top[8 * width + i * 10 + 6] = 1;
+        }
+        string Layer(int[] d) => "{\"type\":\"tilelayer\",\"width\":46,\"height\":9,\"data\":[" + string.Join(",", d) + "]}";
+        return "{\"width\":46,\"height\":9,\"infinite\":false,\"layers\":[" + Layer(bottom) + "," + Layer(top) + "]}";
+    }
+
     public void Dispose() => Host.Dispose();
 
     /// <summary>A one-layer sub-level map: tiles of value 1 side by side on one row.</summary>
@@ -86,4 +110,16 @@ internal sealed class TeskFlowHost : IDisposable
 
     public static LevelData Level(params string[] maps)
         => new() { useSpecialCard = false, miniLevel = maps.Select((m, i) => new TextAsset("fixture-" + i, m)).ToArray() };
+}
+
+/// <summary>A silent audio backend that keeps only the names of the clips started, so long runs hold on to no object.</summary>
+internal sealed class ClipNames : Velmora.Engine.Audio.IAudioBackend
+{
+    public readonly List<string> Names = new();
+
+    public void Play(Velmora.Engine.Audio.AudioSource source) => Names.Add(source.Clip?.Name ?? "");
+    public void Stop(Velmora.Engine.Audio.AudioSource source) { }
+    public void PlayOneShot(Velmora.Engine.Audio.AudioSource source, Velmora.Engine.Audio.AudioClip clip, float volumeScale) => Names.Add(clip.Name);
+    public bool IsPlaying(Velmora.Engine.Audio.AudioSource source) => false;
+    public void Refresh(Velmora.Engine.Audio.AudioSource source) { }
 }

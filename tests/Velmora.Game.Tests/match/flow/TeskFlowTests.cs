@@ -18,7 +18,7 @@ public class TeskFlowTests
         for (var i = 0; i < 3; i++) t.TapFreeTile();
         t.Host.StepUntil(() => t.LevelsLoaded == 2, 300, "the second board");
         Assert.Equal(1, t.Controller.gameCompleteData!.currentActiveSubLevel);
-        Assert.Equal(0f, t.Logic.allLevelsParent!.AnchoredPosition.X);
+        Assert.Equal(t.Controller.BoardRestPosition.X, t.Logic.allLevelsParent!.AnchoredPosition.X);
         Assert.Equal(0, t.GamesCompleted);
 
         for (var i = 0; i < 6; i++) t.TapFreeTile();
