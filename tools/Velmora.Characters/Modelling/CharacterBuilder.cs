@@ -21,6 +21,7 @@ public static class CharacterBuilder
     public static readonly CameraView Overview = new(new Vector3(0, 0.9f, -5.753f), Vector3.Zero, 29f);
 
     private const float Tau = 2 * MathF.PI;
+    private static readonly bool DebugTubes = Environment.GetEnvironmentVariable("VELMORA_DEBUG_TUBES") == "1";
 
     public static BuiltCharacter Build(CharacterPlan plan)
     {
@@ -78,14 +79,18 @@ public static class CharacterBuilder
         var myParts = plan.Parts.Where(p => p.Tube == tube.Index).ToList();
         var ts = new List<float>();
         for (int i = 0; i < grid.CapRowsA; i++) ts.Add(-1f + i / (float)grid.CapRowsA);
-        var side = new List<float>();
-        for (int i = 0; i <= grid.Rows; i++) side.Add(i / (float)grid.Rows);
-        foreach (var p in myParts) { Snap(side, p.T0, 1f / grid.Rows); Snap(side, p.T1, 1f / grid.Rows); }
-        ts.AddRange(side);
+        for (int i = 0; i <= grid.Rows; i++) ts.Add(i / (float)grid.Rows);
         for (int i = 1; i <= grid.CapRowsB; i++) ts.Add(1f + i / (float)grid.CapRowsB);
+        float SpacingAt(float t) => t < 0 ? 1f / Math.Max(grid.CapRowsA, 1) : t > 1 ? 1f / Math.Max(grid.CapRowsB, 1) : 1f / grid.Rows;
+        foreach (var p in myParts) { Snap(ts, p.T0, SpacingAt(p.T0)); Snap(ts, p.T1, SpacingAt(p.T1)); }
 
         var thetas = new List<float>();
-        for (int i = 0; i < grid.Columns; i++) thetas.Add(i * Tau / grid.Columns);
+        for (int i = 0; i < grid.Columns; i++)
+        {
+            // Columns crowd towards the front where the grid asks for it (the face).
+            float u = i * Tau / grid.Columns;
+            thetas.Add(u - grid.FrontCrowding * MathF.Sin(u));
+        }
         foreach (var p in myParts)
         {
             float c = tube.ThetaOf(p.Direction);
@@ -117,6 +122,7 @@ public static class CharacterBuilder
             if (skinIndex.TryGetValue((r, c), out int i)) return i;
             var s = samples[r, c % cols];
             var tint = plan.SkinTint?.Invoke(s.Position);
+            if (DebugTubes) tint = new Color((tube.Index * 0.37f) % 1f, (tube.Index * 0.61f + 0.3f) % 1f, (tube.Index * 0.23f + 0.5f) % 1f);
             i = skin.Vertex(s.Position, s.Normal, new Vector2(ThetaAt(c) / Tau, (ts[r] + 1) / 3), tint);
             skinIndex[(r, c)] = i;
             return i;
@@ -144,15 +150,21 @@ public static class CharacterBuilder
                     mesh.Quad(V(r, c), V(r, c1), V(r + 1, c1), V(r + 1, c));
                     continue;
                 }
-                bool allValid = true, owned = false;
+                bool allValid = true;
+                int owned = 0;
                 foreach (var (rr, cc) in corners)
                 {
                     allValid &= valid[rr, cc % cols];
-                    owned |= samples[rr, cc % cols].Owner == tube.Index;
+                    if (samples[rr, cc % cols].Owner == tube.Index) owned++;
                 }
-                if (!allValid || !owned) continue;
-                if (IsJump(tube, ts, thetas, samples, r, c, cols)) continue;
+                // Half the corners: cells on the line between two bones are kept by both, so the
+                // skins overlap there, but no cell bridges a fold that belongs to the other bone.
+                if (!allValid || owned < 1) continue;
+                if (IsJump(tube, ts, thetas, samples, r, c, cols, owned == 4)) continue;
+                float highest = corners.Max(x => samples[x.Item1, x.Item2 % cols].Position.Y);
                 var garment = garments.FirstOrDefault(g => g.Covers(tMid, thetaMid));
+                // Above its band the cloth of this bone gives way to another bone's skin or cloth.
+                if (garment is not null && highest > garment.MaxHeight) continue;
                 if (garment is not null)
                 {
                     var mesh = cloth[garment.Mesh].Mesh;
@@ -179,6 +191,9 @@ public static class CharacterBuilder
             float tMid = (p.T0 + p.T1) / 2;
             var centre = tube.Cast(plan.Body, tMid, c, 0f);
             var mesh = partMeshes[p].Mesh.ToMesh();
+            int foreign = mesh.Vertices.Count(v => plan.Body.Owner(v) != tube.Index);
+            if (foreign > mesh.VertexCount / 20)
+                throw new InvalidOperationException($"{foreign} of the {mesh.VertexCount} points of part {p.Name} lie on skin that belongs to another bone than {tube.Name} ({string.Join(", ", mesh.Vertices.Select(v => plan.Body.Owner(v)).Where(o => o != tube.Index).GroupBy(o => o).Select(g => $"{plan.Tubes[g.Key].Name} {g.Count()}"))}); move the part or the shapes.");
             var normal = Vector3.Zero;
             foreach (var n in mesh.Normals) normal += n;
             normal = Vector3.Normalize(normal);
@@ -235,7 +250,7 @@ public static class CharacterBuilder
         return false;
     }
 
-    private static bool IsJump(Tube tube, List<float> ts, List<float> thetas, Sample[,] s, int r, int c, int cols)
+    private static bool IsJump(Tube tube, List<float> ts, List<float> thetas, Sample[,] s, int r, int c, int cols, bool allOwn)
     {
         int c1 = (c + 1) % cols;
         var p00 = s[r, c].Position; var p01 = s[r, c1].Position; var p10 = s[r + 1, c].Position; var p11 = s[r + 1, c1].Position;
@@ -244,9 +259,23 @@ public static class CharacterBuilder
         float dt = ts[r + 1] - ts[r];
         float along = ts[r] >= 0 && ts[r + 1] <= 1 ? dt * tube.Length : dt * MathF.PI / 2 * reach + dt * 0.02f;
         float nominal = MathF.Max(along, reach * dTheta);
-        float limit = MathF.Max(3.5f * nominal, 0.03f);
-        return Vector3.Distance(p00, p01) > limit || Vector3.Distance(p10, p11) > limit
-            || Vector3.Distance(p00, p10) > limit || Vector3.Distance(p01, p11) > limit;
+        float limit = MathF.Max((allOwn ? 6f : 3f) * nominal, 0.02f);
+        if (Vector3.Distance(p00, p01) > limit || Vector3.Distance(p10, p11) > limit
+            || Vector3.Distance(p00, p10) > limit || Vector3.Distance(p01, p11) > limit) return true;
+        // A cell spanning two sheets of skin (a ray that went through one limb to the far side of
+        // another, or across a fold between bones) faces a way its corners' normals do not. Wholly
+        // inside one bone's skin a sharp curve (an eye socket) is not such a fold.
+        if (allOwn) return false;
+        return Folded(p00, p01, p11, s[r, c].Normal, s[r, c1].Normal, s[r + 1, c1].Normal)
+            || Folded(p00, p11, p10, s[r, c].Normal, s[r + 1, c1].Normal, s[r + 1, c].Normal);
+    }
+
+    private static bool Folded(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-14f) return false;
+        n = Vector3.Normalize(n);
+        return Vector3.Dot(n, na) < 0.7f || Vector3.Dot(n, nb) < 0.7f || Vector3.Dot(n, nc) < 0.7f;
     }
 
     private static void BuildShell(CharacterPlan plan, ShellPlan shell, MeshBuilder mesh)

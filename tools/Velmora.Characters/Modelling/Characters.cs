@@ -15,7 +15,7 @@ public static class Characters
         RenderTattooPath = "Female",
         Body = new Physique { Female = true },
         Skin = Color.FromHex("#EDBE9C"),
-        Lips = Color.FromHex("#D9777A"),
+        Lips = Color.FromHex("#D0606C"),
         Hair = Color.FromHex("#6B3A2A"),
         Iris = Color.FromHex("#4E7F5A"),
         Top = Color.FromHex("#E0527A"),
@@ -81,15 +81,43 @@ public static class Characters
         var human = Human.Build(p);
         var tubes = human.Tubes;
         var torso = tubes[Bones.Torso];
-        float T(int tube, float y) => (y - tubes[tube].A.Y) / (tubes[tube].B.Y - tubes[tube].A.Y);
+        // The t along a tube at which the skin, in the direction theta, is at height y.
+        var tCache = new System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), float>();
+        float TAt(int tube, float theta, float y) => tCache.GetOrAdd((tube, (int)MathF.Round(theta * 1000), (int)MathF.Round(y * 10000)), _ =>
+        {
+            var b = tubes[tube];
+            float previousT = -1f, previousY = b.Cast(human.Body, -1f, theta, 0f).Position.Y;
+            bool rising = b.Axis.Y > 0;
+            for (float t = -0.98f; t <= 2f; t += 0.02f)
+            {
+                float hy = b.Cast(human.Body, t, theta, 0f).Position.Y;
+                if (rising ? hy >= y && previousY < y : hy <= y && previousY > y)
+                {
+                    float lo = previousT, hi = t;
+                    for (int i = 0; i < 20; i++)
+                    {
+                        float mid = (lo + hi) / 2;
+                        float my = b.Cast(human.Body, mid, theta, 0f).Position.Y;
+                        if (rising ? my < y : my > y) lo = mid; else hi = mid;
+                    }
+                    return MathF.Round((lo + hi) / 2, 4);
+                }
+                previousT = t;
+                previousY = hy;
+            }
+            throw new InvalidOperationException($"No skin at height {y} round tube {b.Name}.");
+        });
+        float TFront(float y) => TAt(Bones.Torso, 0f, y);
+        float TBack(float y) => TAt(Bones.Torso, MathF.PI, y);
+        float TSide(float y) => TAt(Bones.Torso, MathF.PI / 2, y);
         // 1 at the front, 0 at the back, smoothly.
         static float Frontness(float theta) => (1 + MathF.Cos(theta)) / 2;
 
         var grids = new Dictionary<int, TubeGrid>
         {
-            [Bones.Torso] = new(40, 48, 8, 6),
+            [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
-            [Bones.Head] = new(14, 44, 8, 10),
+            [Bones.Head] = new(22, 52, 8, 10) { FrontCrowding = 0.6f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -112,15 +140,15 @@ public static class Characters
             parts.Add(new PartPlan(N("UpperArm" + side), Bones.UpperArm(s), 0.36f, 0.88f, new Vector3(0.55f * s, 0, 1), 0.62f, PartSide.Front));
             parts.Add(new PartPlan(N("Shoulder" + side), Bones.UpperArm(s), 0.0f, 0.3f, new Vector3(s, 0.2f, 0.35f), 0.7f, PartSide.Front)
             { ViewFrom = new Vector3(s * 0.9f, 0.35f, 0.6f) });
-            parts.Add(new PartPlan(N("Ribs" + side), Bones.Torso, T(Bones.Torso, female ? 0.965f : 1.02f), T(Bones.Torso, female ? 1.1f : 1.24f), outward, 0.34f, PartSide.Front)
+            parts.Add(new PartPlan(N("Ribs" + side), Bones.Torso, TSide(female ? 0.965f : 1.02f), TSide(female ? 1.1f : 1.24f), outward, 0.34f, PartSide.Front)
             { ViewFrom = new Vector3(s * 0.7f, -0.22f, 0.8f) });
             parts.Add(new PartPlan(N("Thigh" + side), Bones.Thigh(s), 0.36f, 0.86f, new Vector3(0.25f * s, 0, 1), 0.6f, PartSide.Front));
             parts.Add(new PartPlan(N("Calf" + side), Bones.Calf(s), 0.12f, 0.6f, new Vector3(0.1f * s, 0, -1), 0.62f, PartSide.Back));
         }
-        parts.Add(new PartPlan(N("Chest"), Bones.Torso, T(Bones.Torso, female ? 1.29f : 1.25f), T(Bones.Torso, female ? 1.385f : 1.42f), Vector3.UnitZ, female ? 0.5f : 0.42f, PartSide.Front));
-        parts.Add(new PartPlan(N("Belly"), Bones.Torso, T(Bones.Torso, female ? 0.955f : 0.99f), T(Bones.Torso, female ? 1.1f : 1.17f), Vector3.UnitZ, 0.5f, PartSide.Front));
-        parts.Add(new PartPlan(N("Back"), Bones.Torso, T(Bones.Torso, upperBack), T(Bones.Torso, female ? 1.37f : 1.45f), -Vector3.UnitZ, 0.5f, PartSide.Back));
-        parts.Add(new PartPlan(N("Neck"), Bones.Neck, 0.18f, 0.85f, -Vector3.UnitZ, 0.8f, PartSide.Back) { ViewFrom = female ? new Vector3(0.75f, 0.05f, -1) : new Vector3(0, 0.15f, -1) });
+        parts.Add(new PartPlan(N("Chest"), Bones.Torso, TFront(female ? 1.29f : 1.25f), TFront(female ? 1.385f : 1.42f), Vector3.UnitZ, female ? 0.5f : 0.42f, PartSide.Front));
+        parts.Add(new PartPlan(N("Belly"), Bones.Torso, TFront(female ? 0.955f : 0.99f), TFront(female ? 1.1f : 1.17f), Vector3.UnitZ, 0.5f, PartSide.Front));
+        parts.Add(new PartPlan(N("Back"), Bones.Torso, TBack(upperBack), TBack(female ? 1.37f : 1.45f), -Vector3.UnitZ, 0.5f, PartSide.Back));
+        parts.Add(new PartPlan(N("Neck"), Bones.Neck, 0.3f, 0.8f, -Vector3.UnitZ, 0.7f, PartSide.Back) { ViewFrom = female ? new Vector3(0.75f, 0.05f, -1) : new Vector3(0, 0.15f, -1) });
         // Design order: the right arm first (the first design a player opens), then the body, then the left side.
         string[] order = ["ForearmRight", "UpperArmRight", "ShoulderRight", "Chest", "Belly", "RibsRight", "ThighRight", "CalfRight",
             "Back", "Neck", "ForearmLeft", "UpperArmLeft", "ShoulderLeft", "RibsLeft", "ThighLeft", "CalfLeft"];
@@ -132,22 +160,20 @@ public static class Characters
         float hem = female ? 0.3f : 0.36f;
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < T(Bones.Torso, waist + 0.012f * Frontness(th)), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f },
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TFront(waist), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f },
         };
         foreach (int s in new[] { 1, -1 })
         {
-            var thigh = tubes[Bones.Thigh(s)];
-            float outerTheta = thigh.ThetaOf(new Vector3(s, 0, 0));
             garments.Add(new("Shorts", "Shorts", Bones.Thigh(s),
-                (t, th) => t < hem - 0.05f * (1 + MathF.Cos(CharacterBuilder.AngleDifference(th, outerTheta))) / 2,
-                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f });
+                (t, th) => t < hem,
+                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f, MaxHeight = waist - 0.01f });
         }
         if (female)
         {
             // A bandeau top: higher in front over the bust, lower across the back.
             shells.Add(new ShellPlan("Top", "Top", Bones.Torso,
-                th => T(Bones.Torso, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
-                th => T(Bones.Torso, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
+                th => TAt(Bones.Torso, th, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
+                th => TAt(Bones.Torso, th, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
                 (t, th) => 0.0045f, 8, 60));
         }
 
@@ -174,22 +200,27 @@ public static class Characters
             float sweep = female ? 0.09f * MathF.Max(0, MathF.Sin(th)) * MathF.Pow(Frontness(th), 3) : 0f;
             return nape + (front - nape) * g - sweep;
         };
-        float thickness = female ? 0.017f : 0.012f;
         shells.Add(new ShellPlan("Hair", "Hair", Bones.Head, hairline, _ => 2f, (t, th) =>
         {
-            float fade = Math.Clamp((t - hairline(th)) / 0.16f, 0f, 1f);
+            float front = MathF.Pow(Frontness(th), 4);
+            // Hair meets the skin softly at the sides and the nape, with a blunt edge over the forehead.
+            float fade = Math.Clamp((t - hairline(th)) / (0.16f - 0.12f * front), 0f, 1f);
             fade = fade * fade * (3 - 2 * fade);
-            float crown = Math.Clamp(t - 0.9f, 0f, 1f);
-            float quiff = female ? 0f : 0.012f * MathF.Pow(Frontness(th), 4) * Math.Clamp((t - 1.05f) * 3, 0f, 1f);
-            return 0.0015f + fade * (thickness + 0.006f * crown) + quiff;
-        }, 20, 56) { URepeat = 3f, VScale = 1.5f });
+            float top = Math.Clamp((t - 0.55f) / 0.7f, 0f, 1f);
+            if (female)
+                return 0.0015f + fade * (0.011f + 0.011f * top + 0.004f * front);
+            float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
+            return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
+        }, 22, 60) { URepeat = 3f, VScale = 1.5f });
 
+        float MouthWidth = female ? 0.02f : 0.022f, Smile = female ? 0.0032f : 0.0024f;
         var extras = new List<ExtraMesh>
         {
             new("Eyes", "Eye", Features.Eyes(human.Face)),
-            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.355f : 0.37f)),
-            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.355f : 0.37f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
-            new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.006f : 0.003f, female ? 0.0022f : 0.0032f, female ? 0.004f : 0.001f)),
+            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.32f : 0.34f)),
+            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.32f : 0.34f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
+            new("Mouth", "Lash", Features.Mouth(human.Body, human.Face, MouthWidth, Smile)),
+            new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.0065f : 0.003f, female ? 0.0016f : 0.003f, female ? 0.005f : 0.001f)),
         };
         var tubeList = new List<Tube>(tubes);
         if (female)
@@ -219,8 +250,7 @@ public static class Characters
         {
             // The skin texture carries the tone; tints are relative to it.
             var relLips = new Color(lips.R / skin.R, lips.G / skin.G, lips.B / skin.B);
-            float lip = Features.Near(q, mouth + new Vector3(-0.016f, 0, 0.004f), mouth + new Vector3(0.016f, 0, 0.004f), 0.004f, 0.011f);
-            lip *= Math.Clamp((q.Z - (mouth.Z - 0.012f)) / 0.008f, 0f, 1f);
+            float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.0048f, female ? 0.0085f : 0.0062f) * (female ? 1f : 0.6f);
             float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
             var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
             return Features.Mix(c, relLips, lip);
@@ -234,7 +264,7 @@ public static class Characters
             new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
             new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
             new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },
-            new() { Name = "Brow", Color = Hex(Ink(style.Hair, 0.1f)) },
+            new() { Name = "Brow", Color = Hex(female ? style.Hair : Ink(style.Hair, 0.1f)) },
             new() { Name = "Shorts", Color = "#FFFFFF", Texture = female ? "denim.png" : "shorts.png", DoubleSided = true },
             new() { Name = "Shoes", Color = Hex(style.Shoes) },
         };

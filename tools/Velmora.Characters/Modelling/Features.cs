@@ -97,6 +97,25 @@ public static class Features
         return mesh;
     }
 
+    /// <summary>The line between the lips: a gentle smile, thicker in the middle, lying on the lips.</summary>
+    public static MeshBuilder Mouth(Field body, Face face, float halfWidth, float smile)
+    {
+        var mesh = new MeshBuilder("Mouth");
+        var points = new List<Vector3>();
+        var radii = new List<float>();
+        for (int i = 0; i <= 14; i++)
+        {
+            float s = -1 + 2 * i / 14f;
+            float x = s * halfWidth;
+            // The corners turn up; the line follows the round of the face.
+            float y = smile * s * s - 0.0012f;
+            points.Add(OnSurface(body, new Vector3(x, face.Mouth.Y + y, face.Mouth.Z + 0.01f), 0.0004f));
+            radii.Add(0.0006f + 0.0009f * (1 - s * s));
+        }
+        Sweep.Tube(mesh, points, radii, 5, Vector3.UnitZ, 0.5f);
+        return mesh;
+    }
+
     /// <summary>A ring around a point, for a hair tie.</summary>
     public static void Ring(MeshBuilder mesh, Vector3 centre, Vector3 axis, float radius, float thickness)
     {
@@ -112,6 +131,18 @@ public static class Features
             radii.Add(thickness);
         }
         Sweep.Tube(mesh, points, radii, 6, axis, 1f);
+    }
+
+    /// <summary>How much of the lips' colour a point of the face takes: 1 on the lips, 0 off them.</summary>
+    public static float Lips(Vector3 q, Face face, float halfWidth, float smile, float upper, float lower)
+    {
+        if (q.Z < face.Mouth.Z - 0.012f) return 0f;
+        float dx = q.X / (halfWidth * 1.08f);
+        float line = face.Mouth.Y + smile * dx * dx - 0.0012f;
+        float dy = (q.Y - line) / (q.Y > line ? upper : lower);
+        float r = dx * dx + dy * dy * (1 + 0.6f * dx * dx);
+        float x = Math.Clamp((1.15f - r) / 0.35f, 0f, 1f);
+        return x * x * (3 - 2 * x);
     }
 
     /// <summary>1 inside radius <paramref name="r0"/> of the segment a-b, falling to 0 at <paramref name="r1"/>.</summary>

@@ -29,11 +29,15 @@ public sealed class Human
         var up = Vector3.UnitY;
 
         // Torso: pelvis, waist, ribs and the shoulder girdle, with the bust or chest.
-        tubes.Add(new Tube(Bones.Torso, "Torso", new Vector3(0, p.HipY - 0.06f, -0.005f), new Vector3(0, p.NeckBaseY + 0.03f, -0.02f), front));
+        // The torso's axis stops at the chest: its round end fans up over the shoulders and the base of the neck.
+        tubes.Add(new Tube(Bones.Torso, "Torso", new Vector3(0, p.HipY - 0.06f, -0.005f), new Vector3(0, p.RibsY + 0.02f, -0.015f), front));
         f.Add(new Ellipsoid(new Vector3(0, p.PelvisY, -0.012f), p.Pelvis) { Bone = Bones.Torso });
         f.Add(new Ellipsoid(new Vector3(0, p.WaistY, 0.002f), p.Waist) { Bone = Bones.Torso, Blend = 0.09f });
         f.Add(new Ellipsoid(new Vector3(0, p.RibsY, -0.01f), p.Ribs) { Bone = Bones.Torso, Blend = 0.08f });
-        f.Add(new RoundCone(new Vector3(-p.ShoulderX + 0.035f, p.ShoulderY + 0.01f, -0.025f), new Vector3(p.ShoulderX - 0.035f, p.ShoulderY + 0.01f, -0.025f), p.Girdle, p.Girdle) { Bone = Bones.Torso, Blend = 0.07f });
+        // The shoulder girdle stops short of the shoulders, which belong to the arms; the trapezius slopes down to them.
+        f.Add(new RoundCone(new Vector3(-p.ShoulderX + 0.08f, p.ShoulderY + 0.0f, -0.025f), new Vector3(p.ShoulderX - 0.08f, p.ShoulderY + 0.0f, -0.025f), p.Girdle, p.Girdle) { Bone = Bones.Torso, Blend = 0.07f });
+        foreach (int s in new[] { 1, -1 })
+            f.Add(new RoundCone(new Vector3(s * 0.045f, p.NeckBaseY - 0.005f, -0.035f), new Vector3(s * (p.ShoulderX - 0.045f), p.ShoulderY + 0.02f, -0.03f), 0.03f, 0.03f) { Bone = Bones.Torso, Blend = 0.05f });
         // The upper back: shoulder blades.
         foreach (int s in new[] { 1, -1 })
             f.Add(new Ellipsoid(new Vector3(s * 0.065f, p.RibsY + 0.06f, -0.06f), new Vector3(0.07f, 0.09f, 0.05f)) { Bone = Bones.Torso, Blend = 0.05f });
@@ -76,24 +80,20 @@ public sealed class Human
             f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.046f, -0.032f, 0.062f), new Vector3(0.03f, 0.026f, 0.026f)) { Bone = Bones.Head, Blend = 0.03f });
             f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.086f, -0.018f, -0.008f), new Vector3(0.011f, 0.029f, 0.019f), Quaternion.CreateFromAxisAngle(up, s * -0.35f)) { Bone = Bones.Head, Blend = 0.008f });
         }
-        float eyeRadius = p.Female ? 0.0165f : 0.015f;
-        var eyeR = headCentre + new Vector3(0.034f, -0.006f, 0.077f);
+        float eyeRadius = p.Female ? 0.0148f : 0.0136f;
+        var eyeR = headCentre + new Vector3(0.033f, -0.004f, 0.079f);
         var eyeL = eyeR with { X = -eyeR.X };
-        // Brow ridge above the eyes, and the sockets they sit in.
-        f.Add(new RoundCone(headCentre + new Vector3(-0.05f, 0.018f, 0.083f), headCentre + new Vector3(0.05f, 0.018f, 0.083f), 0.011f, 0.011f) { Bone = Bones.Head, Blend = 0.03f });
+        // Brow ridge above the eyes, and the shallow sockets they sit in.
+        f.Add(new RoundCone(headCentre + new Vector3(-0.048f, 0.02f, 0.084f), headCentre + new Vector3(0.048f, 0.02f, 0.084f), 0.01f, 0.01f) { Bone = Bones.Head, Blend = 0.035f });
         foreach (var eye in new[] { eyeR, eyeL })
-            f.Add(new Ellipsoid(eye + new Vector3(0, 0, 0.004f), new Vector3(eyeRadius + 0.006f, eyeRadius + 0.003f, eyeRadius + 0.002f)) { Bone = Bones.Head, Carve = true, Blend = 0.012f });
-        var noseTip = headCentre + new Vector3(0, -0.047f, 0.113f);
-        f.Add(new RoundCone(headCentre + new Vector3(0, -0.004f, 0.094f), noseTip, 0.008f, p.Female ? 0.0115f : 0.0135f) { Bone = Bones.Head, Blend = 0.018f });
+            f.Add(new Ellipsoid(eye + new Vector3(0, 0.0005f, 0.006f), new Vector3(eyeRadius + 0.005f, eyeRadius + 0.003f, eyeRadius * 0.75f)) { Bone = Bones.Head, Carve = true, Blend = 0.018f });
+        var noseTip = headCentre + new Vector3(0, p.Female ? -0.041f : -0.044f, p.Female ? 0.108f : 0.111f);
+        f.Add(new RoundCone(headCentre + new Vector3(0, -0.006f, 0.094f), noseTip, 0.0065f, p.Female ? 0.0095f : 0.0118f) { Bone = Bones.Head, Blend = 0.02f });
         foreach (int s in new[] { 1, -1 })
-            f.Add(new Ellipsoid(noseTip + new Vector3(s * 0.011f, -0.004f, -0.008f), new Vector3(0.008f, 0.006f, 0.007f)) { Bone = Bones.Head, Blend = 0.01f });
-        var mouth = headCentre + new Vector3(0, -0.076f, 0.099f);
-        float lip = p.Female ? 0.0078f : 0.0062f;
-        f.Add(new RoundCone(mouth + new Vector3(-0.02f, 0.006f, -0.006f), mouth + new Vector3(0.02f, 0.006f, -0.006f), lip * 0.8f, lip * 0.8f) { Bone = Bones.Head, Blend = 0.012f });
-        f.Add(new RoundCone(mouth + new Vector3(0, 0.007f, -0.002f), mouth + new Vector3(0, 0.007f, 0.0f), lip, lip) { Bone = Bones.Head, Blend = 0.016f });
-        f.Add(new RoundCone(mouth + new Vector3(-0.014f, -0.008f, -0.005f), mouth + new Vector3(0.014f, -0.008f, -0.005f), lip * 1.05f, lip * 1.05f) { Bone = Bones.Head, Blend = 0.014f });
-        // The line between the lips.
-        f.Add(new RoundCone(mouth + new Vector3(-0.022f, -0.0005f, 0.004f), mouth + new Vector3(0.022f, -0.0005f, 0.004f), 0.0016f, 0.0016f) { Bone = Bones.Head, Carve = true, Blend = 0.004f });
+            f.Add(new Ellipsoid(noseTip + new Vector3(s * 0.01f, -0.004f, -0.008f), new Vector3(0.0075f, 0.0055f, 0.0065f)) { Bone = Bones.Head, Blend = 0.01f });
+        var mouth = headCentre + new Vector3(0, -0.075f, 0.1f);
+        // Soft lips: a low rounded mound the mouth line and the lip colour sit on.
+        f.Add(new Ellipsoid(mouth + new Vector3(0, 0.001f, -0.006f), new Vector3(0.021f, p.Female ? 0.012f : 0.01f, 0.01f)) { Bone = Bones.Head, Blend = 0.02f });
 
         // Arms.
         foreach (int s in new[] { 1, -1 })
@@ -122,7 +122,7 @@ public sealed class Human
             tubes.Add(new Tube(Bones.Thigh(s), s > 0 ? "ThighRight" : "ThighLeft", hip, knee, front));
             f.Add(new RoundCone(hip, knee, p.Thigh.X, p.Thigh.Y) { Bone = Bones.Thigh(s), Blend = 0.05f });
             f.Add(new Ellipsoid(Vector3.Lerp(hip, knee, 0.3f) + new Vector3(s * 0.012f, 0, 0.01f), new Vector3(p.Thigh.X * 0.95f, 0.14f, p.Thigh.X * 0.92f)) { Bone = Bones.Thigh(s), Blend = 0.04f });
-            f.Add(new Ellipsoid(knee + new Vector3(0, 0.005f, 0.012f), new Vector3(p.Thigh.Y * 0.95f, p.Thigh.Y * 1.1f, p.Thigh.Y * 0.95f)) { Bone = Bones.Thigh(s), Blend = 0.03f });
+            f.Add(new Ellipsoid(knee + new Vector3(0, 0.01f, 0.01f), new Vector3(p.Thigh.Y * 0.82f, p.Thigh.Y * 1.05f, p.Thigh.Y * 0.85f)) { Bone = Bones.Thigh(s), Blend = 0.04f });
             tubes.Add(new Tube(Bones.Calf(s), s > 0 ? "CalfRight" : "CalfLeft", knee, ankle, front));
             f.Add(new RoundCone(knee, ankle, p.Calf.X, p.Calf.Y) { Bone = Bones.Calf(s), Blend = 0.035f });
             f.Add(new Ellipsoid(Vector3.Lerp(knee, ankle, 0.3f) + new Vector3(s * 0.004f, 0, -0.02f), new Vector3(p.Calf.X * 0.95f, 0.11f, p.Calf.X * 0.9f)) { Bone = Bones.Calf(s), Blend = 0.04f });

@@ -5,7 +5,11 @@ using Velmora.Engine.Graphics;
 namespace Velmora.Characters.Modelling;
 
 /// <summary>How finely a tube's skin is sampled, and whether its round ends are skin.</summary>
-public sealed record TubeGrid(int Rows, int Columns, int CapRowsA = 0, int CapRowsB = 0);
+public sealed record TubeGrid(int Rows, int Columns, int CapRowsA = 0, int CapRowsB = 0)
+{
+    /// <summary>0: columns evenly round; up to 1: crowded towards the front (theta 0) and sparse behind.</summary>
+    public float FrontCrowding { get; init; }
+}
 
 /// <summary>
 /// A tattooable part: the patch of a tube between T0 and T1 along it and within HalfAngle
@@ -49,6 +53,8 @@ public sealed record GarmentPlan(string Mesh, string Material, int Tube, Func<fl
 {
     public float URepeat { get; init; } = 1f;
     public float VScale { get; init; } = 1f;
+    /// <summary>Cells reaching above this height stay skin (a waistband drawn by several bones stays level).</summary>
+    public float MaxHeight { get; init; } = float.MaxValue;
 }
 
 /// <summary>A ready-made mesh added as it is (eyes, brows and the like).</summary>
