@@ -2,7 +2,7 @@
 # The game's start-up figures on this machine, under one Xvfb screen, next to a bare raylib window
 # that opens, draws one frame and closes (tools/Velmora.BareWindow), measured in the same run:
 #   - the first frame: time from process start, and peak memory by then;
-#   - the main screen answering input: a script clicks the PLAY TESK button every few frames from
+#   - the main screen answering input: a script clicks the settings gear every few frames from
 #     the first frame on; the time from process start until a click first reaches a button;
 #   - the longest frame of the start (from one frame's start to the next, until a second after
 #     that first answer), and the peak memory by then;
@@ -27,9 +27,9 @@ trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp"' EXIT
 sleep 1
 export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
-# The PLAY TESK button's centre in canvas units (1080 x 1920, origin bottom left), clicked every
+# The settings gear (top left) in canvas units (1080 x 1920, origin bottom left), clicked every
 # 4 frames; the game reads nothing else, so the first answered click is the main screen's.
-for f in $(seq 2 4 400); do echo "$f click 240 460"; done >"$tmp/clicks.txt"
+for f in $(seq 2 4 400); do echo "$f click 90 1830"; done >"$tmp/clicks.txt"
 
 # One run of "$@" with start time $start: prints the program's report lines prefixed by the start.
 run() {

@@ -82,6 +82,12 @@ public sealed class DesktopApp
 
     private int Run()
     {
+        if (DesktopEnvironment.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(DesktopEnvironment.NoDisplayHint);
+            return 1;
+        }
         // While the window opens (a good part of start-up): the first frame's code compiles on a
         // spare core, and the world (its preference store opens a database) is made.
         FrameReport.Mark("run");
@@ -92,7 +98,8 @@ public sealed class DesktopApp
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("No window could be opened: is there a display? On a machine without one, run under `xvfb-run -a`.");
+            Console.Error.WriteLine("No window could be opened: is there a display?");
+            Console.Error.WriteLine(DesktopEnvironment.NoDisplayHint);
             try { worldTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
             return 1;
         }
@@ -127,7 +134,7 @@ public sealed class DesktopApp
                 world.Scenes.WaitForPreparation = true;
                 world.Scenes.SliceBudget = TimeSpan.Zero;
             }
-            sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName));
+            sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName)) { Verbose = _options.Verbose };
             // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
             world.Log.AddSink(sink, replayKept: true);
             // The sound device opens after the first frame is shown; sources wait for it meanwhile.
@@ -232,7 +239,7 @@ public sealed class DesktopApp
             {
                 FrameReport.Mark("shown");
                 if (_options.Report) report.FirstFrame();
-                audio = OpenAudio(world, deferredAudio);
+                audio = OpenAudio(world, deferredAudio, _options.Verbose);
             }
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
@@ -268,12 +275,20 @@ public sealed class DesktopApp
         return quit;
     }
 
-    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred)
+    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred, bool verbose)
     {
+        // Without a sound card the sound libraries would print dozens of lines; the one notice
+        // below says it all (--verbose keeps their lines for a diagnosis).
+        if (!verbose)
+        {
+            DesktopEnvironment.QuietSoundLibrary();
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+        }
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
-            world.Log.Info("No sound device: the game runs silently.");
+            world.Log.Warning("No sound device: the game runs silently.");
             deferred.Attach(null);
             return null;
         }

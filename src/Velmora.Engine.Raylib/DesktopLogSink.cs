@@ -4,7 +4,8 @@ using Velmora.Engine.Logging;
 namespace Velmora.Engine.Raylib;
 
 /// <summary>
-/// Writes the world's log to "velmora.log" in the data folder and to the console (problems to stderr).
+/// Writes the world's log to "velmora.log" in the data folder, and its warnings and errors to the
+/// console's error stream (routine information lines too, on standard output, when <see cref="Verbose"/>).
 /// It never throws: when the disk is full the file's lines are dropped, one notice says so, and the
 /// file is tried again now and then; the first line that fits again records how many were lost.
 /// </summary>
@@ -20,6 +21,9 @@ internal sealed class DesktopLogSink : ILogSink, IDisposable
     private readonly object _gate = new();
     private long _dropped;
     private DateTime _retryAt;
+
+    /// <summary>Information lines also go to the console (--verbose).</summary>
+    public bool Verbose { get; init; }
 
     public DesktopLogSink(string path)
     {
@@ -41,8 +45,8 @@ internal sealed class DesktopLogSink : ILogSink, IDisposable
             WriteFile(line);
             try
             {
-                if (entry.Level == LogLevel.Info) Console.Out.WriteLine(entry.ToString());
-                else Console.Error.WriteLine(entry.ToString());
+                if (entry.Level != LogLevel.Info) Console.Error.WriteLine(entry.ToString());
+                else if (Verbose) Console.Out.WriteLine(entry.ToString());
             }
             catch (IOException) { /* a closed console loses the line, nothing more */ }
         }

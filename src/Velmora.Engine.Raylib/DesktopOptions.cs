@@ -15,7 +15,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: Velmora [options]
           --data-dir DIR          keep the player's data in DIR (default: $XDG_DATA_HOME/Velmora)
-          --script FILE           play the timed pointer and key events in FILE (see AutomationScript)
+          --script FILE           play the timed pointer and key events in FILE (format below)
           --screenshot FRAME:PATH save a PNG of the window after frame FRAME (may be repeated)
           --quit-after N          close after N frames
           --seed S                seed of the game's random numbers
@@ -25,8 +25,9 @@ public sealed class DesktopOptions
           --report                print start-up time, frame times and peak memory at exit
           --report-from N         count frame times from frame N on (the start left out)
           --real-time             frames follow real time even with a script or screenshots
+          --verbose               print routine information lines too (the log file always has them)
           --no-video              the rewarded-video network reports no video (to try that path)
-          --video-seconds=N       length of the stand-in rewarded video
+          --video-seconds N       length of the stand-in rewarded video, 0 to 600 s (or --video-seconds=N)
           --debug                 show the tester's DEBUG button (hidden from players)
           --decal-lab             open the decal lab instead of the studio
           --brambix-lab           open the Brambix board with a stand-in colours screen
@@ -34,6 +35,20 @@ public sealed class DesktopOptions
           --help                  print this text
         A script or screenshots make every frame advance the game by exactly 1/60 s, and a scene
         load take the same frames on any machine (unless --real-time).
+
+        Script: one event a line, the frame number first (from 1), '#' starts a comment. Positions
+        are canvas units: 1080 x 1920 whatever the window's size, origin at the bottom left, y up.
+          10 click X Y            press now, release on the next frame
+          10 down X Y / move X Y / up X Y
+          30 drag X1 Y1 X2 Y2 N   press, move over N frames, release
+          40 key NAME             press and release a key ("Escape", "Space", "A", "F11")
+          41 keydown NAME / keyup NAME
+          45 rightdown / rightup  press or release the secondary (right) button
+          50 wheel X Y STEPS      mouse wheel steps at a point (positive: away from the player)
+          60 pinch X Y SCALE N    two touches around a point, spread by SCALE over N frames
+          70 screenshot PATH      save a PNG of the window after this frame
+          80 quit                 close after this frame
+        The log goes to velmora.log in the data folder; the console shows its warnings and errors.
         """;
 
     public string? DataDir { get; private set; }
@@ -50,6 +65,9 @@ public sealed class DesktopOptions
     public bool Report { get; private set; }
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
+
+    /// <summary>Routine information lines go to the console as well as the log file.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Flags meant for the game's own services, passed through untouched.</summary>
     public List<string> GameFlags { get; } = new();
@@ -111,14 +129,28 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--real-time": o.RealTime = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.ShowVersion = true; break;
                 case "--no-video" or "--debug" or "--decal-lab" or "--brambix-lab": o.GameFlags.Add(arg); break;
-                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal): o.GameFlags.Add(arg); break;
+                case "--video-seconds": o.GameFlags.Add("--video-seconds=" + VideoSeconds(arg, Value())); break;
+                case var v when v.StartsWith("--video-seconds=", StringComparison.Ordinal):
+                    o.GameFlags.Add("--video-seconds=" + VideoSeconds("--video-seconds", v["--video-seconds=".Length..]));
+                    break;
                 default: throw new UsageException($"Unknown option '{arg}'; see --help.");
             }
         }
         return o;
+    }
+
+    /// <summary>The longest stand-in rewarded video, in seconds.</summary>
+    public const float MaxVideoSeconds = 600;
+
+    private static string VideoSeconds(string flag, string value)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0 || seconds > MaxVideoSeconds)
+            throw new UsageException($"{flag} takes a number of seconds from 0 to {MaxVideoSeconds}, e.g. --video-seconds 5; got '{value}'.");
+        return seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private static long PositiveLong(string flag, string value)

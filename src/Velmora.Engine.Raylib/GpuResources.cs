@@ -88,7 +88,8 @@ internal sealed unsafe class GpuResources : IDisposable
             var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = EngineTexture.MipLevels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = RL.LoadTextureFromImage(image);
         }
-        RL.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        // A one-pixel picture has no smaller level to blend with.
+        RL.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(gpu, TextureWrap.Clamp);
         _textures.Add(texture, new TextureEntry { Texture = gpu, Version = version });
         return gpu;

@@ -53,8 +53,10 @@ public class BrambixEndToEndTests
 
         var result = DesktopProcess.Run(temp.File("data"), ["--brambix-lab", "--script", script, "--seed", "5", "--report"]);
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
-        Assert.Equal(3, CountLines(result.Output, "Level Complete....."));
-        Assert.DoesNotContain("Level Fail.....", result.Output);
+        // Routine lines go to the log file (the console shows warnings and errors only).
+        var log = File.ReadAllText(Path.Combine(result.DataDir, "velmora.log"));
+        Assert.Equal(3, CountLines(log, "Level Complete....."));
+        Assert.DoesNotContain("Level Fail.....", log);
 
         using (var prefs = new SqlitePreferenceStore(Path.Combine(result.DataDir, SqlitePreferenceStore.FileName), new Log()))
         {

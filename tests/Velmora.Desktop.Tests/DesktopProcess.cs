@@ -33,7 +33,9 @@ public static class DesktopProcess
 
     /// <summary>Runs the app with <paramref name="args"/> and its data in <paramref name="dataDir"/>, windowed under xvfb-run unless <paramref name="windowed"/> is false.</summary>
     /// <remarks>The bound is generous: the window draws in software GL, and on a busy machine a scripted run of a few thousand frames can take minutes.</remarks>
-    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 300)
+    /// <param name="environment">Variables to set for the app (a null value removes one).</param>
+    public static RunResult Run(string dataDir, IEnumerable<string> args, bool windowed = true, int timeoutSeconds = 300,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (windowed)
@@ -47,7 +49,16 @@ public static class DesktopProcess
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Scripted runs step a fixed 1/60 s a frame, so nothing waits for the 60 fps cap: frames run flat out.
+        var list = start.ArgumentList;
+        if (windowed && (list.Contains("--script") || list.Contains("--screenshot")) && !list.Contains("--uncapped") && !list.Contains("--real-time"))
+            list.Add("--uncapped");
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(RepoRoot, ".ci", "asound-null.conf");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop app did not start.");
         var output = process.StandardOutput.ReadToEndAsync();

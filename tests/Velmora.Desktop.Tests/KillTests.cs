@@ -16,6 +16,7 @@ public class KillTests
     private static readonly (int X, int Y)[] Tiles =
         [(540, 1370), (474, 1254), (606, 1254), (408, 1136), (540, 1136), (672, 1136), (474, 1020), (606, 1020), (540, 904)];
 
+    // The screenshot's log line; --verbose puts routine lines on the console, where the test reads it.
     private const string Mark = "kill-mark.png";
 
     private static string Script(string folder)
@@ -65,7 +66,7 @@ public class KillTests
     private static bool RunAndKill(string data, string script, bool fromMark, TimeSpan delay)
     {
         var start = new ProcessStartInfo { FileName = DesktopProcess.XvfbRun ?? "xvfb-run", UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProcess.AppPath, "--data-dir", data, "--script", script, "--seed", "11" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProcess.AppPath, "--data-dir", data, "--script", script, "--seed", "11", "--verbose" })
             start.ArgumentList.Add(a);
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(DesktopProcess.RepoRoot, ".ci", "asound-null.conf");
         using var process = Process.Start(start)!;

@@ -70,7 +70,7 @@ public class ShellEndToEndTests
         AssertColour(VideoGold, At(finished, 400, 300), "the close button once the clip is over");
         AssertColour(backdrop, At(closed, 120, 1000), "the studio again after the video closed");
         Assert.True(closed.Count(0, 0, 540, 960, StarGold) > main.Count(0, 0, 540, 960, StarGold) + 100, "three stars flying to the counter");
-        Assert.Contains("RewardedVideoAdEndedEvent", result.Output, StringComparison.Ordinal);
+        Assert.Contains("RewardedVideoAdEndedEvent", File.ReadAllText(Path.Combine(result.DataDir, "velmora.log")), StringComparison.Ordinal);
         var analytics = File.ReadAllText(Path.Combine(result.DataDir, "analytics.jsonl"));
         Assert.Contains("\"name\":\"RewardedVideoShown\",\"parameters\":{\"Placement\":\"Store_Free_Diamonds\"}", analytics, StringComparison.Ordinal);
 

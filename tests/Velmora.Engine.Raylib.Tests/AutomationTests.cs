@@ -93,11 +93,26 @@ public class AutomationTests
     [InlineData("--window", "20x20")]
     [InlineData("--bogus", null)]
     [InlineData("--data-dir", null)]
+    [InlineData("--video-seconds", null)]
+    [InlineData("--video-seconds", "five")]
+    [InlineData("--video-seconds", "-1")]
+    [InlineData("--video-seconds", "NaN")]
+    [InlineData("--video-seconds", "601")]
+    [InlineData("--video-seconds=abc", null)]
     public void Bad_flags_are_refused_with_a_hint(string flag, string? value)
     {
         string[] args = value is null ? [flag] : [flag, value];
         var error = Assert.Throws<UsageException>(() => DesktopOptions.Parse(args));
-        Assert.Contains(flag, error.Message);
+        Assert.Contains(flag.Split('=')[0], error.Message);
+    }
+
+    [Theory]
+    [InlineData("--video-seconds", "2.5")]
+    [InlineData("--video-seconds=2.5", null)]
+    public void The_video_length_takes_either_form(string flag, string? value)
+    {
+        string[] args = value is null ? [flag] : [flag, value];
+        Assert.Equal(["--video-seconds=2.5"], DesktopOptions.Parse(args).GameFlags);
     }
 
     [Fact]

@@ -8,6 +8,29 @@ using Velmora.Engine.Graphics;
 //   dotnet run --project tools/Velmora.ArtSheet -- [out.png [zoom.png sprite...]]
 //   dotnet run --project tools/Velmora.ArtSheet -- --sounds <folder>     writes the Tesk sounds as WAV files
 //   dotnet run --project tools/Velmora.ArtSheet -- --icon <file.png>     draws the desktop icon
+const string usage = """
+    Usage: dotnet run --project tools/Velmora.ArtSheet -- [OUT.png [ZOOM.png SPRITE...]]
+             draws every Tesk picture on one sheet (default tesk-art.png); with ZOOM.png, also the
+             named sprites (e.g. Face/Rose Icon/Undo) at three times their size
+           dotnet run --project tools/Velmora.ArtSheet -- --sounds FOLDER
+             writes every Tesk sound as a WAV file in FOLDER
+           dotnet run --project tools/Velmora.ArtSheet -- --icon FILE.png
+             draws the desktop icon
+    Folders of the output files are created when missing.
+    """;
+if (args is ["--help" or "-h", ..])
+{
+    Console.WriteLine(usage);
+    return 0;
+}
+var unknown = args.FirstOrDefault(a => a.StartsWith('-') && a is not ("--sounds" or "--icon"));
+var badFlag = args.Length > 0 && args[0] is "--sounds" or "--icon" && args.Length != 2;
+if (unknown is not null || badFlag)
+{
+    Console.Error.WriteLine(badFlag ? $"{args[0]} takes one path." : $"Unknown option '{unknown}'.");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 if (args.Length == 2 && args[0] == "--sounds")
 {
     Directory.CreateDirectory(args[1]);
@@ -19,7 +42,7 @@ if (args.Length == 2 && args[0] == "--sounds")
         File.WriteAllBytes(file, WavFile.Encode(clip.Samples!, 1, clip.SampleRate));
         Console.WriteLine($"{file}  {clip.Length:F2} s");
     }
-    return;
+    return 0;
 }
 if (args.Length == 2 && args[0] == "--icon")
 {
@@ -35,9 +58,10 @@ if (args.Length == 2 && args[0] == "--icon")
     var cx = x0 + t.Region.Width * s / 2f;
     var cy = y0 + t.Region.Height * s / 2f - TeskArt.FaceOffset.Y * s;
     icon.Blit(set.OrdinaryFaces[1], (int)(cx - 64 * s), (int)(cy - 64 * s), s);
+    CreateFolderOf(args[1]);
     File.WriteAllBytes(args[1], Png.Encode(icon.Width, icon.Height, icon.ToBytes(), PngCompression.Small));
     Console.WriteLine($"Wrote {Path.GetFullPath(args[1])}");
-    return;
+    return 0;
 }
 var output = args.Length > 0 ? args[0] : "tesk-art.png";
 var watch = Stopwatch.StartNew();
@@ -108,6 +132,7 @@ sheet.Blit(art.Sparkle, 1430, uiTop + 455);
 sheet.Blit(art.Panel(520, 300), 460, uiTop + 470, 0.6f);
 sheet.Blit(art.Button(ButtonStyle.Rose, 300, 120), 760, uiTop + 560, 0.6f);
 
+CreateFolderOf(output);
 File.WriteAllBytes(output, Png.Encode(sheet.Width, sheet.Height, sheet.ToBytes(), PngCompression.Small));
 Console.WriteLine($"Wrote {Path.GetFullPath(output)}");
 
@@ -117,7 +142,15 @@ if (args.Length > 2)
     var picked = args.Skip(2).ToArray();
     var zoom = new Sheet(picked.Length * 400, 400, (1f, 1f, 1f));
     for (var i = 0; i < picked.Length; i++) zoom.Blit(art[picked[i]], i * 400 + 8, 8, 3f);
+    CreateFolderOf(args[1]);
     File.WriteAllBytes(args[1], Png.Encode(zoom.Width, zoom.Height, zoom.ToBytes(), PngCompression.Small));
+}
+return 0;
+
+static void CreateFolderOf(string file)
+{
+    var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+    if (folder is not null) Directory.CreateDirectory(folder);
 }
 
 void PlaceTile(int x, int y, Velmora.Engine.UI.Sprite face, float tint, float scale)

@@ -227,6 +227,8 @@ public class DesktopRewardedVideoTests
     [Theory]
     [InlineData(new[] { "--no-video", "--video-seconds=2.5" }, true, 2.5f)]
     [InlineData(new[] { "--video-seconds=-1", "--data=/x" }, false, 5f)]
+    [InlineData(new[] { "--data-dir", "/x", "--video-seconds", "3" }, false, 3f)]
+    [InlineData(new[] { "--video-seconds", "soon" }, false, 5f)]
     public void Command_line_flags_choose_the_video(string[] args, bool none, float seconds)
     {
         var o = DesktopPlatformOptions.FromArgs(args);

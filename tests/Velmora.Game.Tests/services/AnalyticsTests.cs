@@ -215,7 +215,9 @@ public class AnalyticsFileTests
         new GameObject("A").AddComponent<AnalyticsManager>().LogEvent("Tattoo_Color_Finish", "Tattoo", "Rose \"big\"_2");
         ProgressionService.Current.Design("level_end_time:level_001", 1.5f);
 
-        var lines = File.ReadAllLines(Path.Combine(host.World.Data.Root, "analytics.jsonl"));
+        var path = Path.Combine(host.World.Data.Root, "analytics.jsonl");
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);     // no byte-order mark before the first line
+        var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         Assert.Equal("\"service\":\"social\",\"name\":\"Tattoo_Color_Finish\",\"parameters\":{\"Tattoo\":\"Rose \\\"big\\\"_2\"}}", lines[0][(lines[0].IndexOf("\"service\"", StringComparison.Ordinal))..]);
         Assert.StartsWith("{\"time\":\"2026-01-15T10:00:00", lines[0]);

@@ -33,6 +33,7 @@ public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSi
 {
     public const string FileName = "analytics.jsonl";
     private static readonly JsonWriterOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
     private bool _reportedFailure;
 
@@ -46,7 +47,8 @@ public sealed class FileAnalyticsSink(DataFolder folder, Log log) : IAnalyticsSi
             try
             {
                 // One append of a whole line: a reader never sees two events run together.
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                // Plain UTF-8 without a byte-order mark: each line is JSON on its own, the first too.
+                File.AppendAllText(FilePath, line + "\n", Utf8);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

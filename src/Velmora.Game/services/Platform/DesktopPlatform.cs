@@ -8,7 +8,7 @@ public sealed class DesktopPlatformOptions
     /// <summary>The video network reports no video ("--no-video").</summary>
     public bool NoRewardedVideo { get; set; }
 
-    /// <summary>Seconds a rewarded video plays ("--video-seconds=N").</summary>
+    /// <summary>Seconds a rewarded video plays ("--video-seconds N").</summary>
     public float RewardedVideoSeconds { get; set; } = 5f;
 
     /// <summary>The tester's DEBUG button is shown ("--debug").</summary>
@@ -20,17 +20,24 @@ public sealed class DesktopPlatformOptions
     /// <summary>The rewarded video's look; the built-in clip when unset.</summary>
     public Template? RewardedVideoOverlay { get; set; }
 
-    /// <summary>Reads "--no-video", "--video-seconds=N" and "--debug"; other arguments are left to their owners.</summary>
+    /// <summary>Reads "--no-video", "--debug" and "--video-seconds N" (or "--video-seconds=N"); other
+    /// arguments are left to their owners. The desktop program refuses a bad number before it gets
+    /// here; one that slips through leaves the default.</summary>
     public static DesktopPlatformOptions FromArgs(IEnumerable<string> args)
     {
         var o = new DesktopPlatformOptions();
-        foreach (var a in args)
+        var list = args.ToList();
+        for (var i = 0; i < list.Count; i++)
         {
+            var a = list[i];
+            string? seconds = null;
             if (a == "--no-video") o.NoRewardedVideo = true;
             else if (a == "--debug") o.Debug = true;
-            else if (a.StartsWith("--video-seconds=", StringComparison.Ordinal)
-                     && float.TryParse(a["--video-seconds=".Length..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
-                     && float.IsFinite(s) && s >= 0)
+            else if (a == "--video-seconds" && i + 1 < list.Count) seconds = list[++i];
+            else if (a.StartsWith("--video-seconds=", StringComparison.Ordinal)) seconds = a["--video-seconds=".Length..];
+            if (seconds is not null
+                && float.TryParse(seconds, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
+                && float.IsFinite(s) && s >= 0)
                 o.RewardedVideoSeconds = s;
         }
         return o;
@@ -50,7 +57,7 @@ public static class DesktopPlatform
         var runner = new ProcessRunner();
         world.Services.Set<IAppInfo>(new DesktopAppInfo());
         world.Services.Set<IProcessRunner>(runner);
-        world.Services.Set<IWebRequests>(new HttpWebRequests());
+        world.Services.Set<IWebRequests>(new LazyWebRequests(() => new HttpWebRequests()));
         world.Services.Set<ILinkOpener>(new DesktopLinkOpener(runner, world.Log));
         world.Services.Set<IAnalyticsSink>(new FileAnalyticsSink(world.Data, world.Log));
         world.Services.Set<App.ISocialPlatform>(world.ClassState<SocialPlatform>());

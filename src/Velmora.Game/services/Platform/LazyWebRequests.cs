@@ -1,0 +1,20 @@
+namespace Velmora.Game.Services;
+
+/// <summary>
+/// Web downloads whose client is made on the first download: the HTTP stack costs megabytes of
+/// memory and time that the first frame should not wait for.
+/// </summary>
+public sealed class LazyWebRequests(Func<IWebRequests> make) : IWebRequests, IDisposable
+{
+    private readonly Lazy<IWebRequests> _inner = new(make);
+
+    /// <summary>True once a download has made the client.</summary>
+    public bool IsMade => _inner.IsValueCreated;
+
+    public Task<WebTextResult> GetTextAsync(string url, TimeSpan timeout) => _inner.Value.GetTextAsync(url, timeout);
+
+    public void Dispose()
+    {
+        if (_inner.IsValueCreated) (_inner.Value as IDisposable)?.Dispose();
+    }
+}
