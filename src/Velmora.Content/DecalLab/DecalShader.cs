@@ -15,29 +15,12 @@ public static class DecalShader
     /// <summary>How far decals are pulled towards the camera, as a fraction of the depth range.</summary>
     public const float DepthBias = 0.0004f;
 
-    public static Shader Shader { get; } = new("Decal", """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-            gl_Position.z -= 0.0004 * gl_Position.w;
-        }
-        """, """
+    // The lit vertex stage, with the clip depth pulled towards the camera by the bias.
+    private static readonly string Vertex = BuiltInShaders.LitVertex.Replace(
+        "gl_Position = mvp * vec4(vertexPosition, 1.0);",
+        "gl_Position = mvp * vec4(vertexPosition, 1.0);\n    gl_Position.z -= " + DepthBias.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture) + " * gl_Position.w;");
+
+    public static Shader Shader { get; } = new("Decal", Vertex, """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
