@@ -162,11 +162,14 @@ public sealed class BrambixArt
         var c = new ArtCanvas(256, 256);
         var centre = V(128, 128);
         var colour = ElementColours[(number - 1) % ElementCount];
+        // The number is dark ink on a cream disc, so it reads whatever the rosette's colour.
         c.Fill(SoftStar(centre, 124, 100, 12, 0.5f), Ink.Darken(colour, 0.15f));
-        c.Fill(Circle(centre, 92), Color.FromHex("#FFF4E6"));
-        c.Fill(Circle(centre, 80), colour);
+        c.Stroke(SoftStar(centre, 124, 100, 12, 0.5f), 5, Ink.Outline);
+        c.Fill(Circle(centre, 90), Ink.Outline);
+        c.Fill(Circle(centre, 84), colour);
+        c.Fill(Circle(centre, 70), Color.FromHex("#FFF4E6"));
         var font = OutlineFont.Bundled(bold: true);
-        c.Text(font, number.ToString(CultureInfo.InvariantCulture), V(128, 128 + 30), 92, Paint.Solid(Color.White), TextAlign.Center);
+        c.Text(font, number.ToString(CultureInfo.InvariantCulture), V(128, 128 + 30), number > 99 ? 66 : 86, Paint.Solid(Ink.Outline), TextAlign.Center);
         return c;
     }, "Level " + number);
 

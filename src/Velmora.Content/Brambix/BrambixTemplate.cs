@@ -4,6 +4,7 @@ using Connect.Game;
 using Velmora.Content.Art;
 using Velmora.Content.Scenes;
 using Velmora.Content.Sounds;
+using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Collision;
@@ -126,7 +127,7 @@ public static class BrambixTemplate
         m.gameplayScreen = screens;
 
         BuildUpPanel(world, m, top, art, rounded);
-        BuildEndPanels(world, m, top, art, rounded, levelCount);
+        BuildEndPanels(world, m, top, art, levelCount);
 
         var cameraObj = new GameObject("Camera", top.Transform);
         cameraObj.Transform.LocalPosition = new Vector3(0, 0, -100);
@@ -209,30 +210,41 @@ public static class BrambixTemplate
         m.vibrateOnSprite = art.SwitchIcon("Vibrate", true); m.vibrateOffSprite = art.SwitchIcon("Vibrate", false);
     }
 
-    private static void BuildEndPanels(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded, int levelCount)
+    /// <summary>
+    /// The end panels in the game's one popup look (cream panel, title ribbon, chunky buttons with
+    /// outlined captions), over the board only: the body part above stays in view while the last
+    /// items land on it.
+    /// </summary>
+    private static void BuildEndPanels(World world, UIManager m, GameObject top, BrambixArt art, int levelCount)
     {
-        var shell = ShellArt.For(world);
-        var centre = BoardCentre - new Vector2(540, 960) + new Vector2(0, 60);
+        var look = TeskLook.For(world);
+        var tesk = look.Art;
+        var centre = BoardCentre - new Vector2(540, 960) + new Vector2(0, 40);
 
         var complete = Ui.Stretch("LevelComplete", top.Transform);
-        var cp = Ui.Panel("Panel", complete.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 700), rounded, sliced: true);
-        Ui.Text("Title", cp.Transform, "LEVEL COMPLETE!", 64, Palette.Gold, new Vector2(0, 270), new Vector2(720, 90), bold: true);
-        var pic = Ui.Rect("LevelPicture", cp.Transform, new Vector2(0, 40), new Vector2(300, 300));
+        var size = new Vector2(800, 640);
+        var cp = Ui.Panel("Panel", complete.Transform, Color.White, centre, size);
+        TeskLook.Dress(cp, look.Panel(size));
+        Popups.Ribbon(cp.Transform, look, tesk.WinRibbon, "LEVEL COMPLETE!");
+        var rays = Popups.Icon(cp.Transform, tesk.Rays, 400, new Vector2(0, 10));
+        rays.AddComponent<Spin>();
+        var pic = Ui.Rect("LevelPicture", cp.Transform, new Vector2(0, 10), new Vector2(260, 260));
         m.lvlImg = Ui.Image(pic, Color.White, art.LevelPicture(1));
         for (int n = 1; n <= Math.Max(1, levelCount); n++) m.lvlImgSprite.Add(art.LevelPicture(n));
-        Ui.Button("Btn_LevelComplete", cp.Transform, "CONTINUE", Color.FromHex("#3FBF7F"), new Vector2(0, -240), new Vector2(420, 120),
-            m.Btn_LevelComplete, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        var next = Popups.WideButton(cp.Transform, look, "Btn_LevelComplete", ButtonStyle.Green, new Vector2(0, -215), new Vector2(440, 130), "CONTINUE", 54);
+        next.OnClick.AddListener(m.Btn_LevelComplete);
         UIManager.SetOffsets(complete, -3000f);
         m.levelCompleteScreen = complete;
 
         var fail = Ui.Stretch("LevelFail", top.Transform);
-        var fp = Ui.Panel("Panel", fail.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 620), rounded, sliced: true);
-        Ui.Text("Title", fp.Transform, "OUT OF MOVES", 64, Palette.Coral, new Vector2(0, 220), new Vector2(720, 90), bold: true);
-        Ui.Text("Hint", fp.Transform, "Keep going with five more moves,\nor try the level again.", 38, Palette.Cream, new Vector2(0, 90), new Vector2(700, 120));
-        Ui.Button("Add5Moves", fp.Transform, "+5 MOVES", Color.FromHex("#3FA8F0"), new Vector2(0, -60), new Vector2(420, 120),
-            m.Add5Moves, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
-        Ui.Button("Btn_LevelFail", fp.Transform, "RETRY", Color.FromHex("#E86A92"), new Vector2(0, -210), new Vector2(420, 120),
-            m.Btn_LevelFail, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        var fp = Ui.Panel("Panel", fail.Transform, Color.White, centre, size);
+        TeskLook.Dress(fp, look.Panel(size));
+        Popups.Ribbon(fp.Transform, look, tesk.FailRibbon, "OUT OF MOVES");
+        Ui.Text("Hint", fp.Transform, "Keep going with five more moves,\nor try the level again.", 40, look.PanelText, new Vector2(0, 120), new Vector2(700, 130));
+        var more = Popups.WideButton(fp.Transform, look, "Add5Moves", ButtonStyle.Blue, new Vector2(0, -40), new Vector2(440, 130), "+5 MOVES", 54);
+        more.OnClick.AddListener(m.Add5Moves);
+        var retry = Popups.WideButton(fp.Transform, look, "Btn_LevelFail", ButtonStyle.Rose, new Vector2(0, -200), new Vector2(440, 130), "RETRY", 54);
+        retry.OnClick.AddListener(m.Btn_LevelFail);
         UIManager.SetOffsets(fail, -3000f);
         m.levelFailScreen = fail;
     }
