@@ -3,7 +3,7 @@
 # along the board's rows one after another (each drag 24 frames of pointer moves, then the removal,
 # the falls and the refill), frames 250 to 1450. Run on the Brambix lab (--brambix-lab), and, when
 # given "studio", on the studio with a design open and its live render beside the board.
-# The same run's baseline is the engine showcase (one lit arm and a panel) on this machine now: on a
+# "idle" is the same lab with nobody touching it (the hint comes and stays). The same run's other baseline is the engine showcase (one lit arm and a panel) on this machine now: on a
 # shared machine give the ratio to it, not the figure alone.
 # Usage: tools/measure-brambix.sh   (needs xvfb; builds Release first)
 set -euo pipefail
@@ -31,6 +31,8 @@ run() { # name, args...
     | grep -m1 '^frames='
 }
 printf '%-10s %s\n' phase "frame work (ms), frames 250-1450"
-printf '%-10s %s\n' lab "$(run lab --brambix-lab --seed 5 --script "$work/drag.txt")"
+echo "1450 quit" >"$work/idle.txt"
+printf '%-10s %s\n' dragging "$(run dragging --brambix-lab --seed 5 --script "$work/drag.txt")"
+printf '%-10s %s\n' idle "$(run idle --brambix-lab --seed 5 --script "$work/idle.txt")"
 printf '%-10s %s\n' showcase "$(run showcase --showcase --quit-after 1450)"
 echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare with the showcase on a busy machine)"
