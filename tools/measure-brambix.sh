@@ -15,12 +15,12 @@ trap 'rm -rf "$work"' EXIT
 export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # Canvas points (1080 x 1920, y up) of the rows of the board once it has slid in.
-row_y() { awk -v r="$1" 'BEGIN { printf "%d", 520.4 + (2.5 - r) * 96 }'; }
+row_y() { awk -v r="$1" 'BEGIN { printf "%d", 612 + (2.5 - r) * 87.04 }'; }
 {
   for f in $(seq 260 60 1400); do
     r=$(( (f / 60) % 2 ))
     echo "$f key B"
-    echo "$((f + 4)) drag 252 $(row_y $r) 828 $(row_y $r) 24"
+    echo "$((f + 4)) drag 279 $(row_y $r) 801 $(row_y $r) 24"
   done
   echo "1450 quit"
 } >"$work/drag.txt"

@@ -95,6 +95,19 @@ public sealed class BrambixArt
         return c;
     }, "Outline");
 
+    /// <summary>
+    /// The floor of a running copy, stretched over the lower half of the screen: a plum gradient,
+    /// lighter at the top, with a bright rim along its top edge where it meets the 3D view.
+    /// </summary>
+    public Sprite Floor => Get("Floor", 16, 256, () =>
+    {
+        var c = new ArtCanvas(16, 256);
+        c.Fill(Rect(0, 0, 16, 256), Paint.Linear(V(0, 0), V(0, 256), Color.FromHex("#4A3B6E"), Color.FromHex("#1E1A2E")));
+        c.Fill(Rect(0, 0, 16, 4), Color.FromHex("#B9AFD0"));
+        c.Fill(Rect(0, 4, 16, 3), Color.FromHex("#2A2142"));
+        return c;
+    }, "Floor");
+
     /// <summary>A slot of the target bar: a white rounded square.</summary>
     public Sprite Slot => Get("Slot", 128, 128, () =>
     {

@@ -78,9 +78,8 @@ public class TeskLookTests
                 var middle = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
                 if (middle.X < faceRect.X || middle.X > faceRect.X + faceRect.Width || middle.Y < faceRect.Y || middle.Y > faceRect.Y + faceRect.Height) continue;
                 n++;
-                var against = Contrast(label.Color, FaceColour(face));
-                var outlined = label.OutlineColor.A > 0.9f && label.OutlineWidth > 0 ? Contrast(label.Color, label.OutlineColor) : 0;
-                if (Math.Max(against, outlined) < 3.0) weak.Add($"{button.Name}/{label.Text}: {against:0.00}:1");
+                var reads = Contrast.OfLabel(label, Contrast.FaceColour(face));
+                if (reads < 3.0) weak.Add($"{button.Name}/{label.Text}: {reads:0.00}:1");
             }
         }
         return n;
