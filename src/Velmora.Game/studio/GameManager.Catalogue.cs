@@ -114,6 +114,12 @@ public partial class GameManager
             b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(select.Btn_SelectBody);
         }
+        // Fixed characters sit under the strip's own caption; a pack's button says whose it is.
+        if (button.Transform.Find("Name")?.GetComponent<Label>() is { } name)
+        {
+            name.Text = info.DefaultCharacterName.ToUpperInvariant();
+            name.GameObject.SetActive(index >= FixedInfoBundlePath.Split(',').Length && name.Text.Length > 0);
+        }
         select.SetWeeklyChallenge(isWeeklyOffer, endText);
         var p = button.Transform.LocalPosition;
         button.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
@@ -268,6 +274,7 @@ public partial class GameManager
         if (t_RemoteLoadingText.Exists()) t_RemoteLoadingText.Text = DownloadingText;
         if (RemoteLoadingProgress.Exists() && RemoteLoadingProgress.FillAmount > 0.95f) RemoteLoadingProgress.FillAmount = 0;
         var request = PackDownloads.For(World).Request(uri, hash);
+        var picked = World.Time.RealTime;
         try
         {
             while (!request.IsDone)
@@ -276,7 +283,13 @@ public partial class GameManager
                 yield return null;
             }
             if (request.IsError) FailDirectoryDownload(request.Error!);
-            else LoadRemoteBundle(request.Archive!, directroryPath, index);
+            else
+            {
+                LoadRemoteBundle(request.Archive!, directroryPath, index);
+                if (index < Directories.Count && Directories[index].Exists())
+                    World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"Character {index} shown {(World.Time.RealTime - picked) * 1000:0} ms after its directory was asked for ({(request.FromCache ? "from the cache" : $"downloaded, {request.BytesReceived} bytes")})."));
+            }
         }
         finally { request.Dispose(); }
     }
