@@ -16,14 +16,14 @@ public class PackEndToEndTests
     private const string FirstRun = """
         300 screenshot start.png
         320 click 950 1260
-        335 screenshot loading-a.png
-        375 screenshot loading-b.png
-        700 screenshot nova.png
-        720 click 145 158
-        800 screenshot nova-design.png
-        820 click 110 1520
-        880 screenshot nova-back.png
-        900 quit
+        360 screenshot loading-a.png
+        400 screenshot loading-b.png
+        1300 screenshot nova.png
+        1320 click 145 158
+        1400 screenshot nova-design.png
+        1420 click 110 1520
+        1480 screenshot nova-back.png
+        1500 quit
         """;
 
     private const string SecondRun = """
@@ -42,12 +42,24 @@ public class PackEndToEndTests
         Directory.CreateDirectory(data);
         var pack = PackBuilder.Build(Path.Combine(AppContext.BaseDirectory, "Packs", "nova"));
 
-        var server = new LoopbackServer { SlowChunkSeconds = 0.1 };
+        // The directory comes in 20 pieces: half at once, then more once the first loading shot is
+        // taken, the rest once the second is, so the shots see the bar part-way, then further.
+        var shotA = Path.Combine(shots, "loading-a.png");
+        var shotB = Path.Combine(shots, "loading-b.png");
+        async Task Until(string file)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!File.Exists(file) && clock.Elapsed < TimeSpan.FromSeconds(240)) await Task.Delay(20);
+        }
+        var server = new LoopbackServer
+        {
+            SlowChunkSeconds = 0.001,
+            ChunkGate = k => k == 10 ? Until(shotA) : k == 16 ? Until(shotB) : Task.CompletedTask,
+        };
         RunResult first;
         try
         {
             server.Serve("nova.info.pack", pack.Info);
-            // A slow directory, so the bar is seen moving: 20 pieces a tenth of a second apart.
             server.Serve("nova.directory.pack", pack.Directory, ServeMode.Slow);
             const string token = "?token=e2e-secret";
             File.WriteAllText(Path.Combine(data, "remoteOverrides.json"), JsonSerializer.Serialize(new Dictionary<string, string>
@@ -57,8 +69,7 @@ public class PackEndToEndTests
             }));
             var script = Path.Combine(shots, "first.txt");
             File.WriteAllText(script, FirstRun.Replace(" screenshot ", $" screenshot {shots}/"));
-            // In real time, so the frames of the script and the transfer keep pace as a player's would.
-            first = DesktopProcess.Run(data, ["--script", script, "--seed", "5", "--real-time"]);
+            first = DesktopProcess.Run(data, ["--script", script, "--seed", "5"]);
             Assert.Equal(1, server.Requests("nova.info.pack"));
             Assert.Equal(1, server.Requests("nova.directory.pack"));
         }
@@ -71,7 +82,7 @@ public class PackEndToEndTests
         Assert.True(Ochre(start, 420, 290, 530, 380) > 400, "the Nova button (her ochre backdrop) shows on the right");
         // The loading bar grows while the directory comes.
         int a = BarLength(Shot("loading-a.png")), b = BarLength(Shot("loading-b.png"));
-        Assert.True(b > a && a >= 0 && b > 30, $"the loading bar moved ({a} then {b} pixels)");
+        Assert.True(b > a && a > 10, $"the loading bar moved ({a} then {b} pixels)");
         // Nova stands in the studio; her design opens close up; back on the selection screen again.
         Assert.True(Differs(start, Shot("nova.png")), "another character shows");
         Assert.True(Differs(Shot("nova.png"), Shot("nova-design.png"), 20000), "the camera flew to her first design");

@@ -43,6 +43,9 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Seconds a slow answer waits between its chunks.</summary>
     public double SlowChunkSeconds { get; set; } = 0.05;
 
+    /// <summary>Awaited before chunk k (of 20) of a slow answer is sent, when set: a test holds the transfer where it wants it.</summary>
+    public Func<int, Task>? ChunkGate { get; set; }
+
     public void Serve(string path, byte[] bytes, ServeMode mode = ServeMode.Normal)
     {
         _files["/" + path.TrimStart('/')] = bytes;
@@ -104,9 +107,10 @@ public sealed class LoopbackServer : IDisposable
                     break;
                 case ServeMode.Slow:
                     response.ContentLength64 = bytes.Length;
-                    var step = Math.Max(1, bytes.Length / 20);
-                    for (var i = 0; i < bytes.Length; i += step)
+                    var step = Math.Max(1, (bytes.Length + 19) / 20);
+                    for (int i = 0, k = 0; i < bytes.Length; i += step, k++)
                     {
+                        if (ChunkGate is { } gate) await gate(k).ConfigureAwait(false);
                         await response.OutputStream.WriteAsync(bytes.AsMemory(i, Math.Min(step, bytes.Length - i))).ConfigureAwait(false);
                         await response.OutputStream.FlushAsync().ConfigureAwait(false);
                         await Task.Delay(TimeSpan.FromSeconds(SlowChunkSeconds)).ConfigureAwait(false);

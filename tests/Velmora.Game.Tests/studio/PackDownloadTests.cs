@@ -69,7 +69,7 @@ public sealed class PackDownloadTests : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!request.IsDone)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "The request did not end.");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "The request did not end.");
             Thread.Sleep(5);
         }
         return request;

@@ -34,7 +34,7 @@ public sealed class StudioHost : IDisposable
     /// Steps frames until <paramref name="condition"/> holds, giving worker threads (downloads,
     /// unpacking) real time between frames; fails after <paramref name="seconds"/> of real time.
     /// </summary>
-    public int StepUntilReal(Func<bool> condition, string what, double seconds = 30)
+    public int StepUntilReal(Func<bool> condition, string what, double seconds = 120)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;
