@@ -62,8 +62,8 @@ public class StudioEndToEndTests
         Assert.StartsWith("Female", Path.GetFileName(picture));
         var stored = Texture2D.FromPng(File.ReadAllBytes(picture));
         Assert.Equal((384, 768), (stored.Width, stored.Height));
-        Assert.True(stored.Pixels.Count(p => p.A > 0.5f) > 20000, "the design is in the stored picture");
-        Assert.True(stored.Pixels.Count(p => p.A < 0.01f) > 100000, "the picture is clear around the design");
+        Assert.True(stored.GetPixels().Count(p => p.A > 0.5f) > 20000, "the design is in the stored picture");
+        Assert.True(stored.GetPixels().Count(p => p.A < 0.01f) > 100000, "the picture is clear around the design");
 
         var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]")).ToList();
         Assert.Empty(errors);
