@@ -32,7 +32,6 @@ public sealed partial class ArtCanvas
     private readonly VectorPath _line = new();
     private float[]? _clip;
     private bool _clipOn;
-    private Vector4[]? _temp;
 
     public ArtCanvas(int width, int height)
     {
