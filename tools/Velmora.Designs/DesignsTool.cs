@@ -138,7 +138,13 @@ public static class DesignsTool
             var found = CheckFolder(folder, charactersRoot);
             foreach (var p in found) error.WriteLine(p);
             problems += found.Count;
-            if (found.Count == 0) output.WriteLine($"{folder}: ok ({DesignList.ReadDescription(folder).Designs.Count} designs)");
+            if (found.Count == 0)
+            {
+                // What reading the folder costs the game at start (it runs on a worker thread there).
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var list = DesignList.Load(folder);
+                output.WriteLine($"{folder}: ok ({list.Designs.Count} designs; the game reads them in {clock.Elapsed.TotalMilliseconds:0} ms)");
+            }
         }
         if (problems > 0) error.WriteLine($"{problems} problem(s). If the drawings or the bodies changed on purpose, run: dotnet run --project tools/Velmora.Designs -- write");
         return problems == 0 ? Ok : Failed;
