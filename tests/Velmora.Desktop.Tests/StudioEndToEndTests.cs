@@ -22,7 +22,7 @@ public class StudioEndToEndTests
         430 screenshot part-close.png
         440 click 110 1520
         490 screenshot female-stored.png
-        500 click 950 1260
+        500 click 120 1380
         530 wheel 620 1000 3
         545 wheel 620 1000 3
         580 screenshot full-view.png
