@@ -62,7 +62,12 @@ public static class TutorialLook
         var screens = studio.g_SelectTattooScreen!.Transform.Parent!;
         var (message, text) = CentreMessage(look, screens, new Vector2(0, -330));
         message.SetActive(false);
-        var hand = Hand(look, screens, "TutorialHand");
+        // The hand lives on a layer mirrored left to right, so that "sideways" (90 degrees) points it
+        // to the right: the character buttons sit at the right edge, and a hand coming from beyond
+        // the edge would be cut off. Pointing down is the same either way.
+        var layer = Ui.Stretch("TutorialHandLayer", screens);
+        layer.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var hand = Hand(look, layer.Transform, "TutorialHand");
         hand.SetActive(false);
         var owner = new GameObject("TutorialManager");
         // The guide first: on a fresh install it stores the new player's starting steps.

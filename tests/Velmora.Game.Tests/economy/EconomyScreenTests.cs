@@ -223,7 +223,7 @@ public class EconomyScreenTests
             host.Host.StepUntil(() => hand.ActiveSelf, 200, "the time-skip hint");
             var button = (RectTransform)Find("TimeSkipButton").Transform;
             Assert.Equal(button.WorldRect.Center, new System.Numerics.Vector2(hand.Transform.Position.X, hand.Transform.Position.Y));
-            Assert.Equal(90f, hand.Transform.LocalEulerAngles.Z, 0.01f);
+            Assert.Equal(270f, hand.Transform.LocalEulerAngles.Z, 0.01f);
 
             host.Host.Click(button.GameObject);
             Assert.False(hand.ActiveSelf);

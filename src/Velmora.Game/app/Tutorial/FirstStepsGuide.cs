@@ -22,6 +22,9 @@ public sealed class FirstStepsGuide : Component
     /// <summary>How long the selection screen must be quiet before a one-shot hint shows.</summary>
     public float quietSeconds = 1.5f;
 
+    /// <summary>The turn of the hand for the time-skip hint (with the studio's mirrored hand layer, it points left).</summary>
+    public float timeTravelDegrees = 270f;
+
     /// <summary>The studio's time-skip button, which the time-skip hint points at.</summary>
     public Transform? tr_TimeTravel;
 
@@ -117,7 +120,8 @@ public sealed class FirstStepsGuide : Component
         }
         else if (studio.IsTimeTravelHandActive && tr_TimeTravel.Exists())
         {
-            tutorial.PointAt(tr_TimeTravel, 90);
+            // The hand comes from the screen side of the button, which is on the left edge.
+            tutorial.PointAt(tr_TimeTravel, timeTravelDegrees);
             _timeTravel = IsShown(hand);
         }
         _quiet = 0f;
