@@ -139,7 +139,7 @@ public static class StudioScreens
         var message = Ui.Text("t_PopupMessage", panel.Transform, "", 46, look.PanelText, new Vector2(0, 40), new Vector2(720, 300));
         var ok = Ui.Button("OkButton", panel.Transform, "", Color.White, new Vector2(0, -220), new Vector2(420, 130));
         TeskLook.Dress(ok.GameObject, look.Button(ButtonStyle.Green, new Vector2(420, 130)));
-        Ui.Text("Label", ok.Transform, "OK", 60, look.Text, new Vector2(0, 4), new Vector2(380, 110), bold: true);
+        Popups.Caption(Ui.Text("Label", ok.Transform, "OK", 60, look.Text, new Vector2(0, 4), new Vector2(380, 110), bold: true));
         ok.OnClick.AddListener(studio.OkayPopup);
         var close = Ui.Button("CloseButton", panel.Transform, "", Color.White, new Vector2(370, 280), new Vector2(110, 110));
         TeskLook.Dress(close.GameObject, look.Icon("Close"));
@@ -197,7 +197,7 @@ public static class StudioScreens
         var disabled = Ui.Panel("Disabled", cover.Transform, Color.White, Vector2.Zero, size);
         TeskLook.Dress(disabled, look.Button(ButtonStyle.Grey, size));
         disabled.AddComponent<Button>();
-        Ui.Text("Cost", disabled.Transform, "LOCKED", 34, look.Text, new Vector2(0, -100), new Vector2(210, 50), bold: true);
+        Popups.Caption(Ui.Text("Cost", disabled.Transform, "LOCKED", 34, look.Text, new Vector2(0, -100), new Vector2(210, 50), bold: true));
         Icon(disabled.Transform, look.Icon("Star"), 60, new Vector2(-70, -100)).Name = "StarIcon";
         Icon(disabled.Transform, look.Icon("Video"), 60, new Vector2(-70, -100)).Name = "VideoIcon";
         var lockedPreview = Icon(disabled.Transform, null, 150, new Vector2(0, 30));
@@ -214,7 +214,7 @@ public static class StudioScreens
         var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
         TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
         go.AddComponent<Button>();
-        Ui.Text("text", go.Transform, "Ink", 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true);
+        Popups.Caption(Ui.Text("text", go.Transform, "Ink", 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true));
         var badge = Icon(face.Transform, look.Icon("Star"), 70, new Vector2(80, 115));
         badge.Name = "CompletedImage";
         badge.SetActive(false);
