@@ -21,9 +21,9 @@ public class EconomyEndToEndTests
 
     public const string Returning = """
         260 screenshot hint-auto-coin.png
-        270 click 92 910
+        270 click 120 680
         290 screenshot auto-coins.png
-        340 click 92 1450
+        340 click 120 1175
         380 screenshot store-gems.png
         390 click 870 460
         420 screenshot store-coins.png
@@ -33,14 +33,14 @@ public class EconomyEndToEndTests
         490 screenshot time-skip-wait.png
         620 screenshot time-skip-reward.png
         630 click 540 680
-        660 click 92 1270
+        660 click 120 1010
         700 screenshot upgrades.png
         710 click 950 1500
         730 away 300
         770 screenshot offline.png
         780 click 540 580
         800 screenshot offline-closed.png
-        820 click 950 1260
+        820 click 120 1380
         850 screenshot hint-zoom.png
         860 click 950 1520
         880 quit

@@ -20,7 +20,8 @@ public static class EconomyScreens
 {
     /// <summary>Over the shell's screens, under the studio's general popup.</summary>
     public const int CanvasOrder = StudioScreens.PopupOrder - 1;
-    public const float ColumnX = -448f;
+    /// <summary>The column sits under the zoom button, in line with it.</summary>
+    public const float ColumnX = -420f;
 
     /// <summary>The economy's pieces, as built into the main scene.</summary>
     public sealed record Parts(UpgradesManager Upgrades, OfflineManager Offline, TimeSkipManager TimeSkip, StoreManager Store,
@@ -36,11 +37,11 @@ public static class EconomyScreens
         var store = EconomyStore.Build(look, canvas.Transform, managers, timeSkip);
 
         // The column of economy buttons down the left of the selection screen.
-        var column = Ui.Rect("EconomyButtons", selectScreen, new Vector2(ColumnX, 200), new Vector2(180, 760));
-        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 270, store.OpenStore);
-        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 90, upgrades.OpenUpgrades);
-        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -90, store.OpenTimeTravel);
-        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -270, studio.GenerateAutoCoins);
+        var column = Ui.Rect("EconomyButtons", selectScreen, new Vector2(ColumnX, 0), new Vector2(180, 660));
+        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 215, store.OpenStore);
+        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 50, upgrades.OpenUpgrades);
+        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -115, store.OpenTimeTravel);
+        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -280, studio.GenerateAutoCoins);
         coins.GameObject.AddComponent<Pulse>(p => p.amount = 0.06f);
         studio.tr_AutoCoinIcon = coins.Transform;
         return new Parts(upgrades, offline, timeSkip, store, column, coins.Transform, skip.Transform);
@@ -48,7 +49,7 @@ public static class EconomyScreens
 
     private static Button SideButton(TeskLook look, Transform parent, string name, ButtonStyle style, string icon, string caption, float y, Action onClick)
     {
-        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y + 20), new Vector2(136, 136), onClick);
+        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y), new Vector2(136, 136), onClick);
         TeskLook.Dress(button.GameObject, look.RoundButton(style));
         Popups.Icon(button.Transform, look.Icon(icon), 86, new Vector2(0, 4));
         Popups.Caption(Ui.Text("Caption", button.Transform, caption, 30, Color.White, new Vector2(0, -92), new Vector2(220, 44), bold: true));
