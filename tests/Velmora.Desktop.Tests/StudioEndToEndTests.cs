@@ -63,7 +63,7 @@ public class StudioEndToEndTests
         Assert.StartsWith("Female", Path.GetFileName(picture));
         var stored = Texture2D.FromPng(File.ReadAllBytes(picture));
         Assert.Equal((384, 768), (stored.Width, stored.Height));
-        Assert.True(stored.Pixels.All(p => p.A < 0.01f), "no layer shows ink before it is inked");
+        Assert.True(stored.GetPixels().All(p => p.A < 0.01f), "no layer shows ink before it is inked");
 
         var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]")).ToList();
         Assert.Empty(errors);

@@ -11,6 +11,10 @@ public static class PacksTool
     private const string UsageText = """
         usage: velmora-packs COMMAND ...
 
+        A pack's source folder holds pack.json, its character folder (the character tool's
+        write-pack) and its design folder (drawn as the built-in designs are; the design tool
+        computes the rest: velmora-designs write --dir SOURCE/designs --characters SOURCE).
+
           build SOURCE [--out DIR] [--base-url URL]
                   build the info and the directory archive of the pack in the folder SOURCE
                   (pack.json, its character folder and its designs) into DIR (default: SOURCE/build),
@@ -21,9 +25,6 @@ public static class PacksTool
                   check two built archives as the game reads them: both open within the limits,
                   the info archive holds "TattooInfo", the directory archive holds DIRECTORYPATH,
                   and every body part has a design the game can show
-          designs SOURCE
-                  write SOURCE/designs: one design per body part of the character folder, drawn
-                  by the art kit in the house flash style, with rising star prices
           hash FILE
                   print the 128-bit hash of a file (first 128 bits of its SHA-256, 32 hex digits)
         """;
@@ -41,7 +42,6 @@ public static class PacksTool
             {
                 case "build" when args.Length >= 2: return Build(args, output, error);
                 case "check" when args.Length == 4: return Check(File.ReadAllBytes(args[1]), File.ReadAllBytes(args[2]), args[3], output, error);
-                case "designs" when args.Length == 2: return Designs(args[1], output);
                 case "hash" when args.Length == 2:
                     output.WriteLine(ArchiveHash.Of(File.ReadAllBytes(args[1])));
                     return Ok;
@@ -92,34 +92,6 @@ public static class PacksTool
         output.WriteLine("AvailableTattooDirectory_Android record:");
         output.WriteLine("  " + pack.DirectoryRecord(link + "/" + directoryFile));
         return Report(problems, output, error);
-    }
-
-    private static int Designs(string source, TextWriter output)
-    {
-        var pack = Velmora.Content.Packs.PackFormat.Parse<PackSource>(File.ReadAllBytes(Path.Combine(source, PackFormat.PackFile)), source);
-        var asset = Velmora.Content.Characters.CharacterAsset.Load(Path.Combine(source, pack.Character));
-        var folder = Path.Combine(source, pack.Designs);
-        Directory.CreateDirectory(folder);
-        var list = new PackDesignList();
-        foreach (var part in asset.BodyParts.OrderBy(p => p.DesignSlot))
-        {
-            var i = part.DesignSlot;
-            var file = $"design{i + 1:00}.png";
-            File.WriteAllBytes(Path.Combine(folder, file), Velmora.Content.Studio.StudioLook.DesignPicture(i + 5, female: i % 2 == 0).EncodeToPNG());
-            list.Designs.Add(new PackDesign
-            {
-                Part = part.Name,
-                TattooName = part.Name + "_Tattoo",
-                DisplayName = Velmora.Content.Studio.TattooDirectoryTemplate.DisplayName(part.Name, asset.RenderTattooPath),
-                Picture = file,
-                StarsCost = i == 0 ? 0 : 2 + i,
-                IsUnlockByVideo = i % 5 == 4,
-                IsUnlockedByDefault = i == 0,
-            });
-        }
-        File.WriteAllBytes(Path.Combine(folder, PackFormat.DesignsFile), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(list, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
-        output.WriteLine($"{list.Designs.Count} designs -> {folder}");
-        return Ok;
     }
 
     private static int Check(byte[] info, byte[] directory, string directoryPath, TextWriter output, TextWriter error)

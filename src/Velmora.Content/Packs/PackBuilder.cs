@@ -64,12 +64,10 @@ public static class PackBuilder
         var directoryFiles = new Dictionary<string, byte[]>();
         foreach (var file in System.IO.Directory.GetFiles(characterFolder).Order(StringComparer.Ordinal))
             directoryFiles[PackFormat.DirectoryFolder + "/" + Path.GetFileName(file)] = File.ReadAllBytes(file);
+        // The design folder as it is, read first as the game reads it.
+        Designs.DesignList.Load(designsFolder);
         foreach (var file in System.IO.Directory.GetFiles(designsFolder).Order(StringComparer.Ordinal))
-        {
-            var name = PackFormat.DirectoryFolder + "/" + Path.GetFileName(file);
-            if (!directoryFiles.TryAdd(name, File.ReadAllBytes(file)))
-                throw new InvalidDataException($"{file} has the name of a file of the character folder; give it another.");
-        }
+            directoryFiles[PackFormat.DirectoryFolder + "/" + PackKinds.DesignsFolder + "/" + Path.GetFileName(file)] = File.ReadAllBytes(file);
         var directoryArchive = ContentArchive.Write([new ArchiveTemplateEntry(source.DirectoryPath, PackFormat.DirectoryKind, PackFormat.DirectoryFolder)], directoryFiles);
         return new BuiltPack(asset.Name, source.DirectoryPath, infoArchive, directoryArchive) { Cost_Coins = source.Cost_Coins, Cost_Gems = source.Cost_Gems };
     }
@@ -87,14 +85,20 @@ public static class PackBuilder
         kinds.Register(PackFormat.DirectoryKind, (a, e) => { PackKinds.ReadCharacter(a, e); return new Engine.Template(e.Name, () => new Engine.GameObject(e.Name)); });
         void One(string what, byte[] bytes, string template)
         {
+            var unpacked = Path.Combine(Path.GetTempPath(), "velmora-pack-check-" + Guid.NewGuid().ToString("N"));
             try
             {
                 var archive = ContentArchive.Read(bytes);
+                archive.UnpackRoot = unpacked;
                 archive.Prepare(kinds);
                 if (archive.LoadTemplate(template) is null)
                     problems.Add($"The {what} archive holds no template \"{template}\" (it holds: {string.Join(", ", archive.Templates.Select(t => t.Name))}).");
             }
             catch (ArchiveFormatException ex) { problems.Add($"The {what} archive: {ex.Message}"); }
+            finally
+            {
+                if (System.IO.Directory.Exists(unpacked)) System.IO.Directory.Delete(unpacked, recursive: true);
+            }
         }
         One("info", info, PackFormat.InfoTemplate);
         One("directory", directory, directoryPath);

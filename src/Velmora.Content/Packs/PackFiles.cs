@@ -15,7 +15,6 @@ public static class PackFormat
     public const string InfoFolder = "info";
     public const string DirectoryFolder = "directory";
     public const string InfoFile = "info.json";
-    public const string DesignsFile = "designs.json";
     public const string PackFile = "pack.json";
 
     internal static readonly JsonSerializerOptions Json = new()
@@ -48,28 +47,6 @@ public sealed class PackInfoDescription
     public string RemoteUnlockCostKey { get; set; } = "";
 }
 
-/// <summary>"designs.json" of a directory archive: one design per body part, in design order.</summary>
-public sealed class PackDesignList
-{
-    public int Format { get; set; } = 1;
-    public List<PackDesign> Designs { get; set; } = [];
-}
-
-/// <summary>One design of a pack: the body part it is made for, its card and its unlock rule.</summary>
-public sealed class PackDesign
-{
-    /// <summary>The body part (by name) that carries the design; design i belongs to part i.</summary>
-    public string Part { get; set; } = "";
-    /// <summary>Prefixes the design's stored keys; unique across every character.</summary>
-    public string TattooName { get; set; } = "";
-    public string DisplayName { get; set; } = "";
-    /// <summary>PNG of the design (its card and its live render), beside this file.</summary>
-    public string Picture { get; set; } = "";
-    public int StarsCost { get; set; }
-    public bool IsUnlockByVideo { get; set; }
-    public bool IsUnlockedByDefault { get; set; } = true;
-}
-
 /// <summary>"pack.json" of a pack's source folder: what the pack tool needs besides the character and its designs.</summary>
 public sealed class PackSource
 {
@@ -80,6 +57,6 @@ public sealed class PackSource
     public string RemoteUnlockCostKey { get; set; } = "";
     /// <summary>Sub-folder holding the character folder.</summary>
     public string Character { get; set; } = "character";
-    /// <summary>Sub-folder holding "designs.json" and the design pictures.</summary>
+    /// <summary>Sub-folder holding the character's design folder (the format of the built-in design lists).</summary>
     public string Designs { get; set; } = "designs";
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Velmora.Content.Characters;
+using Velmora.Content.Designs;
 using Velmora.Content.Studio;
 using Velmora.Engine;
 using Velmora.Engine.Archives;
@@ -66,29 +67,29 @@ public static class PackKinds
         });
     }
 
-    /// <summary>A read pack character: the body and one checked design per body part.</summary>
-    public sealed record PackCharacter(CharacterAsset Asset, StudioCharacter Character, IReadOnlyList<(PackDesign Design, Texture2D Picture)> Designs);
+    /// <summary>The design folder inside a directory template's folder.</summary>
+    public const string DesignsFolder = "designs";
 
-    /// <summary>Reads and checks the character and its designs (every body part has its design, in order).</summary>
+    /// <summary>A read pack character: the body and its design list (design i on body part i).</summary>
+    public sealed record PackCharacter(CharacterAsset Asset, StudioCharacter Character, DesignList Designs);
+
+    /// <summary>
+    /// Reads and checks the character and its designs: the design folder (the same files as a
+    /// built-in design list) is unpacked into the archive's folder of the cache and read as the
+    /// built-in lists are; design i must be drawn for body part i.
+    /// </summary>
     public static PackCharacter ReadCharacter(ContentArchive archive, ArchiveTemplateEntry entry)
     {
         var asset = CharacterAsset.Load($"pack {archive.Hash}: {entry.Folder}", f => archive.ReadFile(entry, f));
-        var list = PackFormat.Parse<PackDesignList>(Read(archive, entry, PackFormat.DesignsFile), Source(archive, entry, PackFormat.DesignsFile));
+        if (archive.ReadFile(entry, DesignsFolder + "/" + DesignListDescription.FileName) is null)
+            throw new InvalidDataException($"{Source(archive, entry, DesignsFolder)}/{DesignListDescription.FileName} is missing: a pack carries its character's designs.");
+        var designs = DesignList.Load(archive.Unpack(entry, DesignsFolder));
         var parts = asset.BodyParts.OrderBy(p => p.DesignSlot).ToList();
-        if (list.Designs.Count < parts.Count)
-            throw new InvalidDataException($"{Source(archive, entry, PackFormat.DesignsFile)} has {list.Designs.Count} designs for {parts.Count} body parts; every part carries a design.");
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var designs = new List<(PackDesign, Texture2D)>();
-        for (var i = 0; i < list.Designs.Count; i++)
-        {
-            var d = list.Designs[i];
-            if (i < parts.Count && d.Part != parts[i].Name)
-                throw new InvalidDataException($"{Source(archive, entry, PackFormat.DesignsFile)}: design {i} is made for '{d.Part}', but body part {i} is '{parts[i].Name}'.");
-            if (string.IsNullOrWhiteSpace(d.TattooName) || !names.Add(d.TattooName))
-                throw new InvalidDataException($"{Source(archive, entry, PackFormat.DesignsFile)}: design {i} needs a name of its own (got '{d.TattooName}').");
-            if (d.StarsCost < 0) throw new InvalidDataException($"{Source(archive, entry, PackFormat.DesignsFile)}: design {i} costs {d.StarsCost} stars.");
-            designs.Add((d, Picture(archive, entry, d.Picture)));
-        }
+        if (designs.Designs.Count > parts.Count)
+            throw new InvalidDataException($"{Source(archive, entry, DesignsFolder)}: {designs.Designs.Count} designs for {parts.Count} body parts.");
+        for (var i = 0; i < designs.Designs.Count; i++)
+            if (designs.Designs[i].BodyPart != parts[i].Name)
+                throw new InvalidDataException($"{Source(archive, entry, DesignsFolder)}: design {i} (\"{designs.Designs[i].TattooName}\") is drawn for {designs.Designs[i].BodyPart}, but body part {i} is {parts[i].Name}.");
         return new PackCharacter(asset, StudioCharacters.From(asset), designs);
     }
 
@@ -97,27 +98,31 @@ public static class PackKinds
     {
         var pack = ReadCharacter(archive, entry);
         var character = pack.Character;
+        DesignAsset? DesignFor(int slot) => slot < pack.Designs.Designs.Count ? pack.Designs.Designs[slot] : null;
+        // Drawn here, on the worker, once: the template runs on the main thread.
+        var standIns = character.Parts.Where(p => DesignFor(p.DesignSlot) is null).ToDictionary(p => p.DesignSlot, p => StandIn(p.DesignSlot));
         // Every remote character's render objects live under "Tattoos/Female/" (only character 1 uses "Male").
         foreach (var part in character.Parts)
         {
-            var picture = pack.Designs[part.DesignSlot].Picture;
             var path = "Tattoos/Female/" + character.RenderTattooPath + (part.DesignSlot + 1).ToString(CultureInfo.InvariantCulture);
-            world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, picture));
+            if (DesignFor(part.DesignSlot) is { } design) world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, design));
+            else world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, standIns[part.DesignSlot]));
         }
         return TattooDirectoryTemplate.Directory(character, entry.Name, part =>
         {
-            var (d, picture) = pack.Designs[part.DesignSlot];
-            var sprite = new Sprite(picture, null, "Design/" + part.Name);
+            if (DesignFor(part.DesignSlot) is { } design) return design.CreateElement();
+            // A slot the pack's design list does not fill shows a stand-in picture, as the built-in lists do.
+            var sprite = new Sprite(standIns[part.DesignSlot], null, "Design/" + part.Name);
             return new TattooElement
             {
-                TattooName = d.TattooName,
-                DisplayName = d.DisplayName.Length > 0 ? d.DisplayName : TattooDirectoryTemplate.DisplayName(part.Name, character.RenderTattooPath),
-                StarsCost = d.StarsCost,
-                IsUnlockByVideo = d.IsUnlockByVideo,
-                IsUnlockedByDefault = d.IsUnlockedByDefault,
+                TattooName = part.Name + "_Tattoo",
+                IsUnlockedByDefault = true,
+                DisplayName = TattooDirectoryTemplate.DisplayName(part.Name, character.RenderTattooPath),
                 s_Finished = sprite,
                 s_Disabled = sprite,
             };
         });
     }
+
+    private static Texture2D StandIn(int slot) => StudioLook.DesignPicture(slot, female: true);
 }

@@ -60,6 +60,13 @@ public sealed class ArchiveCache
         return Convert.ToHexStringLower(bytes.AsSpan(0, 12));
     }
 
+    /// <summary>Sub-folder of a cache location holding unpacked copies, one folder per archive hash.</summary>
+    public const string UnpackedFolderName = "unpacked";
+
+    /// <summary>The folder an archive of this hash unpacks into: in the current location, or a temporary folder when there is none.</summary>
+    public string UnpackFolder(ArchiveHash hash)
+        => Path.Combine(CurrentCacheLocation ?? Path.Combine(Path.GetTempPath(), "velmora-unpacked"), UnpackedFolderName, hash.ToString());
+
     /// <summary>True when some location holds an entry for this link and hash (not checked).</summary>
     public bool Contains(string link, ArchiveHash hash) => Locations.Any(l => File.Exists(EntryPath(l, link, hash)));
 
@@ -121,7 +128,15 @@ public sealed class ArchiveCache
         }
         finally { TryDelete(temp); }
         foreach (var old in Directory.GetFiles(folder, "*" + EntryExtension))
-            if (!string.Equals(old, path, StringComparison.Ordinal)) TryDelete(old);
+        {
+            if (string.Equals(old, path, StringComparison.Ordinal)) continue;
+            TryDelete(old);
+            // The old version's unpacked copy goes with it.
+            var unpacked = Path.Combine(location, UnpackedFolderName, Path.GetFileNameWithoutExtension(old));
+            try { if (Directory.Exists(unpacked)) Directory.Delete(unpacked, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 
     private static byte[]? Unpack(byte[] stored, long maxBytes)

@@ -179,7 +179,16 @@ public sealed class ArchiveDownloads(ArchiveCache cache, ArchiveFetch fetch, Arc
     private ContentArchive Open(byte[] bytes)
     {
         var archive = ContentArchive.Read(bytes, Limits);
-        archive.Prepare(kinds);
+        archive.UnpackRoot = Cache.UnpackFolder(archive.Hash);
+        try { archive.Prepare(kinds); }
+        catch
+        {
+            // An archive this game cannot use leaves nothing behind in the cache.
+            try { if (Directory.Exists(archive.UnpackRoot)) Directory.Delete(archive.UnpackRoot, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            throw;
+        }
         return archive;
     }
 }

@@ -48,6 +48,35 @@ public sealed class ContentArchive
     public byte[]? ReadFile(ArchiveTemplateEntry template, string file)
         => ReadFile(template.Folder.Length == 0 ? file : template.Folder + "/" + file);
 
+    /// <summary>Where <see cref="Unpack"/> writes files: a folder of this archive's own inside the cache; null: unpacking is not possible.</summary>
+    public string? UnpackRoot { get; set; }
+
+    /// <summary>
+    /// Writes the files of <paramref name="template"/> under <paramref name="subfolder"/> of its
+    /// folder into <see cref="UnpackRoot"/>, for loaders that read a folder from disk, and returns
+    /// that folder. Every path is checked to lie inside the root (names were checked when the
+    /// archive was read); files are written afresh each time, so a copy changed on disk is not used.
+    /// </summary>
+    public string Unpack(ArchiveTemplateEntry template, string subfolder)
+    {
+        var root = UnpackRoot ?? throw new InvalidOperationException("This archive has no folder to unpack into; set UnpackRoot first.");
+        root = Path.GetFullPath(root);
+        var prefix = (template.Folder.Length == 0 ? "" : template.Folder + "/") + (subfolder.Length == 0 ? "" : CheckedName(subfolder.Trim('/') + "/"));
+        var target = Path.GetFullPath(Path.Combine(root, prefix));
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(target);
+        foreach (var (name, bytes) in _files)
+        {
+            if (!name.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var path = Path.GetFullPath(Path.Combine(root, CheckedName(name)));
+            if (!path.StartsWith(rootWithSep, StringComparison.Ordinal))
+                throw new ArchiveFormatException($"The entry '{Shown(name)}' would leave the folder it is unpacked into.");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+        }
+        return target;
+    }
+
     /// <summary>The template named <paramref name="name"/>, as its loader prepared it, or null when the archive has none.</summary>
     public Template? LoadTemplate(string name)
     {

@@ -91,7 +91,7 @@ public sealed class StudioHost : IDisposable
         public void ReadPixels(RenderTexture source, Texture2D target)
         {
             ReadBacks++;
-            Array.Fill(target.Pixels, InkColour);
+            target.Fill(InkColour);
         }
     }
 }
