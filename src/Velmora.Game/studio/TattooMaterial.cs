@@ -178,6 +178,8 @@ public sealed class TattooMaterial
             if (tutorial is { IsNewUnlockTattooTutorialDone: true } && !SettingsManager.IsRated && studio!.CurrentBodyPartIndex >= 2)
                 studio.OpenPopup(RateTitle, RateMessage, () => SettingsManager.Instance?.RateGame());
             AnalyticsManager.Instance?.LogEvent(TattooFinishEvent, "Tattoo", design.TattooName);
+            // The card reads "View" at once rather than at the next second of the loop.
+            design.SetUI();
         }
         if (_addButton.Exists()) VFXManager.Instance?.GenerateOnlyText(CompletedText, _addButton.Transform);
         AnalyticsManager.Instance?.LogEvent(ColorFinishEvent, "Tattoo", (design?.TattooName ?? "") + "_" + Index.ToString(CultureInfo.InvariantCulture));
