@@ -14,14 +14,14 @@ public class KillTests
 {
     // The first level: nine free tiles in a diamond; with three faces any order of taps wins.
     private static readonly (int X, int Y)[] Tiles =
-        [(540, 1370), (474, 1254), (606, 1254), (408, 1136), (540, 1136), (672, 1136), (474, 1020), (606, 1020), (540, 904)];
+        [(540, 1482), (428, 1284), (652, 1284), (316, 1085), (540, 1085), (764, 1085), (428, 886), (652, 886), (540, 688)];
 
     // The screenshot's log line; --verbose puts routine lines on the console, where the test reads it.
     private const string Mark = "kill-mark.png";
 
     private static string Script(string folder)
     {
-        var lines = new List<string> { "130 click 540 580", "170 click 540 870" };
+        var lines = new List<string> { "130 click 240 460", "170 click 540 870" };
         for (var i = 0; i < Tiles.Length; i++) lines.Add($"{330 + 20 * i} click {Tiles[i].X} {Tiles[i].Y}");
         // The log line of this screenshot tells the test that COLLECT is twenty frames away.
         lines.Add($"700 screenshot {Path.Combine(folder, Mark)}");

@@ -10,10 +10,10 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public class TeskEndToEndTests
 {
-    // The first level is nine free tiles in a diamond, grown to use the width; with three faces any
+    // The first level is nine free tiles in a diamond, grown to fill the board area and centred; with three faces any
     // order of taps wins.
     private static readonly (int X, int Y)[] Tiles =
-        [(579, 1523), (501, 1385), (657, 1385), (423, 1247), (579, 1247), (735, 1247), (501, 1108), (657, 1108), (579, 970)];
+        [(540, 1482), (428, 1284), (652, 1284), (316, 1085), (540, 1085), (764, 1085), (428, 886), (652, 886), (540, 688)];
 
     private static string Script()
     {

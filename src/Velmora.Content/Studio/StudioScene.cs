@@ -67,8 +67,8 @@ public static class StudioScene
         var size = new Vector2(420, 150);
         var teskButton = Ui.Button("TeskButton", selectScreen, "", Color.White, new Vector2(-300, -500), size);
         TeskLook.Dress(teskButton.GameObject, look.Button(ButtonStyle.Rose, size));
-        Ui.Text("Title", teskButton.Transform, "PLAY TESK", 58, Palette.Cream, new Vector2(0, 22), new Vector2(400, 80), bold: true);
-        var levelLabel = Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 38, Palette.Cream, new Vector2(0, -38), new Vector2(400, 56));
+        Popups.Caption(Ui.Text("Title", teskButton.Transform, "PLAY TESK", 58, Palette.Cream, new Vector2(0, 22), new Vector2(400, 80), bold: true));
+        var levelLabel = Popups.Caption(Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 38, Palette.Cream, new Vector2(0, -38), new Vector2(400, 56), bold: true));
         teskButton.GameObject.AddComponent<Pulse>(p => p.amount = 0.035f);
 
         var hand = GameObject.CreateUI("TutoHand", selectScreen);
@@ -92,9 +92,10 @@ public static class StudioScene
         Ui.Text("Message", panel.Transform, "Match three equal tiles to clear the board.\nWin a level to earn a star for your designs.", 44, look.PanelText, new Vector2(0, 90), new Vector2(740, 200));
         var play = Ui.Button("PlayButton", panel.Transform, "", Color.White, new Vector2(0, -130), new Vector2(560, 140));
         TeskLook.Dress(play.GameObject, look.Button(ButtonStyle.Green, new Vector2(560, 140)));
-        var playLabel = Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true);
+        var playLabel = Popups.Caption(Ui.Text("t_CurrentTeskLevelPopup", play.Transform, "Play Lvl. 1", 60, Palette.Cream, Vector2.Zero, new Vector2(540, 130), bold: true));
         var close = Ui.Button("CloseButton", panel.Transform, "LATER", Color.White, new Vector2(0, -290), new Vector2(360, 100));
         TeskLook.Dress(close.GameObject, look.Button(ButtonStyle.Grey, new Vector2(360, 100)));
+        Popups.Caption(close.GetComponentInChildren<Label>()!);
         popup.SetActive(false);
 
         var gameParent = GameObject.CreateUI("TeskGameParent", teskCanvas.Transform);

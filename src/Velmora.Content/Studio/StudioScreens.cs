@@ -193,7 +193,7 @@ public static class StudioScreens
         var message = Ui.Text("t_PopupMessage", panel.Transform, "", 46, look.PanelText, new Vector2(0, 40), new Vector2(720, 300));
         var ok = Ui.Button("OkButton", panel.Transform, "", Color.White, new Vector2(0, -220), new Vector2(420, 130));
         TeskLook.Dress(ok.GameObject, look.Button(ButtonStyle.Green, new Vector2(420, 130)));
-        Ui.Text("Label", ok.Transform, "OK", 60, look.Text, new Vector2(0, 4), new Vector2(380, 110), bold: true);
+        Popups.Caption(Ui.Text("Label", ok.Transform, "OK", 60, look.Text, new Vector2(0, 4), new Vector2(380, 110), bold: true));
         ok.OnClick.AddListener(studio.OkayPopup);
         var close = Ui.Button("CloseButton", panel.Transform, "", Color.White, new Vector2(370, 280), new Vector2(110, 110));
         TeskLook.Dress(close.GameObject, look.Icon("Close"));
@@ -260,7 +260,7 @@ public static class StudioScreens
         lockedPreview.Name = "TattooPreview";
         lockedPreview.GetComponent<Image>()!.Color = new Color(0.15f, 0.13f, 0.22f, 0.55f);
         Icon(disabled.Transform, kit.Lock, 74, new Vector2(0, 30)).Name = "LockSign";
-        Ui.Text("Cost", disabled.Transform, "LOCKED", 32, look.Text, new Vector2(18, -106), new Vector2(170, 50), bold: true).RaycastTarget = false;
+        Popups.Caption(Ui.Text("Cost", disabled.Transform, "LOCKED", 32, look.Text, new Vector2(18, -106), new Vector2(170, 50), bold: true)).RaycastTarget = false;
         Icon(disabled.Transform, look.Icon("Star"), 52, new Vector2(-78, -106)).Name = "StarIcon";
         Icon(disabled.Transform, look.Icon("Video"), 52, new Vector2(-78, -106)).Name = "VideoIcon";
 
@@ -273,7 +273,7 @@ public static class StudioScreens
         var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
         TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
         go.AddComponent<Button>();
-        Ui.Text("text", go.Transform, TattooElement.InkLabel, 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true).RaycastTarget = false;
+        Popups.Caption(Ui.Text("text", go.Transform, TattooElement.InkLabel, 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true)).RaycastTarget = false;
         var glow = Icon(face.Transform, look.Art.Sparkle, 60, new Vector2(-82, 112));
         glow.Name = "Glow";
         var badge = Icon(face.Transform, kit.Tick, 76, new Vector2(82, 112));

@@ -172,48 +172,92 @@ public sealed partial class TeskGameController
     }
 
     /// <summary>
-    /// Scales and centres a new board so its tiles fill the HUD's board area: small boards use the
-    /// width, big ones stay clear of the header and the tray. The shuffle pivot takes the same place
-    /// and scale, so tiles keep their size while they spin.
+    /// Scales and centres a new board on the tiles the player sees, so they fill the HUD's board
+    /// area: small boards use the width, big ones stay clear of the header and the tray. The
+    /// shuffle pivot takes the same place and scale, so tiles keep their size while they spin.
+    /// Cells that remove-tiles may park tiles on later are not counted: when tiles are parked
+    /// outside the board, <see cref="RefitBoardToTiles"/> zooms the board out to show them.
     /// </summary>
     private void FitBoard(RectTransform board, TeskGameLogic logic)
     {
+        if (BoardFit(logic) is not var (scale, position)) return;
+        PlaceBoard(board, scale, position);
+    }
+
+    /// <summary>
+    /// After tiles were parked on the board: when some would lie outside the board area at the
+    /// current scale, the board zooms out (never in) over <paramref name="seconds"/> so every
+    /// tile on it stays in the area, clear of the header, the tray and the buttons.
+    /// </summary>
+    public void RefitBoardToTiles(float seconds = 0.3f)
+    {
+        var logic = gameLogic;
+        var board = logic?.allLevelsParent;
+        if (logic is null || board is null || board.IsDestroyed || BoardFit(logic) is not var (scale, position)) return;
+        var hud = teskGamePlayUI!;
+        var current = board.LocalScale.X;
+        var (min, max) = TileBounds(logic);
+        var centre = hud.boardAreaCentre;
+        var half = hud.boardAreaSize / 2f + new Vector2(0.5f);
+        var lo = BoardRestPosition + min * current;
+        var hi = BoardRestPosition + max * current;
+        if (lo.X >= centre.X - half.X && lo.Y >= centre.Y - half.Y && hi.X <= centre.X + half.X && hi.Y <= centre.Y + half.Y) return;
+        if (scale > current) scale = current;
+        position = hud.boardAreaCentre - (min + max) / 2f * scale;
+        board.KillTweens();
+        BoardRestPosition = position;
+        if (seconds <= 0f)
+        {
+            PlaceBoard(board, scale, position);
+            return;
+        }
+        board.Transform.ScaleTo(new Vector3(scale, scale, 1f), seconds).SetEase(Ease.OutCubic);
+        board.AnchorPosTo(position, seconds).SetEase(Ease.OutCubic);
+        if (hud.shuffleParent is { } pivot)
+        {
+            pivot.Transform.ScaleTo(new Vector3(scale, scale, 1f), seconds).SetEase(Ease.OutCubic);
+            pivot.AnchorPosTo(position, seconds).SetEase(Ease.OutCubic);
+        }
+    }
+
+    /// <summary>The scale and anchored position that fit the board's tiles to the board area, or none without an area or tiles.</summary>
+    private (float Scale, Vector2 Position)? BoardFit(TeskGameLogic logic)
+    {
         var hud = teskGamePlayUI;
-        if (hud is null || hud.boardAreaSize.X <= 0 || hud.boardAreaSize.Y <= 0 || logic.allCards.Count == 0) return;
+        if (hud is null || hud.boardAreaSize.X <= 0 || hud.boardAreaSize.Y <= 0) return null;
+        var (min, max) = TileBounds(logic);
+        if (min.X > max.X) return null;
+        var size = Vector2.Max(max - min, Vector2.One);
+        var scale = Math.Clamp(MathF.Min(hud.boardAreaSize.X / size.X, hud.boardAreaSize.Y / size.Y), hud.minBoardScale, hud.maxBoardScale);
+        return (scale, hud.boardAreaCentre - (min + max) / 2f * scale);
+    }
+
+    /// <summary>Bounds of the tiles on the board in its own space, at the cells they sit in (or fly to); empty (min above max) without tiles.</summary>
+    private static (Vector2 Min, Vector2 Max) TileBounds(TeskGameLogic logic)
+    {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         foreach (var tile in logic.allCards)
         {
+            if (tile.IsDestroyed || tile.cardStatus != CardStatus.InGame) continue;
             var rt = tile.GetRT();
             var half = rt.SizeDelta / 2f;
-            min = Vector2.Min(min, rt.AnchoredPosition - half);
-            max = Vector2.Max(max, rt.AnchoredPosition + half);
+            var at = tile.cardData is { } cell ? new Vector2(cell.position.X, cell.position.Y) : rt.AnchoredPosition;
+            min = Vector2.Min(min, at - half);
+            max = Vector2.Max(max, at + half);
         }
-        // The cells remove-tiles parks tiles on (row = layer, in the parking columns) belong to the board too.
-        var halfTile = logic.allCards[0].GetRT().SizeDelta / 2f;
-        for (var layer = 0; layer < logic.layers.Count && layer <= RemoveNCardAndPlaceInGamePlay.LastParkingLayer; layer++)
-        {
-            var grid = logic.layers[layer].grid;
-            if (layer >= grid.size.y) break;
-            foreach (var column in RemoveNCardAndPlaceInGamePlay.ParkingColumns)
-            {
-                if (column >= grid.size.x) continue;
-                var at = grid[column, layer].position;
-                var p = new Vector2(at.X, at.Y);
-                min = Vector2.Min(min, p - halfTile);
-                max = Vector2.Max(max, p + halfTile);
-            }
-        }
-        var size = Vector2.Max(max - min, Vector2.One);
-        var scale = Math.Clamp(MathF.Min(hud.boardAreaSize.X / size.X, hud.boardAreaSize.Y / size.Y), hud.minBoardScale, hud.maxBoardScale);
-        var centre = (min + max) / 2f;
+        return (min, max);
+    }
+
+    private void PlaceBoard(RectTransform board, float scale, Vector2 position)
+    {
         board.LocalScale = new Vector3(scale, scale, 1f);
-        board.AnchoredPosition = hud.boardAreaCentre - centre * scale;
-        BoardRestPosition = board.AnchoredPosition;
-        if (hud.shuffleParent is { } pivot)
+        board.AnchoredPosition = position;
+        BoardRestPosition = position;
+        if (teskGamePlayUI?.shuffleParent is { } pivot)
         {
             pivot.LocalScale = board.LocalScale;
-            pivot.AnchoredPosition = board.AnchoredPosition;
+            pivot.AnchoredPosition = position;
         }
     }
 

@@ -68,6 +68,8 @@ public sealed partial class TeskGameLogic
             tile.Transform.SetParent(cell.cardLayer!.layerParent, worldPositionStays: true);
             tile.MoveBackToBoard(cell.position, TileTweenSeconds);
         }
+        // Parking cells may lie outside the part of the board in view: zoom out to show them.
+        gameplay?.RefitBoardToTiles(TileTweenSeconds);
         return true;
     }
 

@@ -79,6 +79,49 @@ public class TeskLookTests
         Assert.Empty(weak);
     }
 
+    [Fact]
+    public void Every_caption_on_a_button_of_the_studio_reaches_three_to_one()
+    {
+        using var t = new TeskFlowHost();
+        t.Host.StepSeconds(3);
+        var weak = new List<string>();
+        var checkedCaptions = CheckCaptions(t, weak);          // the home screen with its design cards
+        t.Host.Click(t.Named("TeskButton"));                   // the Tesk popup
+        t.Host.Step(30);
+        checkedCaptions += CheckCaptions(t, weak);
+        t.Host.Click(t.Named("CloseButton"));
+        t.Host.Step(30);
+        Velmora.Game.Studio.GameManager.Instance!.OpenPopup("?", "?");   // the studio's message popup
+        t.Host.Step(30);
+        checkedCaptions += CheckCaptions(t, weak);
+        Assert.True(checkedCaptions >= 8, $"only {checkedCaptions} captions found");
+        Assert.True(weak.Count == 0, string.Join("\n", weak.Distinct()));
+    }
+
+    /// <summary>Checks the captions on every shown button's face; returns how many were checked.</summary>
+    private static int CheckCaptions(TeskFlowHost t, List<string> weak)
+    {
+        var n = 0;
+        foreach (var button in t.World.FindObjectsOfType<Button>())
+        {
+            if (button.TargetGraphic is not Image { Sprite: not null } face || !button.GameObject.ActiveInHierarchy) continue;
+            var faceRect = face.RectTransform!.WorldRect;
+            foreach (var label in Labels(button.Transform))
+            {
+                if (string.IsNullOrWhiteSpace(label.Text) || !label.GameObject.ActiveInHierarchy) continue;
+                // Captions written beside the button (under a round one) read against the screen, not the face.
+                var r = label.RectTransform!.WorldRect;
+                var middle = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+                if (middle.X < faceRect.X || middle.X > faceRect.X + faceRect.Width || middle.Y < faceRect.Y || middle.Y > faceRect.Y + faceRect.Height) continue;
+                n++;
+                var against = Contrast(label.Color, FaceColour(face));
+                var outlined = label.OutlineColor.A > 0.9f && label.OutlineWidth > 0 ? Contrast(label.Color, label.OutlineColor) : 0;
+                if (Math.Max(against, outlined) < 3.0) weak.Add($"{button.Name}/{label.Text}: {against:0.00}:1");
+            }
+        }
+        return n;
+    }
+
     private static bool InGame(Transform t)
     {
         for (var p = t; p is not null; p = p.Parent)

@@ -281,30 +281,75 @@ public class TeskFeelTests
     }
 
     [Fact]
-    public void Boards_are_scaled_to_use_the_screen_and_none_reaches_under_the_header_or_into_the_tray()
+    public void Every_shipped_board_is_scaled_to_use_the_screen_and_none_reaches_under_the_header_or_into_the_tray()
+    {
+        using var t = new TeskFlowHost();
+        // Every sub-level map shipped, each as a level of its own.
+        var maps = Directory.GetFiles(Path.Combine(Velmora.Content.VelmoraSetup.ContentFolder, "Levels"), "level_*.json").Order(StringComparer.Ordinal).ToList();
+        Assert.True(maps.Count > 60, $"the shipped maps, saw {maps.Count}");
+        t.Open(maps.Select(m => TeskFlowHost.Level(File.ReadAllText(m), Path.GetFileName(m))).ToArray());
+        var hud = t.Controller.teskGamePlayUI!;
+        var header = t.Named("Header").RectTransform!.WorldRect;
+        var tray = hud.mergeBox!.RectTransform!.WorldRect;
+        var canvasWidth = t.Controller.GameObject.RectTransform!.Size.X;
+        for (var level = 0; level < maps.Count; level++)
+        {
+            if (level > 0)
+            {
+                t.LevelsLoaded = 0;
+                t.Controller.ReplayLevel(level);
+                t.Host.StepUntil(() => t.LevelsLoaded == 1, 900, maps[level]);
+            }
+            var name = Path.GetFileName(maps[level]);
+            var rects = t.Logic.allCards.Select(c => c.GameObject.RectTransform!.WorldRect).ToList();
+            var left = rects.Min(r => r.X);
+            var right = rects.Max(r => r.X + r.Width);
+            var top = rects.Max(r => r.Y + r.Height);
+            var bottom = rects.Min(r => r.Y);
+            // The tiles in view fill the board area one way or the other: small boards use the width.
+            var fill = MathF.Max((right - left) / hud.boardAreaSize.X, (top - bottom) / hud.boardAreaSize.Y);
+            Assert.True(fill > 0.9f || t.Controller.BoardScale >= hud.maxBoardScale - 0.01f, $"{name} fills {fill:P0} of the board area at scale {t.Controller.BoardScale}");
+            if (level == 0) Assert.True(right - left > canvasWidth * 0.55f, $"{name} spans {right - left} of {canvasWidth}");
+            Assert.True(top <= header.Y + 1f, $"{name} reaches under the header");
+            Assert.True(bottom >= tray.Y + tray.Height - 1f, $"{name} reaches into the tray");
+            Assert.True(left >= 0 && right <= canvasWidth, $"{name} runs off the screen");
+        }
+    }
+
+    [Fact]
+    public void Tiles_parked_by_remove_tiles_outside_the_board_in_view_zoom_the_board_out_so_they_stay_clear_of_tray_and_header()
     {
         using var t = new TeskFlowHost();
         t.Open();
         var hud = t.Controller.teskGamePlayUI!;
         var header = t.Named("Header").RectTransform!.WorldRect;
         var tray = hud.mergeBox!.RectTransform!.WorldRect;
-        var canvasWidth = t.Controller.GameObject.RectTransform!.Size.X;
-        for (var level = 0; level < 12; level++)
+        var before = t.Controller.BoardScale;
+        for (var i = 0; i < 3; i++)
         {
-            if (level > 0)
-            {
-                t.LevelsLoaded = 0;
-                t.Controller.ReplayLevel(level);
-                t.Host.StepUntil(() => t.LevelsLoaded == 1, 900, "level " + level);
-            }
-            var rects = t.Logic.allCards.Select(c => c.GameObject.RectTransform!.WorldRect).ToList();
-            var left = rects.Min(r => r.X);
-            var right = rects.Max(r => r.X + r.Width);
-            // Small boards grow, as far as the cells remove-tiles parks tiles on (the map's bottom rows) stay on screen.
-            if (level < 3) Assert.True(right - left > canvasWidth * 0.4f && t.Controller.BoardScale > 1.1f, $"level {level + 1} spans {right - left} of {canvasWidth}");
-            Assert.True(rects.Max(r => r.Y + r.Height) <= header.Y + 1f, $"level {level + 1} reaches under the header");
-            Assert.True(rects.Min(r => r.Y) >= tray.Y + tray.Height - 1f, $"level {level + 1} reaches into the tray");
-            Assert.True(left >= 0 && right <= canvasWidth, $"level {level + 1} runs off the screen");
+            // Three different faces, so nothing merges.
+            var faces = t.Logic.mergeholderList.Select(c => c.uniqueId).ToHashSet();
+            var pick = t.Logic.remainingCards.First(c => c.cardStatus == CardStatus.InGame && c.cardData is { isBlocked: false } && !faces.Contains(c.uniqueId));
+            t.Host.Click(pick.GameObject);
+            t.Host.StepUntil(() => t.Controller.IsInputActive(), 300);
         }
+        t.Host.StepSeconds(0.5);
+        Assert.Equal(3, t.Logic.mergeholderList.Count);
+        t.Host.Click(t.Named("RemoveTiles"));
+        t.Host.StepSeconds(0.6);
+        Assert.Empty(t.Logic.mergeholderList);
+        Assert.True(t.Controller.BoardScale < before, $"the board zooms out from {before}, saw {t.Controller.BoardScale}");
+        Assert.Equal(t.Controller.BoardRestPosition, t.Logic.allLevelsParent!.AnchoredPosition);
+        Assert.Equal(t.Controller.BoardScale, hud.shuffleParent!.LocalScale.X, 0.001f);
+        foreach (var tile in t.Logic.allCards.Where(c => c.cardStatus == CardStatus.InGame))
+        {
+            var r = tile.GameObject.RectTransform!.WorldRect;
+            Assert.True(r.Y + r.Height <= header.Y + 1f && r.Y >= tray.Y + tray.Height - 1f, $"tile {tile.GameObject.Name} at {r} stays between tray and header");
+        }
+        // The parked tiles answer taps where they are drawn.
+        var parked = t.Logic.remainingCards.First(c => c.cardStatus == CardStatus.InGame && c.cardData is { isBlocked: false });
+        t.Host.Click(parked.GameObject);
+        t.Host.StepSeconds(0.5);
+        Assert.Equal(CardStatus.InHolder, parked.cardStatus);
     }
 }
