@@ -29,16 +29,17 @@ public static class CharacterBuilder
         var parts = new List<(PartPlan Plan, MeshBuilder Mesh, Vector3 Centre, Vector3 Normal, float Width, float Height)>();
         var shells = new Dictionary<string, (MeshBuilder Mesh, string Material)>(StringComparer.Ordinal);
         foreach (var g in plan.Garments)
-            if (!shells.ContainsKey(g.Mesh)) shells[g.Mesh] = (new MeshBuilder(g.Mesh), g.Material);
+            if (!shells.ContainsKey(g.Mesh)) shells[g.Mesh] = (new MeshBuilder(g.Mesh) { UsesColours = Tinted(plan, g.Mesh) }, g.Material);
         foreach (var (tubeIndex, grid) in plan.Grids.OrderBy(g => g.Key))
             BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells);
 
         foreach (var shell in plan.Shells)
         {
             if (!shells.TryGetValue(shell.Mesh, out var entry))
-                shells[shell.Mesh] = entry = (new MeshBuilder(shell.Mesh), shell.Material);
+                shells[shell.Mesh] = entry = (new MeshBuilder(shell.Mesh) { UsesColours = Tinted(plan, shell.Mesh) }, shell.Material);
             BuildShell(plan, shell, entry.Mesh);
         }
+        FillJoins(plan, skin, parts.Select(p => p.Mesh), shells.Values.Select(s => s.Mesh));
 
         var meshes = new List<CharacterMesh>();
         var description = new CharacterDescription
@@ -70,6 +71,9 @@ public static class CharacterBuilder
         foreach (var extra in plan.Extras) meshes.Add(new CharacterMesh(extra.Mesh, extra.Builder.ToMesh(), [extra.Material]));
         return new BuiltCharacter(plan, meshes, description);
     }
+
+    private static bool Tinted(CharacterPlan plan, string mesh)
+        => plan.Garments.Any(x => x.Mesh == mesh && x.Tint is not null) || plan.Shells.Any(x => x.Mesh == mesh && x.Tint is not null);
 
     private static void BuildTube(CharacterPlan plan, Tube tube, TubeGrid grid, MeshBuilder skin,
         List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth)
@@ -174,7 +178,7 @@ public static class CharacterBuilder
                         if (index.TryGetValue((rr, cc), out int i)) return i;
                         var s = samples[rr, cc % cols];
                         float offset = garment.Offset(ts[rr], ThetaAt(cc));
-                        i = mesh.Vertex(s.Position + s.Normal * offset, s.Normal, new Vector2(ThetaAt(cc) / Tau * garment.URepeat, (ts[rr] + 1) / 3 * garment.VScale));
+                        i = mesh.Vertex(s.Position + s.Normal * offset, s.Normal, new Vector2(ThetaAt(cc) / Tau * garment.URepeat, (ts[rr] + 1) / 3 * garment.VScale), garment.Tint?.Invoke(ts[rr], ThetaAt(cc)));
                         index[(rr, cc)] = i;
                         return i;
                     }
@@ -203,6 +207,27 @@ public static class CharacterBuilder
             partsOut.Add((p, partMeshes[p].Mesh, centre.Position, normal, width, height));
         }
     }
+
+    /// <summary>
+    /// Under-skin in the plan's join boxes wherever the bones' grids left the body open (see
+    /// <see cref="SurfaceNets"/>): a little inside the skin, so it shows through the gaps only.
+    /// </summary>
+    private static void FillJoins(CharacterPlan plan, MeshBuilder skin, IEnumerable<MeshBuilder> parts, IEnumerable<MeshBuilder> clothes)
+    {
+        if (plan.Joins.Count == 0) return;
+        var index = new TriangleIndex(0.01f);
+        index.Add(skin.ToMesh());
+        foreach (var m in parts) index.Add(m.ToMesh());
+        // Cloth stands off the skin; under it the body is closed already.
+        var cloth = new TriangleIndex(0.02f);
+        foreach (var m in clothes) cloth.Add(m.ToMesh());
+        bool Open(Vector3 c) => !index.Near(c, JoinDepth + 0.003f) && !cloth.Near(c, 0.02f);
+        foreach (var box in plan.Joins)
+            SurfaceNets.Build(skin, plan.Body, box, -JoinDepth, corners => corners.Any(Open), plan.SkinTint);
+    }
+
+    /// <summary>How far under the skin the join filling lies, metres.</summary>
+    private const float JoinDepth = 0.0015f;
 
     /// <summary>
     /// u across the part and v along it, turned so that seen from outside v points up the body
@@ -311,7 +336,7 @@ public static class CharacterBuilder
             {
                 var s = samples[k, j];
                 float u = (full ? thetas[j] / Tau : (float)j / cols) * shell.URepeat;
-                index[k, j] = mesh.Vertex(s.Position, s.Normal, new Vector2(u, (ts[k, j] + 1) / 3 * shell.VScale));
+                index[k, j] = mesh.Vertex(s.Position, s.Normal, new Vector2(u, (ts[k, j] + 1) / 3 * shell.VScale), shell.Tint?.Invoke(ts[k, j], Wrap(thetas[j])));
             }
         for (int k = 0; k < rows; k++)
             for (int j = 0; j < cols; j++)
@@ -319,6 +344,7 @@ public static class CharacterBuilder
                 var corners = new[] { (k, j), (k, j + 1), (k + 1, j + 1), (k + 1, j) };
                 if (corners.Any(x => !valid[x.Item1, x.Item2])) continue;
                 if (!corners.Any(x => samples[x.Item1, x.Item2].Owner == tube.Index)) continue;
+                if (corners.Max(x => samples[x.Item1, x.Item2].Position.Y) > shell.MaxHeight) continue;
                 float limit = 0.045f;
                 var a = samples[k, j].Position; var b = samples[k, j + 1].Position; var cc = samples[k + 1, j + 1].Position; var d = samples[k + 1, j].Position;
                 if (Vector3.Distance(a, b) > limit || Vector3.Distance(b, cc) > limit || Vector3.Distance(cc, d) > limit || Vector3.Distance(d, a) > limit) continue;

@@ -158,16 +158,15 @@ public static class Characters
         // Shorts: over the hips and the tops of the thighs.
         float waist = female ? 0.93f : 0.965f;
         float hem = female ? 0.3f : 0.36f;
+        var band = new Color(0.74f, 0.74f, 0.78f);
+        float tWaist = TFront(waist);
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TFront(waist), (t, th) => 0.0065f) { URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f },
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < tWaist, (t, th) => 0.0065f + 0.002f * Math.Clamp(1 - (tWaist - t) / 0.06f, 0f, 1f))
+            {
+                URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f,
+            },
         };
-        foreach (int s in new[] { 1, -1 })
-        {
-            garments.Add(new("Shorts", "Shorts", Bones.Thigh(s),
-                (t, th) => t < hem,
-                (t, th) => 0.0075f + 0.005f * Math.Clamp(t / hem, 0f, 1f)) { URepeat = 1f, VScale = 3f, MaxHeight = waist - 0.01f });
-        }
         if (female)
         {
             // A bandeau top: higher in front over the bust, lower across the back.
@@ -175,6 +174,20 @@ public static class Characters
                 th => TAt(Bones.Torso, th, 1.1f + 0.04f * MathF.Pow(Frontness(th), 1.5f)),
                 th => TAt(Bones.Torso, th, 1.17f + 0.105f * MathF.Pow(Frontness(th), 1.5f)),
                 (t, th) => 0.0045f, 8, 60));
+        }
+
+        foreach (int s in new[] { 1, -1 })
+        {
+            // Each leg of the shorts: a shell round the thigh whose hem rises towards the inside, so the shorts part into two legs.
+            var thigh = tubes[Bones.Thigh(s)];
+            float Inward(float th) => MathF.Max(0, Vector3.Dot(thigh.Around(th), new Vector3(-s, 0, 0)));
+            float Hem(float th) => hem - (hem - (female ? 0.1f : 0.13f)) * MathF.Pow(Inward(th), 1.5f);
+            shells.Add(new ShellPlan("Shorts", "Shorts", Bones.Thigh(s), _ => -1f, Hem,
+                (t, th) => 0.0075f + 0.005f * Math.Clamp((t + 0.2f) / (Hem(th) + 0.2f), 0f, 1f), 24, 32)
+            {
+                URepeat = 1f, VScale = 3f, MaxHeight = waist - 0.01f,
+                Tint = (t, th) => Features.Mix(Color.White, band, (t - Hem(th) + 0.1f) / 0.04f),
+            });
         }
 
         // Shoes: a sole and an upper round each foot, up over the ankle.
@@ -196,9 +209,12 @@ public static class Characters
         Func<float, float> hairline = th =>
         {
             float g = MathF.Pow(Frontness(th), 1.25f);
-            // A side parting sweeps the front hair lower on the right of her face.
-            float sweep = female ? 0.09f * MathF.Max(0, MathF.Sin(th)) * MathF.Pow(Frontness(th), 3) : 0f;
-            return nape + (front - nape) * g - sweep;
+            float line = nape + (front - nape) * g;
+            if (!female) return line;
+            // Her fringe: swept across the forehead, lowest over one brow, in soft locks.
+            float a = CharacterBuilder.AngleDifference(th, 0f);
+            float fringe = 0.57f + 0.26f * Smooth((a + 0.55f) / 1.1f) + 0.06f * MathF.Abs(MathF.Sin(a * 6f + 0.6f));
+            return MathF.Min(line, fringe + (line - fringe) * Smooth((MathF.Abs(a) - 0.75f) / 0.45f));
         };
         shells.Add(new ShellPlan("Hair", "Hair", Bones.Head, hairline, _ => 2f, (t, th) =>
         {
@@ -208,7 +224,12 @@ public static class Characters
             fade = fade * fade * (3 - 2 * fade);
             float top = Math.Clamp((t - 0.55f) / 0.7f, 0f, 1f);
             if (female)
-                return 0.0015f + fade * (0.011f + 0.011f * top + 0.004f * front);
+            {
+                // The fringe stands off the forehead with a rounded edge.
+                float edge = Math.Clamp((t - hairline(th)) / 0.05f, 0f, 1f);
+                float bangs = front * (0.004f + 0.004f * MathF.Sqrt(edge));
+                return 0.0015f + fade * (0.008f + 0.01f * top + 0.002f * front) + bangs;
+            }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
             return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
         }, 22, 60) { URepeat = 3f, VScale = 1.5f });
@@ -278,10 +299,22 @@ public static class Characters
             ["button.png"] = Pictures.Button(style.Backdrop, style.Skin, style.Hair, style.Top, female),
         };
         if (female) pictures["denim.png"] = Pictures.Denim(style.Bottom);
-        else pictures["shorts.png"] = Pictures.Stripes(style.Bottom, Velmora.Content.Art.Ink.Lighten(style.Bottom, 0.45f), 10);
+        else pictures["shorts.png"] = Pictures.Cloth(style.Bottom);
+
+        // The tight joins the bones' grids leave open: armpits and shoulders, the crotch, the neck.
+        var joins = new List<SurfaceNets.Box>();
+        foreach (int s in new[] { 1, -1 })
+        {
+            var a = new Vector3(s * 0.05f, p.RibsY - 0.12f, -0.16f);
+            var b = new Vector3(s * (p.ShoulderX + 0.13f), p.ShoulderY + 0.1f, 0.16f);
+            joins.Add(new SurfaceNets.Box(Vector3.Min(a, b), Vector3.Max(a, b), 0.006f));
+        }
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.2f, p.HipY - 0.2f, -0.16f), new Vector3(0.2f, p.HipY + 0.06f, 0.16f), 0.007f));
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.1f, p.NeckBaseY - 0.04f, -0.1f), new Vector3(0.1f, p.NeckTopY + 0.04f, 0.1f), 0.005f));
 
         return new CharacterPlan
         {
+            Joins = joins,
             Folder = style.Folder,
             Name = style.Name,
             PartPrefix = style.Prefix,
@@ -298,6 +331,12 @@ public static class Characters
             ButtonPicture = "button.png",
             SkinTint = Tint,
         };
+    }
+
+    private static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3 - 2 * x);
     }
 
     private static Color Ink(Color c, float darken) => Velmora.Content.Art.Ink.Darken(c, darken);

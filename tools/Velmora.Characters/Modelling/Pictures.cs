@@ -36,15 +36,15 @@ public static class Pictures
         var c = new ArtCanvas(128, 128);
         c.Clear(colour);
         var random = new Random(7);
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 40; i++)
         {
             float x = (float)random.NextDouble() * 128;
-            float w = 1.5f + (float)random.NextDouble() * 4f;
+            float w = 3f + (float)random.NextDouble() * 6f;
             bool light = random.Next(2) == 0;
             var tone = light ? Ink.Lighten(colour, 0.18f + 0.15f * (float)random.NextDouble()) : Ink.Darken(colour, 0.2f + 0.2f * (float)random.NextDouble());
             // Each streak is drawn twice, one picture-width apart, so the edge wraps without a seam.
             foreach (float dx in new[] { 0f, -128f, 128f })
-                c.Line(V(x + dx, -4), V(x + dx + (float)(random.NextDouble() - 0.5) * 6, 132), w, tone.WithAlpha(0.55f), LineCap.Butt);
+                c.Line(V(x + dx, -4), V(x + dx, 132), w, tone.WithAlpha(0.3f), LineCap.Butt);
         }
         return c.ToTexture("hair");
     }
@@ -57,6 +57,19 @@ public static class Pictures
         for (int i = -64; i < 128; i += 4)
             c.Line(V(i, 0), V(i + 64, 64), 1.2f, Ink.Lighten(colour, 0.18f).WithAlpha(0.6f), LineCap.Butt);
         return c.ToTexture("denim");
+    }
+
+    /// <summary>Plain woven cloth: the colour with a faint fine weave (reads the same whichever way it is laid).</summary>
+    public static Texture2D Cloth(Color colour)
+    {
+        var c = new ArtCanvas(32, 32);
+        c.Clear(colour);
+        for (int i = 0; i < 32; i += 2)
+        {
+            c.Line(V(i, 0), V(i, 32), 0.6f, Ink.Lighten(colour, 0.08f).WithAlpha(0.5f), LineCap.Butt);
+            c.Line(V(0, i + 1), V(32, i + 1), 0.6f, Ink.Darken(colour, 0.06f).WithAlpha(0.5f), LineCap.Butt);
+        }
+        return c.ToTexture("cloth");
     }
 
     /// <summary>Stripes across u for swim shorts or a top.</summary>

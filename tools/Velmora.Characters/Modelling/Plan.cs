@@ -42,6 +42,10 @@ public sealed record ShellPlan(string Mesh, string Material, int Tube, Func<floa
     /// <summary>Texture coordinates: u around (this many repeats per turn), v along t.</summary>
     public float URepeat { get; init; } = 1f;
     public float VScale { get; init; } = 1f;
+    /// <summary>Colour multiplied in at (t, theta) (a hem band); null: none.</summary>
+    public Func<float, float, Color>? Tint { get; init; }
+    /// <summary>Cells reaching above this height are left out (where another bone's cloth takes over).</summary>
+    public float MaxHeight { get; init; } = float.MaxValue;
 }
 
 /// <summary>
@@ -55,6 +59,8 @@ public sealed record GarmentPlan(string Mesh, string Material, int Tube, Func<fl
     public float VScale { get; init; } = 1f;
     /// <summary>Cells reaching above this height stay skin (a waistband drawn by several bones stays level).</summary>
     public float MaxHeight { get; init; } = float.MaxValue;
+    /// <summary>Colour multiplied into the cloth at (t, theta) (a waistband, a hem); null: none.</summary>
+    public Func<float, float, Color>? Tint { get; init; }
 }
 
 /// <summary>A ready-made mesh added as it is (eyes, brows and the like).</summary>
@@ -74,6 +80,8 @@ public sealed class CharacterPlan
     public List<ShellPlan> Shells { get; init; } = [];
     public List<GarmentPlan> Garments { get; init; } = [];
     public List<ExtraMesh> Extras { get; init; } = [];
+    /// <summary>Boxes round tight joins where an under-skin fills what the bones' grids leave open.</summary>
+    public List<SurfaceNets.Box> Joins { get; init; } = [];
     public required List<MaterialDescription> Materials { get; init; }
     /// <summary>Pictures of the folder by file name.</summary>
     public Dictionary<string, Texture2D> Pictures { get; init; } = [];
