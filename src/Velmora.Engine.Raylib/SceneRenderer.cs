@@ -66,6 +66,8 @@ internal sealed unsafe class SceneRenderer : IRenderer
             int x0 = (int)MathF.Round(Math.Clamp(r.X, 0, 1) * w), y0 = (int)MathF.Round(Math.Clamp(r.Y, 0, 1) * h);
             int x1 = (int)MathF.Round(Math.Clamp(r.X + r.Width, 0, 1) * w), y1 = (int)MathF.Round(Math.Clamp(r.Y + r.Height, 0, 1) * h);
             if (x1 > x0 && y1 > y0) Draw(camera, x0, y0, x1 - x0, y1 - y0);
+            // A camera with a part of the screen leaves the rest of the frame to what follows (the UI).
+            Rlgl.Viewport(0, 0, w, h);
         }
         // A screen camera asked to draw between frames has no frame to draw into; the next frame draws it.
     }

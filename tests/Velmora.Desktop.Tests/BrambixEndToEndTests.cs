@@ -13,8 +13,8 @@ namespace Velmora.Desktop.Tests;
 public class BrambixEndToEndTests
 {
     // Canvas centres of the cells once the board has slid in (row 0 on top).
-    private static int RowY(int row) => (int)(520.4 + (2.5 - row) * 96);
-    private const int Left = 252, Right = 828;
+    private static int RowY(int row) => (int)(612 + (2.5 - row) * 87.04);
+    private const int Left = 279, Right = 801;
 
     private static string Drag(int frame, int row) => $"{frame} key B\n{frame + 10} drag {Left} {RowY(row)} {Right} {RowY(row)} 24";
 
@@ -29,12 +29,12 @@ public class BrambixEndToEndTests
             Drag(440, 1),
             Drag(570, 1),
             "830 screenshot level-complete.png",
-            "840 click 540 340",
+            "840 click 540 437",
             Drag(940, 0), Drag(1060, 1), Drag(1190, 1),
-            "1450 click 540 340",
+            "1450 click 540 437",
             Drag(1550, 0), Drag(1670, 1), Drag(1790, 0), Drag(1910, 1),
             "2170 screenshot design-complete.png",
-            "2180 click 540 340",
+            "2180 click 540 437",
             "2230 screenshot closed.png",
             "2240 quit",
         };
@@ -74,7 +74,7 @@ public class BrambixEndToEndTests
     }
 
     // Pale element tiles in the board's area of a 540 x 960 window (y down in the picture).
-    private static int CountBoard(Picture p) => p.Count(110, 560, 430, 850, c => c.R > 200 && c.G > 200 && c.B > 180);
+    private static int CountBoard(Picture p) => p.Count(118, 524, 422, 785, c => c.R > 200 && c.G > 200 && c.B > 180);
 
     private static int CountLines(string text, string line) => text.Split('\n').Count(l => l.TrimEnd().EndsWith(line, StringComparison.Ordinal));
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Connect.Game;
 using Velmora.Content.Art;
 using Velmora.Content.Brambix;
 
@@ -56,10 +57,11 @@ public static class BrambixCommands
 }
 
 /// <summary>
-/// A Brambix level played by a simple player on the game's board (6 x 7, chains of three or more
-/// equal neighbours, diagonals too; falls and refill from the pool), greedy: the chain that
-/// collects the most owed items, else the longest chain, drawn as a path from cell to cell. A board without a chain is dealt again,
-/// as a player would shuffle by playing on.
+/// A Brambix level played by a simple player on the game's board (the template's rows and columns)
+/// by the game's own rules (<see cref="ChainRules"/>: who joins a chain, how long it must be, what
+/// it collects, how the holes fill and what the refill deals). The player is greedy: the chain that
+/// collects the most owed items, else the longest chain, drawn as a path from cell to cell. A board
+/// without a chain is dealt again, as a player would shuffle by playing on.
 /// </summary>
 public static class BrambixSimulation
 {
@@ -84,31 +86,43 @@ public static class BrambixSimulation
     {
         var pool = level.Pool.ToArray();
         var owed = level.Targets.ToDictionary(t => t.Colour, t => t.Count);
+        int total = owed.Values.Sum(), collected = 0;
         var board = new int[Rows, Columns];
-        for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
+        var filled = new bool[Rows, Columns];
+        var falls = new List<ChainRules.Fall>();
+        DealAll(board, pool, random);
         int moves = level.Moves;
         while (moves > 0)
         {
             var chain = BestChain(board, owed);
             if (chain is null)
             {
-                for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
+                DealAll(board, pool, random);
                 continue;
             }
             int colour = board[chain[0].R, chain[0].C];
-            if (owed.TryGetValue(colour, out int o) && o > 0) owed[colour] = Math.Max(0, o - chain.Count);
-            moves--;
-            foreach (var (r, c) in chain) board[r, c] = 0;
-            for (int c = 0; c < Columns; c++)
+            if (owed.TryGetValue(colour, out int o))
             {
-                int write = Rows - 1;
-                for (int r = Rows - 1; r >= 0; r--)
-                    if (board[r, c] != 0) { int v = board[r, c]; board[r, c] = 0; board[write--, c] = v; }
-                for (int r = write; r >= 0; r--) board[r, c] = pool[random.Next(pool.Length)];
+                int items = ChainRules.ItemsCollected(o, chain.Count);
+                owed[colour] = o - items;
+                collected += items;
             }
-            if (owed.Values.All(v => v == 0)) return moves;
+            moves--;
+            if (collected >= total) return moves;
+            for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) filled[r, c] = true;
+            foreach (var (r, c) in chain) filled[r, c] = false;
+            ChainRules.PlanFalls(filled, falls);
+            foreach (var f in falls) board[f.ToRow, f.Column] = board[f.FromRow, f.Column];
+            for (int r = 0; r < Rows; r++)
+                for (int c = 0; c < Columns; c++)
+                    if (!filled[r, c]) board[r, c] = pool[random.Next(pool.Length)];
         }
         return -1;
+    }
+
+    private static void DealAll(int[,] board, int[] pool, Random random)
+    {
+        for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
     }
 
     private static List<(int R, int C)>? BestChain(int[,] board, Dictionary<int, int> owed)
@@ -122,9 +136,9 @@ public static class BrambixSimulation
                 // A path a finger can draw: from each cell, step to the equal neighbour with the
                 // fewest onward steps (so the path does not cut itself off early).
                 var path = Walk(board, r, c);
-                if (path.Count < 3) continue;
+                if (!ChainRules.IsRemoved(path.Count)) continue;
                 int colour = board[r, c];
-                int useful = owed.TryGetValue(colour, out int o) ? Math.Min(o, path.Count) : 0;
+                int useful = owed.TryGetValue(colour, out int o) ? ChainRules.ItemsCollected(o, path.Count) : 0;
                 int score = useful * 100 + path.Count;
                 if (score > bestScore) { bestScore = score; best = path; }
             }
@@ -156,13 +170,11 @@ public static class BrambixSimulation
         }
     }
 
+    /// <summary>The cells a chain may step to from (r, c): those <see cref="ChainRules.Reaches(int, int)"/> allows.</summary>
     private static IEnumerable<(int R, int C)> Neighbours(int r, int c)
     {
-        for (int dr = -1; dr <= 1; dr++)
-            for (int dc = -1; dc <= 1; dc++)
-            {
-                int rr = r + dr, cc = c + dc;
-                if ((dr != 0 || dc != 0) && rr >= 0 && cc >= 0 && rr < Rows && cc < Columns) yield return (rr, cc);
-            }
+        for (int rr = Math.Max(0, r - 2); rr <= Math.Min(Rows - 1, r + 2); rr++)
+            for (int cc = Math.Max(0, c - 2); cc <= Math.Min(Columns - 1, c + 2); cc++)
+                if (ChainRules.Reaches(rr - r, cc - c)) yield return (rr, cc);
     }
 }

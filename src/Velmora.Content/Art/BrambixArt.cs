@@ -95,6 +95,19 @@ public sealed class BrambixArt
         return c;
     }, "Outline");
 
+    /// <summary>
+    /// The floor of a running copy, stretched over the lower half of the screen: a plum gradient,
+    /// lighter at the top, with a bright rim along its top edge where it meets the 3D view.
+    /// </summary>
+    public Sprite Floor => Get("Floor", 16, 256, () =>
+    {
+        var c = new ArtCanvas(16, 256);
+        c.Fill(Rect(0, 0, 16, 256), Paint.Linear(V(0, 0), V(0, 256), Color.FromHex("#4A3B6E"), Color.FromHex("#1E1A2E")));
+        c.Fill(Rect(0, 0, 16, 4), Color.FromHex("#B9AFD0"));
+        c.Fill(Rect(0, 4, 16, 3), Color.FromHex("#2A2142"));
+        return c;
+    }, "Floor");
+
     /// <summary>A slot of the target bar: a white rounded square.</summary>
     public Sprite Slot => Get("Slot", 128, 128, () =>
     {
@@ -162,11 +175,14 @@ public sealed class BrambixArt
         var c = new ArtCanvas(256, 256);
         var centre = V(128, 128);
         var colour = ElementColours[(number - 1) % ElementCount];
+        // The number is dark ink on a cream disc, so it reads whatever the rosette's colour.
         c.Fill(SoftStar(centre, 124, 100, 12, 0.5f), Ink.Darken(colour, 0.15f));
-        c.Fill(Circle(centre, 92), Color.FromHex("#FFF4E6"));
-        c.Fill(Circle(centre, 80), colour);
+        c.Stroke(SoftStar(centre, 124, 100, 12, 0.5f), 5, Ink.Outline);
+        c.Fill(Circle(centre, 90), Ink.Outline);
+        c.Fill(Circle(centre, 84), colour);
+        c.Fill(Circle(centre, 70), Color.FromHex("#FFF4E6"));
         var font = OutlineFont.Bundled(bold: true);
-        c.Text(font, number.ToString(CultureInfo.InvariantCulture), V(128, 128 + 30), 92, Paint.Solid(Color.White), TextAlign.Center);
+        c.Text(font, number.ToString(CultureInfo.InvariantCulture), V(128, 128 + 30), number > 99 ? 66 : 86, Paint.Solid(Ink.Outline), TextAlign.Center);
         return c;
     }, "Level " + number);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Art;
 using Velmora.Content.Scenes;
+using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Rendering;
@@ -48,12 +49,17 @@ public static class BrambixLabScene
         studio.g_ColorsTattooScreen = colours;
         Ui.Stretch("Backdrop", colours.Transform);
         Ui.Stretch("CloseButtonHolder", colours.Transform);
+        // As in the studio: the Brambix copy under the colour bar, the colour panels after both.
+        var parent = Ui.Stretch("BrambixParent", colours.Transform);
+        var bar = Ui.Panel("ColourBar", colours.Transform, Color.White, new Vector2(0, 160 - 960), new Vector2(1040, 320), TeskLook.For(world).Panel(new Vector2(1040, 320)));
+        bar.GetComponent<Image>()!.RaycastTarget = false;
         var panel = Ui.Stretch("ColourPanel", colours.Transform);
-        var buttons = Ui.Rect("Buttons", panel.Transform, new Vector2(0, 1760 - 960), new Vector2(1000, 140));
+        var buttons = Ui.Rect("Buttons", panel.Transform, new Vector2(0, 170 - 960), new Vector2(1000, 140));
         Ui.Rect("Title", buttons.Transform, Vector2.Zero, Vector2.Zero);
 
-        // The stand-in body part: a skin-coloured disc, each layer a ring of ink that fills as units land.
-        var body = Ui.Panel("BodyPart", colours.Transform, Color.FromHex("#E9B99A"), new Vector2(0, 1330 - 960), new Vector2(420, 420), shell.Disc);
+        // The stand-in body part, in the upper half as the studio's camera shows it: a skin-coloured
+        // disc, each layer a ring of ink that fills as units land.
+        var body = Ui.Panel("BodyPart", colours.Transform, Color.FromHex("#E9B99A"), new Vector2(0, 1440 - 960), new Vector2(420, 420), shell.Disc);
         body.GetComponent<Image>()!.RaycastTarget = false;
         var design = list.Designs[0];
         var layers = new List<LabLayer>();
@@ -80,7 +86,6 @@ public static class BrambixLabScene
         foreach (var l in layers) l.all = layers;
         panel.AddComponent<createList>(c => c.parentObj = buttons);
 
-        var parent = Ui.Stretch("BrambixParent", canvas.Transform);
         var female = BrambixTemplate.Create(world, false, femaleList);
         var maleTemplate = BrambixTemplate.Create(world, true, maleList);
         var manager = new GameObject("BrambixManager").AddComponent<BrambixManager>(b =>

@@ -4,6 +4,7 @@ using Connect.Game;
 using Velmora.Content.Art;
 using Velmora.Content.Scenes;
 using Velmora.Content.Sounds;
+using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Collision;
@@ -16,11 +17,13 @@ namespace Velmora.Content.Brambix;
 
 /// <summary>
 /// The Brambix template of one side, authored as code. A copy spans its parent (the portrait
-/// canvas); the board sits in the lower half, under the target bar, leaving the upper half to the
-/// body part being inked.
+/// canvas) and takes the lower half of the screen above the colours screen's colour bar: the board
+/// in the middle, the moves, score and switches on its left, the five target slots on its right,
+/// the level progress over it. The studio's camera draws the body part being inked in the upper
+/// half while the copy is up (<see cref="BrambixView"/>), so nothing of the board covers it.
 /// <code>
 /// copy (tag "Male" / "female")
-///   0 UI / 0 Screens (UIManager, GameSFX): Backdrop, DownBackdrop, Down (score strip), Music
+///   0 UI / 0 Screens (UIManager, GameSFX): Floor, Backdrop, DownBackdrop, Down (score), Music
 ///   1 Game (the board's space, 128 canvas units a unit): 0 GamePlayManager, then the level object
 ///   2 Top: Up (moves, five slots, progress, switch bar), LevelComplete, LevelFail, Camera
 ///   3 Levels: one LevelData per level
@@ -31,18 +34,30 @@ public static class BrambixTemplate
     /// <summary>Canvas units per board unit.</summary>
     public const float BoardScale = 128f;
 
-    /// <summary>Where the board space's origin sits on the canvas (the board itself slides to y −3.2 of it).</summary>
-    public static readonly Vector2 BoardOrigin = new(540f, 930f);
-
     public const int Rows = 6, Columns = 7;
-    public const float CellSize = 0.75f;
+    public const float CellSize = 0.68f;
 
-    /// <summary>Canvas centre of the board once it has slid in.</summary>
-    public static Vector2 BoardCentre => BoardOrigin + new Vector2(0, Connect.Game.GameManager.PlayY * BoardScale);
+    /// <summary>The share of the screen's height, from the bottom, that a running copy takes; the body part shows above it.</summary>
+    public const float ScreenShare = 0.5f;
+
+    /// <summary>Canvas y of the top edge of the copy's floor (a little over its share, under the 3D view's lower edge).</summary>
+    public const float FloorTop = Canvas.ReferenceHeight * ScreenShare + 12f;
+
+    /// <summary>Canvas centre of the board once it has slid in: over the colour bar, between the two side columns.</summary>
+    public static readonly Vector2 BoardCentre = new(540f, 612f);
+
+    /// <summary>Where the board space's origin sits on the canvas (the board itself slides to y −3.2 of it).</summary>
+    public static Vector2 BoardOrigin => BoardCentre - new Vector2(0, Connect.Game.GameManager.PlayY * BoardScale);
+
+    /// <summary>Canvas width of one cell.</summary>
+    public const float CellUnits = CellSize * BoardScale;
 
     /// <summary>Canvas centre of a cell of the board once it has slid in.</summary>
     public static Vector2 CellCentre(int row, int column) => BoardCentre
         + new Vector2((column - (Columns - 1) / 2f) * CellSize, ((Rows - 1) / 2f - row) * CellSize) * BoardScale;
+
+    /// <summary>Centre x of the left (moves, score, switches) and the right (targets) columns.</summary>
+    public const float LeftColumnX = 118f, RightColumnX = 962f;
 
     public const string LevelObjectName = "BrambixLevel";
 
@@ -95,21 +110,33 @@ public static class BrambixTemplate
         return L;
     }
 
+    /// <summary>A canvas point (origin bottom left) as an anchored position in a stretched parent (origin at the centre).</summary>
+    private static Vector2 At(float x, float y) => new(x - Canvas.ReferenceWidth / 2f, y - Canvas.ReferenceHeight / 2f);
+
     private static void BuildScreens(World world, UIManager m, GameObject screens, GameObject top, BrambixArt art, BrambixSounds sounds, int levelCount)
     {
         var shell = ShellArt.For(world);
         var rounded = shell.RoundedRect(256, 256, 48);
-        // Backdrops behind the board and the score strip.
-        var backdrop = Ui.Panel("Backdrop", screens.Transform, PanelInk.WithAlpha(0f), BoardCentre - new Vector2(540, 960), new Vector2(740, 640), rounded, sliced: true);
+        // The floor under the whole copy: opaque, so the lower half reads as the puzzle's own place.
+        var floor = Ui.Panel("Floor", screens.Transform, Color.White, At(540, FloorTop / 2f), new Vector2(Canvas.ReferenceWidth, FloorTop), art.Floor);
+        floor.GetComponent<Image>()!.RaycastTarget = false;
+        // Backdrops behind the board and the score.
+        var backdrop = Ui.Panel("Backdrop", screens.Transform, PanelInk.WithAlpha(0f), At(BoardCentre.X, BoardCentre.Y),
+            new Vector2(Columns * CellUnits + 28, Rows * CellUnits + 28), rounded, sliced: true);
         backdrop.GetComponent<Image>()!.RaycastTarget = false;
         m.blackBG = backdrop.GetComponent<Image>();
-        var downBack = Ui.Panel("DownBackdrop", screens.Transform, PanelInk.WithAlpha(0f), new Vector2(0, 150 - 960), new Vector2(560, 90), rounded, sliced: true);
+        // The lower panel rests 50 units below where it is authored (its offsets go to −50).
+        var scoreAt = At(LeftColumnX, 470 + 50);
+        var downBack = Ui.Panel("DownBackdrop", screens.Transform, PanelInk.WithAlpha(0f), At(LeftColumnX, 470), new Vector2(190, 130), rounded, sliced: true);
         downBack.GetComponent<Image>()!.RaycastTarget = false;
         m.downBlackBG = downBack.GetComponent<Image>();
 
         var down = Ui.Stretch("Down", screens.Transform);
         m.downgameplayScreen = down;
-        var scoreLabel = Ui.Text("Score", down.Transform, "SCORE 0", 44, Palette.Cream, new Vector2(0, 150 - 960), new Vector2(520, 70), bold: true);
+        var scorePlate = Ui.Panel("ScorePlate", down.Transform, Color.FromHex("#4B3B73"), scoreAt, new Vector2(190, 130), rounded, sliced: true);
+        scorePlate.GetComponent<Image>()!.RaycastTarget = false;
+        Ui.Text("Caption", scorePlate.Transform, "SCORE", 30, Palette.Mist, new Vector2(0, 34), new Vector2(180, 40), bold: true);
+        var scoreLabel = Ui.Text("Score", scorePlate.Transform, "0", 54, Palette.Cream, new Vector2(0, -16), new Vector2(180, 70), bold: true);
         down.AddComponent<ScoreLabel>(s => s.label = scoreLabel);
 
         var music = GameObject.CreateUI("Music", screens.Transform);
@@ -126,7 +153,8 @@ public static class BrambixTemplate
         m.gameplayScreen = screens;
 
         BuildUpPanel(world, m, top, art, rounded);
-        BuildEndPanels(world, m, top, art, rounded, levelCount);
+        screens.AddComponent<BrambixView>(v => v.screenShare = ScreenShare);
+        BuildEndPanels(world, m, top, art, levelCount);
 
         var cameraObj = new GameObject("Camera", top.Transform);
         cameraObj.Transform.LocalPosition = new Vector3(0, 0, -100);
@@ -150,21 +178,22 @@ public static class BrambixTemplate
     {
         var up = Ui.Stretch("Up", top.Transform);
         m.upGamePlayScreen = up;
-        var y = 905f - 960f;
-        var bar = Ui.Panel("Bar", up.Transform, PanelInk.WithAlpha(0.92f), new Vector2(0, y), new Vector2(1040, 190), rounded, sliced: true);
-        bar.GetComponent<Image>()!.RaycastTarget = false;
+        var bar = GameObject.CreateUI("Bar", up.Transform);
+        bar.RectTransform!.StretchToParent();
 
-        var moves = Ui.Panel("Moves", bar.Transform, Color.FromHex("#4B3B73"), new Vector2(-420, -12), new Vector2(160, 150), rounded, sliced: true);
-        Ui.Text("Caption", moves.Transform, "MOVES", 30, Palette.Mist, new Vector2(0, 45), new Vector2(150, 40), bold: true);
-        m.moveTxt = Ui.Text("Count", moves.Transform, "20", 72, Palette.Cream, new Vector2(0, -15), new Vector2(150, 90), bold: true);
+        var moves = Ui.Panel("Moves", bar.Transform, Color.FromHex("#4B3B73"), At(LeftColumnX, 690), new Vector2(190, 150), rounded, sliced: true);
+        Ui.Text("Caption", moves.Transform, "MOVES", 30, Palette.Mist, new Vector2(0, 45), new Vector2(180, 40), bold: true);
+        m.moveTxt = Ui.Text("Count", moves.Transform, "20", 72, Palette.Cream, new Vector2(0, -15), new Vector2(180, 90), bold: true);
 
         for (int i = 0; i < 5; i++)
         {
-            var slotObj = Ui.Rect("Slot" + i, bar.Transform, new Vector2(-245 + i * 122, -12), new Vector2(112, 112));
+            var slotObj = Ui.Rect("Slot" + i, bar.Transform, At(RightColumnX, 820 - i * 110), new Vector2(104, 104));
             var bg = Ui.Image(slotObj, m.pinkColor, art.Slot);
-            var pic = Ui.Rect("Picture", slotObj.Transform, new Vector2(0, 6), new Vector2(84, 84));
+            var pic = Ui.Rect("Picture", slotObj.Transform, new Vector2(-4, 6), new Vector2(76, 76));
             var picImg = Ui.Image(pic, Color.White, art.Element(1));
-            var count = Ui.Text("Count", slotObj.Transform, "0", 34, Palette.Cream, new Vector2(28, -38), new Vector2(70, 44), bold: true);
+            var count = Ui.Text("Count", slotObj.Transform, "0", 34, Palette.Cream, new Vector2(30, -36), new Vector2(70, 44), bold: true);
+            count.OutlineColor = Palette.Plum;
+            count.OutlineWidth = 3f;
             var check = Ui.Rect("Check", slotObj.Transform, new Vector2(30, -30), new Vector2(50, 50));
             var checkImg = Ui.Image(check, Color.White, art.CheckMark);
             check.SetActive(false);
@@ -175,18 +204,18 @@ public static class BrambixTemplate
             m.itemCheckmarkList.Add(checkImg);
         }
 
-        // Level progress: a 550-unit bar whose fill slides in from the left under a mask.
-        var progress = Ui.Panel("Progress", bar.Transform, Color.FromHex("#1E1A2E"), new Vector2(-60, 120), new Vector2(550, 26), rounded, sliced: true);
+        // Level progress: a 550-unit bar over the board whose fill slides in from the left under a mask.
+        var progress = Ui.Panel("Progress", bar.Transform, Color.FromHex("#1E1A2E"), At(BoardCentre.X - 40, 922), new Vector2(550, 26), rounded, sliced: true);
         progress.AddComponent<Mask>();
         var fill = Ui.Stretch("Fill", progress.Transform);
         Ui.Image(fill, Color.FromHex("#F6C453"));
         m.progressBarTra = fill.RectTransform;
         fill.RectTransform!.OffsetMin = new Vector2(-550, 0);
         fill.RectTransform.OffsetMax = new Vector2(-550, 0);
-        m.progressPercentTxt = Ui.Text("Percent", bar.Transform, "0%", 34, Palette.Cream, new Vector2(275, 120), new Vector2(120, 40), bold: true);
+        m.progressPercentTxt = Ui.Text("Percent", bar.Transform, "0%", 34, Palette.Cream, At(BoardCentre.X + 290, 922), new Vector2(120, 40), bold: true);
 
         // The gear and its fold-out bar of switches.
-        var gear = Ui.Panel("Setting", bar.Transform, Palette.Mist, new Vector2(440, -12), new Vector2(110, 110), art.Gear(world));
+        var gear = Ui.Panel("Setting", bar.Transform, Palette.Mist, At(LeftColumnX, 880), new Vector2(96, 96), art.Gear(world));
         gear.AddComponent<Button>().OnClick.AddListener(m.SettingFunc);
         var switchBar = Ui.Panel("SoundBar", gear.Transform, PanelInk.WithAlpha(0.95f), Vector2.Zero, new Vector2(135.11f, 0f), rounded, sliced: true);
         switchBar.GetComponent<Image>()!.RaycastTarget = false;
@@ -209,30 +238,41 @@ public static class BrambixTemplate
         m.vibrateOnSprite = art.SwitchIcon("Vibrate", true); m.vibrateOffSprite = art.SwitchIcon("Vibrate", false);
     }
 
-    private static void BuildEndPanels(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded, int levelCount)
+    /// <summary>
+    /// The end panels in the game's one popup look (cream panel, title ribbon, chunky buttons with
+    /// outlined captions), over the board only: the body part above stays in view while the last
+    /// items land on it.
+    /// </summary>
+    private static void BuildEndPanels(World world, UIManager m, GameObject top, BrambixArt art, int levelCount)
     {
-        var shell = ShellArt.For(world);
-        var centre = BoardCentre - new Vector2(540, 960) + new Vector2(0, 60);
+        var look = TeskLook.For(world);
+        var tesk = look.Art;
+        var centre = At(BoardCentre.X, BoardCentre.Y + 10);
 
         var complete = Ui.Stretch("LevelComplete", top.Transform);
-        var cp = Ui.Panel("Panel", complete.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 700), rounded, sliced: true);
-        Ui.Text("Title", cp.Transform, "LEVEL COMPLETE!", 64, Palette.Gold, new Vector2(0, 270), new Vector2(720, 90), bold: true);
-        var pic = Ui.Rect("LevelPicture", cp.Transform, new Vector2(0, 40), new Vector2(300, 300));
+        var size = new Vector2(760, 560);
+        var cp = Ui.Panel("Panel", complete.Transform, Color.White, centre, size);
+        TeskLook.Dress(cp, look.Panel(size));
+        Popups.Ribbon(cp.Transform, look, tesk.WinRibbon, "LEVEL COMPLETE!");
+        var rays = Popups.Icon(cp.Transform, tesk.Rays, 380, new Vector2(0, 20));
+        rays.AddComponent<Spin>();
+        var pic = Ui.Rect("LevelPicture", cp.Transform, new Vector2(0, 20), new Vector2(230, 230));
         m.lvlImg = Ui.Image(pic, Color.White, art.LevelPicture(1));
         for (int n = 1; n <= Math.Max(1, levelCount); n++) m.lvlImgSprite.Add(art.LevelPicture(n));
-        Ui.Button("Btn_LevelComplete", cp.Transform, "CONTINUE", Color.FromHex("#3FBF7F"), new Vector2(0, -240), new Vector2(420, 120),
-            m.Btn_LevelComplete, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        var next = Popups.WideButton(cp.Transform, look, "Btn_LevelComplete", ButtonStyle.Green, new Vector2(0, -185), new Vector2(440, 124), "CONTINUE", 54);
+        next.OnClick.AddListener(m.Btn_LevelComplete);
         UIManager.SetOffsets(complete, -3000f);
         m.levelCompleteScreen = complete;
 
         var fail = Ui.Stretch("LevelFail", top.Transform);
-        var fp = Ui.Panel("Panel", fail.Transform, PanelInk.WithAlpha(0.96f), centre, new Vector2(760, 620), rounded, sliced: true);
-        Ui.Text("Title", fp.Transform, "OUT OF MOVES", 64, Palette.Coral, new Vector2(0, 220), new Vector2(720, 90), bold: true);
-        Ui.Text("Hint", fp.Transform, "Keep going with five more moves,\nor try the level again.", 38, Palette.Cream, new Vector2(0, 90), new Vector2(700, 120));
-        Ui.Button("Add5Moves", fp.Transform, "+5 MOVES", Color.FromHex("#3FA8F0"), new Vector2(0, -60), new Vector2(420, 120),
-            m.Add5Moves, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
-        Ui.Button("Btn_LevelFail", fp.Transform, "RETRY", Color.FromHex("#E86A92"), new Vector2(0, -210), new Vector2(420, 120),
-            m.Btn_LevelFail, shell.ButtonFace(new Vector2(420, 120)), sliced: true, bold: true);
+        var fp = Ui.Panel("Panel", fail.Transform, Color.White, centre, size);
+        TeskLook.Dress(fp, look.Panel(size));
+        Popups.Ribbon(fp.Transform, look, tesk.FailRibbon, "OUT OF MOVES");
+        Ui.Text("Hint", fp.Transform, "Keep going with five more moves,\nor try the level again.", 38, look.PanelText, new Vector2(0, 100), new Vector2(700, 120));
+        var more = Popups.WideButton(fp.Transform, look, "Add5Moves", ButtonStyle.Blue, new Vector2(0, -45), new Vector2(440, 124), "+5 MOVES", 54);
+        more.OnClick.AddListener(m.Add5Moves);
+        var retry = Popups.WideButton(fp.Transform, look, "Btn_LevelFail", ButtonStyle.Rose, new Vector2(0, -190), new Vector2(440, 124), "RETRY", 54);
+        retry.OnClick.AddListener(m.Btn_LevelFail);
         UIManager.SetOffsets(fail, -3000f);
         m.levelFailScreen = fail;
     }

@@ -87,9 +87,11 @@ public sealed class MoveToUI : Component
         {
             var panel = children[c].GameObject;
             if (!panel.ActiveInHierarchy) continue;
+            // Only the colour panels: the screen's own children after the first two (the Brambix
+            // parent, its icon) keep their names.
+            if (panel.GetComponent<createList>() is not { } list) continue;
             panel.Name = "12345";
-            var list = panel.GetComponent<createList>();
-            if (list is not null && k - 1 < list.list.Count) found.Add(list.list[k - 1]);
+            if (k - 1 < list.list.Count) found.Add(list.list[k - 1]);
         }
         return found;
     }

@@ -29,6 +29,6 @@ public sealed class ScoreLabel : Component
     private void Show(int oldScore, int newScore)
     {
         _shown = newScore;
-        if (label is not null) label.Text = "SCORE " + newScore.ToString(CultureInfo.InvariantCulture);
+        if (label is not null) label.Text = newScore.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -145,6 +145,36 @@ public class BrambixBoardTests
         Assert.False(hint.isTutorial);
     }
 
+    [Fact]
+    public void A_later_hint_comes_the_hint_time_after_the_last_release()
+    {
+        using var h = new BrambixHost(TwoTargets());
+        var hint = h.Level.GetComponent<global::Brambix.Tutorial>()!;
+        h.StepUntil(() => hint.IsShown, 600, "the first hint");
+        h.Shell.Host.PointerDown(h.At(5, 6));
+        h.Step(3);
+        h.Shell.Host.PointerUp(h.At(5, 6));
+        double released = h.World.Time.Time;
+        h.StepUntil(() => hint.IsShown, 900, "the next hint");
+        Assert.InRange(h.World.Time.Time - released, hint.targetTime, hint.targetTime + 0.2);
+    }
+
+    [Fact]
+    public void A_stored_level_of_three_plays_the_third_level_with_the_first_two_active_and_reset()
+    {
+        var list = BrambixHost.List(BrambixHost.MakeLevel(20, false, (1, 4)), BrambixHost.MakeLevel(21, false, (1, 5), (2, 6)),
+            BrambixHost.MakeLevel(22, false, (2, 7)), BrambixHost.MakeLevel(23, true, (1, 8)));
+        using var h = new BrambixHost(list, w => w.Prefs.SetInt("LvlNof", 3));
+        var levels = h.Level.levelDatas;
+        Assert.Same(levels[2], h.CurrentLevel);
+        Assert.Equal(22, h.Level.MovesAvailable);
+        Assert.Equal([true, true, true, false], levels.Select(l => l.GameObject.ActiveSelf));
+        Assert.Equal([4, 11, 7], levels.Take(3).Select(l => l.totalTargetNo));
+        Assert.All(levels.Take(3), l => Assert.Equal(0, l.collectedTargetNo));
+        Assert.False(h.Level.tattooEnd);
+        Assert.Equal(7, h.World.Prefs.GetInt("SpriteNof0"));
+    }
+
     // The level object is made as the scene loads and starts on the first frame.
     private static double LevelStart(BrambixHost h) => h.Level.StartedAt;
 

@@ -116,6 +116,20 @@ public class BrambixTargetsTests
         Assert.False(h.Ui.lvlCMPT);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_full_body_action_closes_the_design_unfinished_too_and_asks_for_a_card_only_when_complete(bool complete)
+    {
+        using var h = new BrambixHost(Levels(BrambixHost.MakeLevel(20, false, (1, 9)), BrambixHost.MakeLevel(20, true, (1, 3))));
+        var copy = BrambixManager.instance!.brambixParent!.GetChild(0).GameObject;
+        h.Ui.lvlCMPT = complete;
+        h.Ui.FullBody();
+        h.Step();
+        Assert.False(copy.ActiveSelf);
+        Assert.Equal(complete, Velmora.Game.Studio.GameManager.Instance!.BrambixUnlockRequested);
+    }
+
     [Fact]
     public void A_loss_comes_only_without_moves_and_five_more_moves_give_exactly_five()
     {

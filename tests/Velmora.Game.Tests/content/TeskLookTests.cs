@@ -3,48 +3,13 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
 using Velmora.Game.Tests.Match.Flow;
+using Velmora.Game.Tests.Support;
 
 namespace Velmora.Game.Tests.Content;
 
 /// <summary>What a player reads at a glance: the captions on the buttons.</summary>
 public class TeskLookTests
 {
-    private static double Luminance(Color c)
-    {
-        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
-    }
-
-    /// <summary>The contrast ratio of two colours, 1 to 21.</summary>
-    private static double Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
-    }
-
-    /// <summary>The mean colour of the opaque pixels in the middle band of a button's face.</summary>
-    private static Color FaceColour(Image face)
-    {
-        var sprite = face.Sprite!;
-        var w = (int)sprite.Region.Width;
-        var h = (int)sprite.Region.Height;
-        var px = new Color[w * h];
-        for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
-            px[y * w + x] = sprite.Texture.GetPixel((int)sprite.Region.X + x, (int)sprite.Region.Y + y);
-        double r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = h / 3; y < 2 * h / 3; y++)
-        for (var x = w / 4; x < 3 * w / 4; x++)
-        {
-            var c = px[y * w + x];
-            if (c.A < 0.9f) continue;
-            r += c.R * face.Color.R; g += c.G * face.Color.G; b += c.B * face.Color.B;
-            n++;
-        }
-        return new Color((float)(r / n), (float)(g / n), (float)(b / n), 1f);
-    }
-
     [Fact]
     public void Every_caption_on_a_button_of_the_match_screens_and_the_shell_reaches_three_to_one()
     {
@@ -70,9 +35,8 @@ public class TeskLookTests
             {
                 if (string.IsNullOrWhiteSpace(label.Text)) continue;
                 checkedCaptions++;
-                var against = Contrast(label.Color, FaceColour(face));
-                var outlined = label.OutlineColor.A > 0.9f && label.OutlineWidth > 0 ? Contrast(label.Color, label.OutlineColor) : 0;
-                if (Math.Max(against, outlined) < 3.0) weak.Add($"{button.Name}/{label.Text}: {against:0.00}:1");
+                var reads = Contrast.OfLabel(label, Contrast.FaceColour(face));
+                if (reads < 3.0) weak.Add($"{button.Name}/{label.Text}: {reads:0.00}:1");
             }
         }
         Assert.True(checkedCaptions >= 15, $"only {checkedCaptions} captions found");
@@ -114,9 +78,8 @@ public class TeskLookTests
                 var middle = new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
                 if (middle.X < faceRect.X || middle.X > faceRect.X + faceRect.Width || middle.Y < faceRect.Y || middle.Y > faceRect.Y + faceRect.Height) continue;
                 n++;
-                var against = Contrast(label.Color, FaceColour(face));
-                var outlined = label.OutlineColor.A > 0.9f && label.OutlineWidth > 0 ? Contrast(label.Color, label.OutlineColor) : 0;
-                if (Math.Max(against, outlined) < 3.0) weak.Add($"{button.Name}/{label.Text}: {against:0.00}:1");
+                var reads = Contrast.OfLabel(label, Contrast.FaceColour(face));
+                if (reads < 3.0) weak.Add($"{button.Name}/{label.Text}: {reads:0.00}:1");
             }
         }
         return n;

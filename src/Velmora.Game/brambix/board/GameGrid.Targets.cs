@@ -23,8 +23,7 @@ public sealed partial class GameGrid
         {
             if (!ReferenceEquals(sprite[i], s) || spriteNo[i] < 1) continue;
             matched = true;
-            int r = spriteNo[i];
-            int leaving = r - n >= 1 ? n : r;
+            int leaving = ChainRules.ItemsCollected(spriteNo[i], n);
             var slot = i < (uiManager?.itemImgList.Count ?? 0) ? uiManager!.itemImgList[i].Transform : null;
             for (int k = 0; k < leaving; k++)
             {

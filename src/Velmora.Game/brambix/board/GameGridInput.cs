@@ -42,7 +42,7 @@ public sealed class GameGridInput
             {
                 Pick(pointer.Position);
             }
-            else if (SelectedElements.Count > 2)
+            else if (ChainRules.IsRemoved(SelectedElements.Count))
             {
                 selectionLine?.Clear();
                 yield break;
@@ -105,9 +105,7 @@ public sealed class GameGridInput
         }
         var last = SelectedElements[^1];
         var d = e.Transform.LocalPosition - last.Transform.LocalPosition;
-        float reach = grid.cellSize * 1.75f;
-        // All eight neighbours are within reach; an element two cells away is not.
-        if (ReferenceEquals(e.sprite, sprite) && MathF.Abs(d.X) < reach && MathF.Abs(d.Y) < reach)
+        if (ReferenceEquals(e.sprite, sprite) && ChainRules.Reaches(new Vector2(d.X, d.Y), grid.cellSize))
             Add(e);
     }
 

@@ -3,10 +3,12 @@ using Velmora.Engine.Sequences;
 
 namespace Connect.Game;
 
-/// <summary>Falls: every hole takes the nearest element above it in its column.</summary>
+/// <summary>Falls: every hole takes the nearest element above it in its column (<see cref="ChainRules.PlanFalls"/>).</summary>
 public sealed class GameGridMovement
 {
     public readonly GameGrid grid;
+    private bool[,]? _filled;
+    private readonly List<ChainRules.Fall> _falls = new();
 
     public GameGridMovement(GameGrid grid) => this.grid = grid;
 
@@ -14,23 +16,21 @@ public sealed class GameGridMovement
     public IEnumerator WaitForMovement()
     {
         var g = grid;
-        for (int row = g.rowCount - 1; row >= 0; row--)
-        {
+        if (_filled is null || _filled.GetLength(0) != g.rowCount || _filled.GetLength(1) != g.columnCount)
+            _filled = new bool[g.rowCount, g.columnCount];
+        // The turn loop starts falls only once the last ones have ended, so no element is gliding here.
+        for (int row = 0; row < g.rowCount; row++)
             for (int column = 0; column < g.columnCount; column++)
-            {
-                var empty = g.GetElement(row, column);
-                if (empty.IsSpawned) continue;
-                for (int u = row - 1; u >= 0; u--)
-                {
-                    var found = g.GetElement(u, column);
-                    if (found is null || found.IsDestroyed || !found.IsSpawned || found.IsMoving) continue;
-                    int a = g.GridPositionToIndex(row, column), b = g.GridPositionToIndex(u, column);
-                    (g.Elements[a], g.Elements[b]) = (g.Elements[b], g.Elements[a]);
-                    empty.Transform.LocalPosition = g.GridToWorldPosition(u, column);
-                    found.Move(g.GridToWorldPosition(row, column), 0.4f);
-                    break;
-                }
-            }
+                _filled[row, column] = g.GetElement(row, column).IsSpawned;
+        ChainRules.PlanFalls(_filled, _falls);
+        foreach (var fall in _falls)
+        {
+            int a = g.GridPositionToIndex(fall.ToRow, fall.Column), b = g.GridPositionToIndex(fall.FromRow, fall.Column);
+            var empty = g.Elements[a];
+            var found = g.Elements[b];
+            (g.Elements[a], g.Elements[b]) = (found, empty);
+            empty.Transform.LocalPosition = g.GridToWorldPosition(fall.FromRow, fall.Column);
+            found.Move(g.GridToWorldPosition(fall.ToRow, fall.Column), 0.4f);
         }
         while (true)
         {

@@ -174,7 +174,7 @@ public sealed partial class GameManager : Component
     public void OnElementsDespawned(int count)
     {
         int old = Score;
-        Score = old + count * (count - 1);
+        Score = old + ChainRules.Score(count);
         GameEvents.OnScoreChanged.Invoke(old, Score);
     }
 
