@@ -91,6 +91,13 @@ public static class StudioScreens
         closeButton.OnClick.AddListener(studio.CloseTattooScreen);
         var colourBar = Ui.Panel("ColourBar", colours.Transform, Color.White, new Vector2(0, StudioTattooing.PanelBottom), new Vector2(1040, 340));
         TeskLook.Dress(colourBar, look.Panel(new Vector2(1040, 340))).RaycastTarget = false;
+        var saveButton = Ui.Button("SavePictureButton", colours.Transform, "", Color.White, new Vector2(-430, 370), new Vector2(140, 140));
+        TeskLook.Dress(saveButton.GameObject, look.RoundButton(ButtonStyle.Green));
+        Icon(saveButton.Transform, look.Art.Sparkle, 84, Vector2.Zero);
+        Popups.Caption(Ui.Text("Label", saveButton.Transform, "SAVE", 30, Palette.Cream, new Vector2(0, -92), new Vector2(200, 44), bold: true)).RaycastTarget = false;
+        saveButton.OnClick.AddListener(studio.Btn_SavePicture);
+        saveButton.GameObject.SetActive(false);
+        studio.g_SavePictureButton = saveButton.GameObject;
         var brambixParent = Ui.Stretch("BrambixParent", colours.Transform);
         var icon = BrambixIcon(look, colours.Transform);
         var brambixHint = Ui.Panel("BrambixHint", colours.Transform, Color.White, new Vector2(250, 470), new Vector2(520, 100));

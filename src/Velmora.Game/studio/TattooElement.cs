@@ -240,6 +240,8 @@ public sealed class TattooElement
             studio.closeBTN.GameObject.SetActive(completed);
             studio.closeBTN.Enabled = completed;
         }
+        // A finished design can be saved as a picture.
+        studio.g_SavePictureButton?.SetActive(completed);
         studio.g_SelectTattooScreen?.SetActive(false);
         studio.g_ColorsTattooScreen?.SetActive(true);
         studio.g_CharacterButtonsParent?.SetActive(false);
