@@ -75,11 +75,10 @@ public static class BrambixTemplate
     {
         var art = BrambixArt.For(world);
         var sounds = BrambixSounds.Get(world);
-        var levels = list.AllLevels.ToList();
-        return new Template(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, levels, art, sounds));
+        return new Template(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, list, art, sounds));
     }
 
-    private static GameObject Build(World world, bool male, List<BrambixLevel> levels, BrambixArt art, BrambixSounds sounds)
+    private static GameObject Build(World world, bool male, BrambixLevelList list, BrambixArt art, BrambixSounds sounds)
     {
         var L = GameObject.CreateUI(male ? "BrambixMale" : "BrambixFemale");
         L.Tag = male ? BrambixSide.MaleTag : BrambixSide.FemaleTag;
@@ -95,8 +94,8 @@ public static class BrambixTemplate
         var levelsObj = GameObject.CreateUI("Levels", L.Transform);
 
         var manager = screens.AddComponent<UIManager>();
-        BuildScreens(world, manager, screens, top, art, sounds, levels.Count);
-        BuildLevels(levelsObj, levels, art);
+        BuildScreens(world, manager, screens, top, art, sounds, list.AllLevels.Count());
+        BuildLevels(levelsObj, list, art);
 
         var maker = GameObject.CreateUI("GamePlayManager", game.Transform);
         maker.RectTransform!.SizeDelta = Vector2.Zero;
@@ -277,20 +276,24 @@ public static class BrambixTemplate
         m.levelFailScreen = fail;
     }
 
-    private static void BuildLevels(GameObject levelsObj, List<BrambixLevel> levels, BrambixArt art)
+    private static void BuildLevels(GameObject levelsObj, BrambixLevelList list, BrambixArt art)
     {
-        for (int i = 0; i < levels.Count; i++)
+        int i = 0;
+        foreach (var group in list.Designs)
         {
-            var level = levels[i];
-            var go = new GameObject("Level " + (i + 1), levelsObj.Transform);
-            go.AddComponent<LevelData>(d =>
+            foreach (var level in group.Levels)
             {
-                d.MovesAvailable = level.Moves;
-                d.sprites = level.Targets.Select(t => art.Element(t.Colour)).ToList();
-                d.spritesNo = level.Targets.Select(t => t.Count).ToList();
-                d.sprites2 = level.Pool.Select(art.Element).ToList();
-                d.endLevel = level.EndLevel;
-            });
+                var go = new GameObject("Level " + (++i), levelsObj.Transform);
+                go.AddComponent<LevelData>(d =>
+                {
+                    d.MovesAvailable = level.Moves;
+                    d.sprites = level.Targets.Select(t => art.Element(t.Colour)).ToList();
+                    d.spritesNo = level.Targets.Select(t => t.Count).ToList();
+                    d.sprites2 = level.Pool.Select(art.Element).ToList();
+                    d.endLevel = level.EndLevel;
+                    d.design = group.Design;
+                });
+            }
         }
     }
 
