@@ -56,14 +56,14 @@ public class StudioEndToEndTests
         Assert.True(Differs(close, Shot("female-front.png"), 20000), "the camera flew to the body part");
         Assert.True(Differs(Shot("full-view.png"), Shot("overview-again.png")), "the wheel zoomed the full view");
 
-        // The part's picture was stored as a 384 x 768 PNG with the live design in it.
+        // The part's picture was stored as a 384 x 768 PNG of the live design: nothing inked yet, so clear
+        // (a design's layers show only as far as they are inked).
         var pictures = Directory.GetFiles(result.DataDir, "*.png");
         var picture = Assert.Single(pictures);
         Assert.StartsWith("Female", Path.GetFileName(picture));
         var stored = Texture2D.FromPng(File.ReadAllBytes(picture));
         Assert.Equal((384, 768), (stored.Width, stored.Height));
-        Assert.True(stored.Pixels.Count(p => p.A > 0.5f) > 20000, "the design is in the stored picture");
-        Assert.True(stored.Pixels.Count(p => p.A < 0.01f) > 100000, "the picture is clear around the design");
+        Assert.True(stored.Pixels.All(p => p.A < 0.01f), "no layer shows ink before it is inked");
 
         var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]")).ToList();
         Assert.Empty(errors);

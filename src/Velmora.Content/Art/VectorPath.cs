@@ -27,6 +27,19 @@ public sealed class VectorPath
         return (_starts[i], end - _starts[i], _closed[i]);
     }
 
+    /// <summary>
+    /// The flattened contours in order, each as its points and whether it is closed: what a tool
+    /// needs to walk along a drawing's lines.
+    /// </summary>
+    public IEnumerable<(IReadOnlyList<Vector2> Points, bool Closed)> Contours()
+    {
+        for (var c = 0; c < ContourCount; c++)
+        {
+            var (start, count, closed) = Contour(c);
+            yield return (_points.GetRange(start, count), closed);
+        }
+    }
+
     /// <summary>True when no point has been added.</summary>
     public bool IsEmpty => _points.Count == 0;
 

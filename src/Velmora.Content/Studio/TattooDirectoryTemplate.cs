@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Content.Designs;
 using Velmora.Engine;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
@@ -39,15 +40,20 @@ public static class TattooDirectoryTemplate
                 b.FOV = part.Fov;
                 b.r_Renderer = renderer;
             }));
-            var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
-            designs.Add(new TattooElement
+            if (content.DesignFor(index, part.DesignSlot) is { } design) designs.Add(design.CreateElement());
+            else
             {
-                TattooName = part.Name + "_Tattoo",
-                IsUnlockedByDefault = true,
-                DisplayName = DisplayName(part.Name, character.RenderTattooPath),
-                s_Finished = sprite,
-                s_Disabled = sprite,
-            });
+                // A slot the character's design list does not fill yet shows a stand-in picture.
+                var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
+                designs.Add(new TattooElement
+                {
+                    TattooName = part.Name + "_Tattoo",
+                    IsUnlockedByDefault = true,
+                    DisplayName = DisplayName(part.Name, character.RenderTattooPath),
+                    s_Finished = sprite,
+                    s_Disabled = sprite,
+                });
+            }
             var marker = new GameObject("Marker_" + part.Name, body.Transform);
             marker.Transform.LocalPosition = part.MarkerPosition;
             markers.Add(marker.AddComponent<SelectTattoo>(m => m.MySide = part.Side));
@@ -80,9 +86,40 @@ public static class TattooDirectoryTemplate
         {
             var slot = part.DesignSlot;
             var path = prefix + character.RenderTattooPath + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var picture = content.Design(index, slot);
-            world.Resources.Register(path, () => RenderObject(part.Name, picture));
+            if (content.DesignFor(index, slot) is { } design) world.Resources.Register(path, () => RenderObject(part.Name, design));
+            else
+            {
+                var picture = content.Design(index, slot);
+                world.Resources.Register(path, () => RenderObject(part.Name, picture));
+            }
         }
+    }
+
+    /// <summary>Distance between stacked layer quads, towards the render camera.</summary>
+    public const float LayerSpacing = 0.01f;
+
+    /// <summary>
+    /// A design's render object: one quad per colour layer filling the render camera's 1 x 2
+    /// window (the body part's picture), stacked in the drawing's painting order so the line lies
+    /// over the colours. Each quad draws with its layer's own material, the one whose "_CutOff"
+    /// the tattooing sets, so the part shows each layer as far as it is inked.
+    /// </summary>
+    public static Template RenderObject(string partName, DesignAsset design)
+    {
+        return new Template("Render_" + partName, () =>
+        {
+            var root = new GameObject("Render_" + partName) { Layer = StudioLook.RenderLayer };
+            int k = 0;
+            foreach (var layer in design.LayersInPaintOrder)
+            {
+                layer.EnsurePictures(design.Drawing);
+                var quad = new GameObject("Layer_" + layer.Group.Id, root.Transform) { Layer = StudioLook.RenderLayer };
+                quad.Transform.LocalPosition = new Vector3(0, 0, -LayerSpacing * k++);
+                quad.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad(1f, 2f));
+                quad.AddComponent<MeshRenderer>(r => r.Material = layer.Material);
+            }
+            return root;
+        });
     }
 
     /// <summary>A design's render object: its picture on a quad in front of the render camera.</summary>

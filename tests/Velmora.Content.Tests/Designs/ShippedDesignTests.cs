@@ -1,0 +1,101 @@
+using Velmora.Content.Designs;
+using Velmora.Designs;
+using Velmora.Engine.Graphics;
+
+namespace Velmora.Content.Tests.Designs;
+
+public class ShippedDesignTests
+{
+    public static TheoryData<int> Characters => new(0, 1);
+
+    private static string Shipped(int character) => DesignList.ShippedFolder(character);
+
+    private static string CharactersRoot => Path.Combine(VelmoraSetup.ContentFolder, Velmora.Content.Characters.CharacterAsset.ShippedFolderName);
+
+    [Theory]
+    [MemberData(nameof(Characters))]
+    public void The_shipped_designs_fit_their_parts_and_their_computed_files_are_what_the_tool_makes(int character)
+    {
+        if (!Directory.Exists(Shipped(character))) return;
+        var problems = DesignsTool.CheckFolder(Shipped(character), CharactersRoot);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var list = DesignList.Load(Shipped(character));
+        Assert.All(list.Designs, d => Assert.InRange(d.Layers.Count, DesignList.MinLayers, DesignList.MaxLayers));
+    }
+
+    [Theory]
+    [InlineData("mask", "mask.png is not what the drawing gives")]
+    [InlineData("path", "path.json is not what the drawing and the body give")]
+    [InlineData("card", "card.png is not what the drawing gives")]
+    [InlineData("drawing", "mask.png is not what the drawing gives")]
+    [InlineData("stretched", "would be stretched")]
+    [InlineData("past-edge", "reaches past the viewBox")]
+    [InlineData("other-part", "but design slot 0 of")]
+    public void The_check_fails_when_an_output_or_a_drawing_is_edited_without_rewriting(string edit, string message)
+    {
+        using var folder = new DesignFolder();
+        var d = folder.Description;
+        var design = d.Designs[0];
+        string stem = DesignList.Stem(design.Drawing);
+        Assert.Empty(DesignsTool.CheckFolder(folder.Folder, folder.Characters));
+        switch (edit)
+        {
+            case "mask":
+            {
+                // Paint a block of the first layer's mask as if inked first.
+                var file = folder.File(DesignList.MaskFileName(stem, design.Layers[0].Group));
+                var png = Png.Decode(File.ReadAllBytes(file));
+                for (int y = 150; y < 190; y++)
+                    for (int x = 60; x < 130; x++)
+                        for (int k = 0; k < 4; k++) png.Rgba[(y * png.Width + x) * 4 + k] = 255;
+                File.WriteAllBytes(file, Png.Encode(png.Width, png.Height, png.Rgba));
+                break;
+            }
+            case "path":
+            {
+                var file = folder.File(DesignList.PathFileName(stem));
+                var p = MachinePathFile.Parse(File.ReadAllText(file), file);
+                p.Layers[1].Positions[10].Position[2] += 0.01f;
+                File.WriteAllText(file, p.ToJson());
+                break;
+            }
+            case "card": File.Copy(folder.File(DesignList.LockedFileName(stem)), folder.File(DesignList.CardFileName(stem)), overwrite: true); break;
+            case "drawing":
+            {
+                // Lines drawn in the other direction: the same picture, inked from the other end.
+                var svg = File.ReadAllText(folder.File(design.Drawing));
+                File.WriteAllText(folder.File(design.Drawing), svg.Replace("<path d=\"M15.6 47 L16.8 118 L21.5 149 L26.2 118 L27.4 47\"/>", "<path d=\"M27.4 47 L26.2 118 L21.5 149 L16.8 118 L15.6 47\"/>"));
+                break;
+            }
+            case "stretched":
+            {
+                var svg = File.ReadAllText(folder.File(design.Drawing));
+                File.WriteAllText(folder.File(design.Drawing), svg.Replace("viewBox=\"0 0 43 163\"", "viewBox=\"0 0 43 80\""));
+                break;
+            }
+            case "past-edge":
+            {
+                var svg = File.ReadAllText(folder.File(design.Drawing));
+                File.WriteAllText(folder.File(design.Drawing), svg.Replace("<circle cx=\"4.8\" cy=\"43.5\" r=\"1.6\"", "<circle cx=\"0.5\" cy=\"43.5\" r=\"1.6\""));
+                break;
+            }
+            case "other-part": design.BodyPart = d.Designs[1].BodyPart; folder.Write(d); break;
+        }
+        var problems = DesignsTool.CheckFolder(folder.Folder, folder.Characters);
+        Assert.Contains(problems, p => p.Contains(message));
+    }
+
+    [Fact]
+    public void Write_makes_what_check_accepts_and_is_easy_to_rerun()
+    {
+        using var folder = new DesignFolder();
+        // Remove every computed file: write brings them all back and the folder checks clean.
+        foreach (var f in Directory.GetFiles(folder.Folder).Where(f => f.EndsWith(".png", StringComparison.Ordinal) || f.EndsWith(".path.json", StringComparison.Ordinal)))
+            File.Delete(f);
+        var output = new StringWriter();
+        Assert.Equal(DesignsTool.Ok, DesignsTool.Write(folder.Folder, folder.Characters, output, new StringWriter()));
+        Assert.Empty(DesignsTool.CheckFolder(folder.Folder, folder.Characters));
+        foreach (var f in Directory.GetFiles(Shipped(0)).Where(f => f.EndsWith(".png", StringComparison.Ordinal)))
+            Assert.Null(DesignsTool.Differs(f, Png.Decode(File.ReadAllBytes(folder.File(Path.GetFileName(f)))).Rgba));
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Velmora.Content.Designs;
+using Velmora.Engine;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Studio;
+
+namespace Velmora.Game.Tests.Studio;
+
+/// <summary>The shipped designs in the real main scene: their layer materials, render objects and machine paths.</summary>
+public class StudioDesignContentTests
+{
+    [Fact]
+    public void An_open_design_renders_its_layers_with_the_materials_the_tattooing_sets_and_its_machine_path_lies_on_the_turned_body()
+    {
+        using var host = new StudioHost();
+        var studio = host.Studio;
+        studio.Btn_SelectBody(0, 0);
+        host.Host.Step();
+        var design = host.Directory(0).TattooElements[0];
+        Assert.InRange(design.TattooColors.Length, DesignList.MinLayers, DesignList.MaxLayers);
+        host.OpenDesign(0);
+        host.Host.StepSeconds(1.0);
+
+        // The render object holds one quad per layer, drawn with the very materials of the design's layers.
+        var render = studio.tr_FemaleRenderTattooParent!.Children.Single().GameObject;
+        var used = render.GetComponentsInChildren<MeshRenderer>().Select(r => r.Material).ToList();
+        Assert.Equal(design.TattooColors.Length, used.Count);
+        foreach (var layer in design.TattooColors)
+        {
+            Assert.Contains(layer.material, used);
+            Assert.Equal(DesignShaders.LayerName, layer.material!.Shader.Name);
+            Assert.NotNull(layer.material.GetTexture(DesignShaders.MaskProperty));
+        }
+
+        // Every machine position lies on the part's skin where the studio now shows it.
+        var part = host.Directory(0).TattooAreas[0];
+        var mesh = part.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+        var toWorld = part.Transform.LocalToWorldMatrix;
+        var skin = mesh.Vertices.Select(v => Vector3.Transform(v, toWorld)).ToArray();
+        foreach (var layer in design.TattooColors)
+            foreach (var p in layer.TattooMachinePositions)
+            {
+                float nearest = float.MaxValue;
+                for (int t = 0; t < mesh.Triangles.Length; t += 3)
+                    nearest = MathF.Min(nearest, Vector3.Distance(p.Position, Closest(p.Position, skin[mesh.Triangles[t]], skin[mesh.Triangles[t + 1]], skin[mesh.Triangles[t + 2]])));
+                Assert.True(nearest < 0.001f, $"Machine position {p.Position} of {design.TattooName} is {nearest * 1000:0.0} mm from the skin of {part.GameObject.Name}.");
+            }
+    }
+
+    /// <summary>The point of triangle abc nearest to p.</summary>
+    private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-20f) return a;
+        n = Vector3.Normalize(n);
+        var q = p - Vector3.Dot(p - a, n) * n;
+        bool Inside(Vector3 e0, Vector3 e1) => Vector3.Dot(Vector3.Cross(e1 - e0, q - e0), n) >= 0;
+        if (Inside(a, b) && Inside(b, c) && Inside(c, a)) return q;
+        static Vector3 OnSegment(Vector3 p, Vector3 e0, Vector3 e1)
+        {
+            var e = e1 - e0;
+            return e0 + e * Math.Clamp(Vector3.Dot(p - e0, e) / MathF.Max(e.LengthSquared(), 1e-20f), 0, 1);
+        }
+        var best = OnSegment(p, a, b);
+        foreach (var candidate in new[] { OnSegment(p, b, c), OnSegment(p, c, a) })
+            if (Vector3.Distance(p, candidate) < Vector3.Distance(p, best)) best = candidate;
+        // Either winding: a point whose projection is inside with all edges the other way round is inside too.
+        if (!Inside(a, b) && !Inside(b, c) && !Inside(c, a)) return q;
+        return best;
+    }
+}
