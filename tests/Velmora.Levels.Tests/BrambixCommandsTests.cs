@@ -69,7 +69,7 @@ public class BrambixCommandsTests
         {
             double goal = BrambixWriter.FirstGoal + (BrambixWriter.LastGoal - BrambixWriter.FirstGoal) * i / (levels.Count - 1);
             Assert.True(BrambixSimulation.Play(levels[i], 120, 3 + i).WinRate >= goal, $"level {i + 1}");
-            if (levels[i].Moves > 1)
+            if (levels[i].Moves > BrambixWriter.MinMoves)
                 Assert.True(BrambixSimulation.Play(levels[i] with { Moves = levels[i].Moves - 1 }, 120, 3 + i).WinRate < goal, $"level {i + 1} one move shorter");
         }
     }

@@ -13,11 +13,14 @@ public sealed record BrambixDesignUnits(string Name, IReadOnlyList<int> LayerUni
 /// the tattoo. Counts grow from the first level of a design to its last; pictures that are no
 /// target join the board as the list goes on; and each level's move budget is the smallest that
 /// the simulated player wins at the goal rate, which eases from 97 % at the first level to 75 % at
-/// the last.
+/// the last (and at least <see cref="MinMoves"/>).
 /// </summary>
 public static class BrambixWriter
 {
     public const double FirstGoal = 0.97, LastGoal = 0.75;
+
+    /// <summary>The smallest budget a level gets, however easy: a level is a few turns, not one chain.</summary>
+    public const int MinMoves = 4;
 
     /// <summary>The least units a target brings: two items (the one that completes it counts twice), so no target is a single item.</summary>
     private const int MinTargetUnits = 3;
@@ -108,7 +111,7 @@ public static class BrambixWriter
     /// <summary>The level with the smallest budget the simulated player wins at <paramref name="goal"/> or more.</summary>
     private static BrambixLevel Budget(BrambixLevel level, double goal, int games, int seed)
     {
-        for (int moves = 1; moves <= 60; moves++)
+        for (int moves = MinMoves; moves <= 60; moves++)
         {
             var candidate = level with { Moves = moves };
             if (BrambixSimulation.Play(candidate, games, seed).WinRate >= goal) return candidate;
