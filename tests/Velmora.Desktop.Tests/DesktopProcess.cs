@@ -60,6 +60,7 @@ public static class DesktopProcess
             else start.Environment[name] = value;
         }
 
+        using var slot = windowed ? WindowSlots.Take() : null;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The desktop app did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

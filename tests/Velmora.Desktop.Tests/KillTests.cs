@@ -69,6 +69,7 @@ public class KillTests
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProcess.AppPath, "--data-dir", data, "--script", script, "--seed", "11", "--verbose" })
             start.ArgumentList.Add(a);
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(DesktopProcess.RepoRoot, ".ci", "asound-null.conf");
+        using var slot = WindowSlots.Take();
         using var process = Process.Start(start)!;
         var output = new System.Text.StringBuilder();
         var marked = new ManualResetEventSlim(!fromMark);
