@@ -23,7 +23,7 @@ namespace Velmora.Content.Brambix;
 /// half while the copy is up (<see cref="BrambixView"/>), so nothing of the board covers it.
 /// <code>
 /// copy (tag "Male" / "female")
-///   0 UI / 0 Screens (UIManager, GameSFX): Floor, Backdrop, DownBackdrop, Down (score), Music
+///   0 UI / 0 Screens (UIManager, GameSFX): Floor, Backdrop, DownBackdrop, Down (score), Music, Panel (HOME, FINISH)
 ///   1 Game (the board's space, 128 canvas units a unit): 0 GamePlayManager, then the level object
 ///   2 Top: Up (moves, five slots, progress, switch bar), LevelComplete, LevelFail, Camera
 ///   3 Levels: one LevelData per level
@@ -151,6 +151,7 @@ public static class BrambixTemplate
         });
         m.gameplayScreen = screens;
 
+        BuildExits(world, m, screens);
         BuildUpPanel(world, m, top, art, rounded);
         screens.AddComponent<BrambixView>(v => v.screenShare = ScreenShare);
         BuildEndPanels(world, m, top, art, levelCount);
@@ -171,6 +172,32 @@ public static class BrambixTemplate
         m.checkMatkParticleObj = SparkTemplate(art, 0.4f, 1.2f);
         m.greenColor = Color.FromHex("#3FBF7F");
         m.pinkColor = Color.FromHex("#F28DB2");
+    }
+
+    public const string HomeText = "HOME", FinishText = "FINISH";
+
+    /// <summary>
+    /// The ways out of the colours screen while a copy is up ("Panel"): "HOME" in the top left is
+    /// the full-body action (close the colours screen, then <c>GameWin</c>), and "FINISH" shows
+    /// under the body part once the tattoo is complete, the level-complete exit (<c>EXES</c>) for a
+    /// player who finished with the colour buttons and need not play the level out.
+    /// </summary>
+    private static void BuildExits(World world, UIManager m, GameObject screens)
+    {
+        var look = TeskLook.For(world);
+        var panel = Ui.Stretch("Panel", screens.Transform);
+        var home = Ui.Button("HomeButton", panel.Transform, "", Color.White, new Vector2(-430, 560), new Vector2(140, 140));
+        TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Rose));
+        var homeIcon = Ui.Panel("Icon", home.Transform, Color.White, Vector2.Zero, new Vector2(90, 90), look.Icon("Home"));
+        homeIcon.GetComponent<Image>()!.RaycastTarget = false;
+        Popups.Caption(Ui.Text("Label", home.Transform, HomeText, 28, Color.White, new Vector2(0, -92), new Vector2(200, 40), bold: true)).RaycastTarget = false;
+        home.OnClick.AddListener(m.FullBody);
+
+        var finish = Popups.WideButton(panel.Transform, look, "FinishButton", ButtonStyle.Green, At(540, 1060), new Vector2(440, 130), FinishText, 60);
+        finish.GameObject.AddComponent<Studio.Pulse>(p => p.amount = 0.06f);
+        finish.OnClick.AddListener(m.EXES);
+        finish.GameObject.SetActive(false);
+        panel.AddComponent<BrambixFinish>(p => { p.ui = m; p.finish = finish.GameObject; });
     }
 
     private static void BuildUpPanel(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded)
@@ -380,4 +407,17 @@ public static class BrambixTemplate
         });
         return go;
     });
+}
+
+/// <summary>Shows the finish button once the open tattoo is complete.</summary>
+public sealed class BrambixFinish : Component
+{
+    public UIManager? ui;
+    public GameObject? finish;
+
+    protected override void Update()
+    {
+        bool done = ui is { lvlCMPT: true };
+        if (finish is not null && finish.ActiveSelf != done) finish.SetActive(done);
+    }
 }

@@ -58,8 +58,10 @@ public sealed class BrambixManager : Component
     {
         if (!active) return;
         var icon = IconBTN?.Transform;
-        if (icon is not null && icon.ChildCount > 1 && icon.GetChild(1).GameObject.ActiveInHierarchy) brambixObject = brambixMale;
-        else if (icon is not null && icon.ChildCount > 2 && icon.GetChild(2).GameObject.ActiveInHierarchy) brambixObject = brambixFemale;
+        // The marks' own flags: the icon sits on the colours screen, which is hidden while the
+        // player picks a character, and the pick must follow the character all the same.
+        if (icon is not null && icon.ChildCount > 1 && icon.GetChild(1).GameObject.ActiveSelf) brambixObject = brambixMale;
+        else if (icon is not null && icon.ChildCount > 2 && icon.GetChild(2).GameObject.ActiveSelf) brambixObject = brambixFemale;
         active = false;
     }
 
