@@ -154,6 +154,8 @@ public static class BrambixTemplate
         BuildExits(world, m, screens);
         BuildUpPanel(world, m, top, art, rounded);
         screens.AddComponent<BrambixView>(v => v.screenShare = ScreenShare);
+        // The tester's key that lays the board out in rows, only in a run with "--debug".
+        if (world.ClassState<Velmora.Game.App.DebugMode>().Enabled) screens.AddComponent<BrambixLabKeys>();
         BuildEndPanels(world, m, top, art, levelCount);
 
         var cameraObj = new GameObject("Camera", top.Transform);
