@@ -15,7 +15,7 @@ trap 'rm -rf "$work"' EXIT
 export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # Canvas points (1080 x 1920, y up): the first design card, the colours screen's close button, the zoom button.
-card="145 158"; close="110 1520"; zoom="950 1260"
+card="145 158"; close="110 1520"; zoom="120 1380"
 
 { for f in $(seq 260 100 820); do echo "$f drag 250 1250 830 1250 40"; done; echo "850 quit"; } >"$work/selection.txt"
 { for f in $(seq 250 80 810); do echo "$f click $card"; echo "$((f + 40)) click $close"; done; echo "850 quit"; } >"$work/flight.txt"

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Velmora.Engine.Graphics;
 
@@ -5,7 +6,6 @@ namespace Velmora.Content.Art;
 
 public sealed partial class ArtCanvas
 {
-    private Vector4[]? _shadow;
 
     /// <summary>
     /// Paints a colour computed for every pixel over the canvas (source-over, honouring the clip):
@@ -34,24 +34,34 @@ public sealed partial class ArtCanvas
     /// </summary>
     public void DropShadow(Vector2 offsetPx, int blurPx, Color colour)
     {
-        _shadow ??= new Vector4[_px.Length];
-        var tint = Premultiply(colour);
-        var dx = (int)MathF.Round(offsetPx.X);
-        var dy = (int)MathF.Round(offsetPx.Y);
-        Array.Clear(_shadow);
-        for (var y = 0; y < Height; y++)
+        // Scratch for the length of the call: borrowed, so drawing many pictures does not leave
+        // a large buffer behind for each.
+        var n = Width * Height;
+        var shadow = ArrayPool<Vector4>.Shared.Rent(n);
+        try
         {
-            var sy = y - dy;
-            if ((uint)sy >= (uint)Height) continue;
-            for (var x = 0; x < Width; x++)
+            var tint = Premultiply(colour);
+            var dx = (int)MathF.Round(offsetPx.X);
+            var dy = (int)MathF.Round(offsetPx.Y);
+            Array.Clear(shadow, 0, n);
+            for (var y = 0; y < Height; y++)
             {
-                var sx = x - dx;
-                if ((uint)sx >= (uint)Width) continue;
-                _shadow[y * Width + x] = tint * _px[sy * Width + sx].W;
+                var sy = y - dy;
+                if ((uint)sy >= (uint)Height) continue;
+                for (var x = 0; x < Width; x++)
+                {
+                    var sx = x - dx;
+                    if ((uint)sx >= (uint)Width) continue;
+                    shadow[y * Width + x] = tint * _px[sy * Width + sx].W;
+                }
             }
+            Blur(shadow, blurPx);
+            for (var i = 0; i < n; i++) _px[i] = Over(shadow[i], _px[i], 1f);
         }
-        Blur(_shadow, blurPx);
-        for (var i = 0; i < _px.Length; i++) _px[i] = Over(_shadow[i], _px[i], 1f);
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(shadow);
+        }
     }
 
     /// <summary>Paints <paramref name="source"/> over this canvas with its top-left corner at pixel (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
@@ -74,12 +84,19 @@ public sealed partial class ArtCanvas
     private void Blur(Vector4[] buffer, int radius)
     {
         if (radius <= 0) return;
-        _temp ??= new Vector4[_px.Length];
+        var temp = ArrayPool<Vector4>.Shared.Rent(Width * Height);
         _columnSums ??= new Vector4[Width];
-        for (var pass = 0; pass < 3; pass++)
+        try
         {
-            BlurRows(buffer, _temp, radius);
-            BlurColumns(_temp, buffer, radius);
+            for (var pass = 0; pass < 3; pass++)
+            {
+                BlurRows(buffer, temp, radius);
+                BlurColumns(temp, buffer, radius);
+            }
+        }
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(temp);
         }
     }
 

@@ -3,12 +3,15 @@ using Velmora.Engine;
 
 namespace Velmora.Content.Studio;
 
-/// <summary>Lays the shown children of a scroll content out left to right and sizes the content to fit.</summary>
+/// <summary>Lays the shown children of a scroll content out left to right (or top down) and sizes the content to fit.</summary>
 public sealed class RowLayout : Component
 {
     public float spacing = 24f;
     public float padding = 30f;
     public float childWidth = 230f;
+    /// <summary>Top down instead, <see cref="childHeight"/> apart, centred across (the character strip).</summary>
+    public bool vertical;
+    public float childHeight = 230f;
 
     private int _shownSignature = -1;
 
@@ -22,6 +25,20 @@ public sealed class RowLayout : Component
             signature = signature * 31 + (Transform.GetChild(i).GameObject.ActiveSelf ? i + 1 : 0);
         if (signature == _shownSignature) return;
         _shownSignature = signature;
+        if (vertical)
+        {
+            var y = padding;
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                var child = Transform.GetChild(i);
+                if (!child.GameObject.ActiveSelf || child is not Engine.RectTransform c) continue;
+                c.AnchorMin = c.AnchorMax = new Vector2(0.5f, 1);
+                c.Pivot = new Vector2(0.5f, 1);
+                c.AnchoredPosition = new Vector2(0, -y);
+                y += childHeight + spacing;
+            }
+            return;
+        }
         var x = padding;
         for (var i = 0; i < Transform.ChildCount; i++)
         {

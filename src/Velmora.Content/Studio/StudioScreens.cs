@@ -61,10 +61,12 @@ public static class StudioScreens
         var stripContent = GameObject.CreateUI("Content", strip.Transform);
         stripContent.RectTransform!.SizeDelta = new Vector2(220, 220);
         stripContent.RectTransform.AnchoredPosition = new Vector2(0, 30);
+        // The other fixed character first, then the downloadable characters down the right edge.
+        stripContent.AddComponent<RowLayout>(r => { r.vertical = true; r.padding = 10; r.spacing = 0; r.childHeight = 290; });
         Ui.Text("SwitchLabel", strip.Transform, "SWITCH", 36, Palette.Cream, new Vector2(0, -110), new Vector2(220, 50), bold: true);
 
-        // Full view button, under the strip.
-        var fullButton = Ui.Button("FullViewButton", select.Transform, "", Color.White, new Vector2(410, 300), new Vector2(150, 150));
+        // Full view button, on the left: the right edge holds the character strip, which grows with the packs.
+        var fullButton = Ui.Button("FullViewButton", select.Transform, "", Color.White, new Vector2(-420, 420), new Vector2(150, 150));
         TeskLook.Dress(fullButton.GameObject, look.RoundButton(ButtonStyle.Blue));
         Icon(fullButton.Transform, Magnifier(), 96, Vector2.Zero);
         Ui.Text("Label", fullButton.Transform, "ZOOM", 30, Palette.Cream, new Vector2(0, -100), new Vector2(200, 44), bold: true);
@@ -196,6 +198,8 @@ public static class StudioScreens
         frame.AddComponent<Image>(i => { i.Sprite = PortraitRing(); i.RaycastTarget = false; });
         root.AddComponent<Image>(i => i.PreserveAspect = true);
         root.AddComponent<Button>();
+        // A downloadable character's name under its picture (the offer banner covers it while it runs).
+        Ui.Text("Name", root.Transform, "", 34, Palette.Cream, new Vector2(0, -125), new Vector2(240, 50), bold: true).GameObject.SetActive(false);
         var banner = Ui.Panel("WeeklyChallengeBG", root.Transform, Color.White, new Vector2(0, -150), new Vector2(240, 130));
         TeskLook.Dress(banner, look.Button(ButtonStyle.Rose, new Vector2(240, 130))).RaycastTarget = false;
         var countdown = Ui.Text("t_WeeklyChallenge", banner.Transform, "", 26, Palette.Cream, Vector2.Zero, new Vector2(230, 120), bold: true);

@@ -180,7 +180,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     private sealed class NoLinks : ILinkOpener
     {
         public static readonly NoLinks Instance = new();
-        public void OpenUrl(string url) => World.Current.Log.Error($"No link opener is registered; cannot open {url}.");
+        public void OpenUrl(string url) => World.Current.Log.Error($"No link opener is registered; cannot open {Velmora.Engine.Archives.SafeLink.Show(url)}.");
         public void Share(string title, string text) => World.Current.Log.Error("No link opener is registered; cannot share.");
     }
 }
