@@ -99,18 +99,20 @@ public static class PackKinds
         var pack = ReadCharacter(archive, entry);
         var character = pack.Character;
         DesignAsset? DesignFor(int slot) => slot < pack.Designs.Designs.Count ? pack.Designs.Designs[slot] : null;
+        // Drawn here, on the worker, once: the template runs on the main thread.
+        var standIns = character.Parts.Where(p => DesignFor(p.DesignSlot) is null).ToDictionary(p => p.DesignSlot, p => StandIn(p.DesignSlot));
         // Every remote character's render objects live under "Tattoos/Female/" (only character 1 uses "Male").
         foreach (var part in character.Parts)
         {
             var path = "Tattoos/Female/" + character.RenderTattooPath + (part.DesignSlot + 1).ToString(CultureInfo.InvariantCulture);
             if (DesignFor(part.DesignSlot) is { } design) world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, design));
-            else world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, StandIn(part.DesignSlot)));
+            else world.Resources.Register(path, TattooDirectoryTemplate.RenderObject(part.Name, standIns[part.DesignSlot]));
         }
         return TattooDirectoryTemplate.Directory(character, entry.Name, part =>
         {
             if (DesignFor(part.DesignSlot) is { } design) return design.CreateElement();
             // A slot the pack's design list does not fill shows a stand-in picture, as the built-in lists do.
-            var sprite = new Sprite(StandIn(part.DesignSlot), null, "Design/" + part.Name);
+            var sprite = new Sprite(standIns[part.DesignSlot], null, "Design/" + part.Name);
             return new TattooElement
             {
                 TattooName = part.Name + "_Tattoo",

@@ -71,6 +71,22 @@ public class PackCatalogueTests
     }
 
     [Fact]
+    public void An_info_archive_that_cannot_come_gives_no_button_and_only_a_log_line()
+    {
+        using var packs = new PackWorld();
+        packs.Server.SetMode("nova.info.pack", Support.ServeMode.Fail);
+        var (infos, directories) = packs.NovaLists("?token=s3cret-value");
+        packs.SetLists(infos, directories);
+        using var host = packs.Start();
+        host.StepUntilReal(() => host.World.Log.Messages(LogLevel.Error).Any(m => m.StartsWith(": Error: ")), "The info download's error");
+        Assert.Equal([0, 1], LiveButtonIndices(host.Studio));
+        Assert.Equal(3, host.Studio.Directories.Count);
+        Assert.False(Shown(host.Studio.g_Popup));
+        Assert.Contains(host.World.Log.Messages(LogLevel.Error), m => m.Contains("503") && m.Contains("nova.info.pack") && !m.Contains("s3cret"));
+        Assert.Empty(packs.CachedFiles());
+    }
+
+    [Fact]
     public void A_stored_selection_beyond_the_catalogue_becomes_0_and_nothing_is_downloaded()
     {
         using var packs = new PackWorld();
