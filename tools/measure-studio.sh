@@ -3,8 +3,8 @@
 # frames of each phase: the selection screen (idle and swiped), camera flights to body parts and
 # back (each return stores the part's picture: read-back and PNG encoding), and the full view with
 # wheel pinches. Frames before 250 (the start and the studio's loading screen) are left out.
-# The flight phase's longest frame is an upper bound of storing a picture in the window (read-back,
-# encoding, the durable file write and the frame's own work); the PNG benchmark times the encoding alone.
+# Each return's picture store is timed in the log: the frame's share (read-back and a copy) and the
+# worker's (PNG encoding and the durable write), printed after the phases.
 # Usage: tools/measure-studio.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -27,6 +27,12 @@ for phase in selection flight fullview; do
     --uncapped --report --report-from 250 2>/dev/null | grep -m1 '^frames=')
   printf '%-10s %s\n' "$phase" "$line"
 done
+# Storing a part's picture, from the flight phase's log: the frame's share (read-back and a copy of
+# the pixels) and the worker's (PNG encoding, the forced flush and the rename), each return.
+summary() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) { print "none"; exit } printf "n=%d median=%.1f max=%.1f ms\n", NR, v[int((NR + 1) / 2)], v[NR] }'; }
+log="$work/flight/velmora.log"
+printf '%-10s %s\n' picture "in the frame: $(grep -o 'Picture taken of [^:]*: [0-9.]* ms' "$log" | awk '{ print $(NF-1) }' | summary)"
+printf '%-10s %s\n' "" "on a worker: $(grep -o 'Picture on disk of [^:]*: [0-9.]* ms' "$log" | awk '{ print $(NF-1) }' | summary)"
 # The same run's baseline: the engine showcase (one lit arm and a panel) on this machine now.
 line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/showcase" --showcase --uncapped --report \
   --report-from 250 --quit-after 850 2>/dev/null | grep -m1 '^frames=')

@@ -143,6 +143,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     private void DeletePictures(IEnumerable<string> bodyParts)
     {
+        // A picture still being stored would come back after its deletion.
+        World.Data.WaitForWrites();
         foreach (var name in bodyParts.Distinct())
         {
             // Names come from content; one that is not a plain file name could reach outside the folder.
