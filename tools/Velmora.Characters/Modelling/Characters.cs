@@ -232,14 +232,23 @@ public static class Characters
             }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
             return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
-        }, 22, 60) { URepeat = 3f, VScale = 1.5f });
+        }, 22, 60)
+        {
+            URepeat = 3f, VScale = 1.5f,
+            // A band of shine across the crown, the rest a shade deeper.
+            Tint = (t, th) =>
+            {
+                float band = Smooth(1 - MathF.Abs(t - 1.3f) / 0.16f) * (0.45f + 0.55f * Frontness(th));
+                return Features.Mix(new Color(0.8f, 0.8f, 0.82f), Color.White, band);
+            },
+        });
 
-        float MouthWidth = female ? 0.02f : 0.022f, Smile = female ? 0.0032f : 0.0024f;
+        float MouthWidth = female ? 0.021f : 0.023f, Smile = female ? 0.0045f : 0.0034f;
         var extras = new List<ExtraMesh>
         {
             new("Eyes", "Eye", Features.Eyes(human.Face)),
-            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.32f : 0.34f)),
-            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.32f : 0.34f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
+            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.25f : 0.27f)),
+            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.25f : 0.27f, female ? 0.0019f : 0.0012f, female ? 0.006f : 0f)),
             new("Mouth", "Lash", Features.Mouth(human.Body, human.Face, MouthWidth, Smile)),
             new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.0065f : 0.003f, female ? 0.0016f : 0.003f, female ? 0.005f : 0.001f)),
         };
@@ -274,7 +283,15 @@ public static class Characters
             float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.0048f, female ? 0.0085f : 0.0062f) * (female ? 1f : 0.6f);
             float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
             var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
-            return Features.Mix(c, relLips, lip);
+            c = Features.Mix(c, relLips, lip);
+            // Soft shade in the face's hollows (round the eyes, beside the nose, under the lips and
+            // the chin), from the field itself, so the face reads round under a flat studio light.
+            if (q.Y > p.NeckTopY - 0.03f)
+            {
+                float shade = Features.Occlusion(human.Body, q, 0.0045f) * Features.Near(q, human.Face.NoseTip, human.Face.NoseTip, 0.07f, 0.11f);
+                c = Features.Mix(c, c * new Color(0.8f, 0.72f, 0.74f), shade * 1.6f);
+            }
+            return c;
         }
 
         var materials = new List<MaterialDescription>
@@ -294,7 +311,7 @@ public static class Characters
         var pictures = new Dictionary<string, Texture2D>
         {
             ["skin.png"] = Pictures.Skin(style.Skin),
-            ["hair.png"] = Pictures.Hair(style.Hair),
+            ["hair.png"] = Pictures.Hair(Velmora.Content.Art.Ink.Lighten(style.Hair, 0.15f)),
             ["eye.png"] = Pictures.Eye(style.Iris),
             ["button.png"] = Pictures.Button(style.Backdrop, style.Skin, style.Hair, style.Top, female),
         };
