@@ -200,7 +200,7 @@ public static class Characters
             shoeField.Add(new RoundCone(heel + new Vector3(0, 0.005f, -0.005f), toe + new Vector3(0, 0.008f, 0.01f), 0.043f, 0.038f) { Bone = Bones.Foot(s) });
             shoeField.Add(new RoundBox(new Vector3(s * (p.AnkleX + 0.006f), 0.016f, 0.045f), new Vector3(0.047f, 0.016f, 0.135f), 0.014f) { Bone = Bones.Foot(s), Blend = 0.02f });
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 16, 26) { Field = shoeField });
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = shoeField });
         }
 
         // Hair on the head, meeting the skin at the hairline.
@@ -232,7 +232,7 @@ public static class Characters
             }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
             return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
-        }, 22, 60)
+        }, 18, 44)
         {
             URepeat = 3f, VScale = 1.5f,
             // A band of shine across the crown, the rest a shade deeper.
@@ -264,7 +264,7 @@ public static class Characters
                 int index = Bones.Extra + i;
                 tubeList.Add(new Tube(index, "Ponytail", points[i], points[i + 1], Vector3.UnitX));
                 pony.Add(new RoundCone(points[i], points[i + 1], radii[i], radii[i + 1]) { Bone = index, Blend = 0.03f });
-                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = pony, URepeat = 2f });
+                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 9, 14) { Field = pony, URepeat = 2f });
             }
             var tie = new MeshBuilder("Tie");
             Features.Ring(tie, Vector3.Lerp(points[0], points[1], 0.35f), points[1] - points[0], 0.03f, 0.006f);

@@ -24,7 +24,7 @@ public static class Features
         {
             // Eyes look straight ahead, turned in a hair so they meet at arm's length.
             var look = Vector3.Normalize(new Vector3(-eye.X * 0.6f, -0.02f, 1f));
-            Sweep.Sphere(mesh, eye, face.EyeRadius, look, Vector3.UnitY, 12, 20);
+            Sweep.Sphere(mesh, eye, face.EyeRadius, look, Vector3.UnitY, 9, 16);
         }
         return mesh;
     }
@@ -36,7 +36,7 @@ public static class Features
         foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
         {
             var pole = Vector3.Normalize(new Vector3(0, 1f, 0.28f));
-            Sweep.Sphere(mesh, eye, face.EyeRadius * 1.07f, pole, Vector3.UnitZ, 8, 20, MathF.PI * openness);
+            Sweep.Sphere(mesh, eye, face.EyeRadius * 1.07f, pole, Vector3.UnitZ, 5, 16, MathF.PI * openness);
         }
         return mesh;
     }
