@@ -54,6 +54,8 @@ public static class MainScene
             LoadingText = studio.LoadingText,
         });
         studio.Studio.g_DebugScreen = shell.DebugScreen;
+        // Opening the settings ends the hint on screen.
+        shell.Settings.onSettingsOpened.AddListener(() => TutorialManager.Instance?.FinishTutorial());
         yield return "shell";
 
         var gate = new GameObject("AppTrackingTransparency");

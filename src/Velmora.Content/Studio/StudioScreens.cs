@@ -94,16 +94,6 @@ public static class StudioScreens
         Ui.Text("Label", hint.Transform, "Pinch or wheel to zoom  ·  swipe to turn", 38, Palette.Cream, new Vector2(0, 4), new Vector2(720, 90), bold: true);
         full.SetActive(false);
 
-        // ----- tutorial hand and centre message -----
-        var message = Ui.Panel("CenterMessage", screens.Transform, Color.White, new Vector2(0, 220), new Vector2(900, 150));
-        TeskLook.Dress(message, look.Button(ButtonStyle.Violet, new Vector2(900, 150))).RaycastTarget = false;
-        var messageText = Ui.Text("t_CenterMessage", message.Transform, "", 40, Palette.Cream, new Vector2(0, 4), new Vector2(840, 130), bold: true);
-        message.SetActive(false);
-        var hand = GameObject.CreateUI("TutorialHand", screens.Transform);
-        hand.RectTransform!.SizeDelta = new Vector2(140, 140);
-        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
-        hand.SetActive(false);
-
         // The quote line, under the top bar.
         var quote = Ui.Text("Quote", screens.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
 
@@ -133,14 +123,6 @@ public static class StudioScreens
         studio.t_RemoteLoadingText = loadingText;
         studio.t_Stars = stars;
 
-        var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>(t =>
-        {
-            t.g_CenterMessageParent = message;
-            t.t_CenterMessage = messageText;
-            t.g_Hand = hand;
-            t.g_CloseButton = closeButton.GameObject;
-        });
-        _ = tutorial;
         return new Parts(starIcon, quote, bar, loadingText);
     }
 
