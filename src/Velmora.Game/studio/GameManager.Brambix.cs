@@ -25,15 +25,25 @@ public partial class GameManager
         if (Brambix.UIManager.In is { lvlCMPT: true })
         {
             BrambixUnlockRequested = true;
+            if (TattooBTN.In is { } list) list.unlock = true;
             onBrambixUnlock?.Invoke();
         }
     }
 
-    /// <summary>
-    /// Set by <see cref="GameWin"/> when a completed tattoo should open the next design card; the
-    /// design list takes it (and clears it) on its next frame.
-    /// </summary>
+    /// <summary>Set by <see cref="GameWin"/> when a completed tattoo asked the design list for the next card.</summary>
     public bool BrambixUnlockRequested;
+
+    /// <summary>The name (<c>TattooName</c>) of the design open on the colours screen, or null when none is.</summary>
+    public string? BrambixOpenDesign
+    {
+        get
+        {
+            if (g_ColorsTattooScreen is not { ActiveInHierarchy: true }) return null;
+            var designs = SelectedDirectory?.TattooElements;
+            int i = CurrentBodyPartIndex;
+            return designs is not null && i >= 0 && i < designs.Length ? designs[i].TattooName : null;
+        }
+    }
 
     /// <summary>Raised when <see cref="GameWin"/> asks for the next card.</summary>
     public event Action? onBrambixUnlock;
