@@ -106,11 +106,12 @@ internal sealed unsafe class SceneRenderer : IRenderer
         Rlgl.SetCullFace(CullFront);
 
         _transparent.Clear();
+        var viewProjection = view * camera.ProjectionMatrix;
         var renderers = RenderRegistry.For(_world).Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Visible(r, camera)) continue;
+            if (!Visible(r, camera) || OutOfView(r, viewProjection)) continue;
             if (HasTransparent(r.Materials))
                 _transparent.Add((r, Vector3.Transform(r.Transform.Position, view).Z));
             DrawRenderer(r, transparentPass: false);
@@ -125,6 +126,21 @@ internal sealed unsafe class SceneRenderer : IRenderer
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableScissorTest();
+    }
+
+    // Boxes of the meshes drawn, kept while a mesh's version stays (a skinned mesh changes every frame: it is always drawn).
+    private readonly Dictionary<Velmora.Engine.Rendering.Mesh, (int Version, Vector3 Min, Vector3 Max)> _bounds = new(ReferenceEqualityComparer.Instance);
+
+    private bool OutOfView(Renderer r, Matrix4x4 viewProjection)
+    {
+        if (r is SkinnedMeshRenderer || r.MeshToDraw is not { VertexCount: > 0 } mesh) return false;
+        if (!_bounds.TryGetValue(mesh, out var box) || box.Version != mesh.Version)
+        {
+            if (_bounds.Count > 4096) _bounds.Clear();
+            var (min, max) = mesh.Bounds;
+            _bounds[mesh] = box = (mesh.Version, min, max);
+        }
+        return ViewVolume.Outside(box.Min, box.Max, r.Transform.LocalToWorldMatrix * viewProjection);
     }
 
     private static bool HasTransparent(EngineMaterial[] materials)

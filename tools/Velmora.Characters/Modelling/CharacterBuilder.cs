@@ -345,7 +345,7 @@ public static class CharacterBuilder
                 if (corners.Any(x => !valid[x.Item1, x.Item2])) continue;
                 if (!corners.Any(x => samples[x.Item1, x.Item2].Owner == tube.Index)) continue;
                 if (corners.Max(x => samples[x.Item1, x.Item2].Position.Y) > shell.MaxHeight) continue;
-                float limit = 0.045f;
+                float limit = shell.MaxEdge;
                 var a = samples[k, j].Position; var b = samples[k, j + 1].Position; var cc = samples[k + 1, j + 1].Position; var d = samples[k + 1, j].Position;
                 if (Vector3.Distance(a, b) > limit || Vector3.Distance(b, cc) > limit || Vector3.Distance(cc, d) > limit || Vector3.Distance(d, a) > limit) continue;
                 mesh.Quad(index[k, j], index[k, j + 1], index[k + 1, j + 1], index[k + 1, j]);

@@ -200,7 +200,7 @@ public static class Characters
             shoeField.Add(new RoundCone(heel + new Vector3(0, 0.005f, -0.005f), toe + new Vector3(0, 0.008f, 0.01f), 0.043f, 0.038f) { Bone = Bones.Foot(s) });
             shoeField.Add(new RoundBox(new Vector3(s * (p.AnkleX + 0.006f), 0.016f, 0.045f), new Vector3(0.047f, 0.016f, 0.135f), 0.014f) { Bone = Bones.Foot(s), Blend = 0.02f });
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 16, 26) { Field = shoeField });
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = shoeField });
         }
 
         // Hair on the head, meeting the skin at the hairline.
@@ -232,14 +232,23 @@ public static class Characters
             }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
             return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
-        }, 22, 60) { URepeat = 3f, VScale = 1.5f });
+        }, 18, 44)
+        {
+            URepeat = 3f, VScale = 1.5f,
+            // A band of shine across the crown, the rest a shade deeper.
+            Tint = (t, th) =>
+            {
+                float band = Smooth(1 - MathF.Abs(t - 1.3f) / 0.16f) * (0.45f + 0.55f * Frontness(th));
+                return Features.Mix(new Color(0.8f, 0.8f, 0.82f), Color.White, band);
+            },
+        });
 
-        float MouthWidth = female ? 0.02f : 0.022f, Smile = female ? 0.0032f : 0.0024f;
+        float MouthWidth = female ? 0.021f : 0.023f, Smile = female ? 0.0045f : 0.0034f;
         var extras = new List<ExtraMesh>
         {
             new("Eyes", "Eye", Features.Eyes(human.Face)),
-            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.32f : 0.34f)),
-            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.32f : 0.34f, female ? 0.0016f : 0.0011f, female ? 0.005f : 0f)),
+            new("Lids", "Skin", Features.Lids(human.Face, female ? 0.25f : 0.27f)),
+            new("Lashes", "Lash", Features.Lashes(human.Face, female ? 0.25f : 0.27f, female ? 0.0019f : 0.0012f, female ? 0.006f : 0f)),
             new("Mouth", "Lash", Features.Mouth(human.Body, human.Face, MouthWidth, Smile)),
             new("Brows", "Brow", Features.Brows(human.Body, human.Face, female ? 0.0065f : 0.003f, female ? 0.0016f : 0.003f, female ? 0.005f : 0.001f)),
         };
@@ -255,7 +264,7 @@ public static class Characters
                 int index = Bones.Extra + i;
                 tubeList.Add(new Tube(index, "Ponytail", points[i], points[i + 1], Vector3.UnitX));
                 pony.Add(new RoundCone(points[i], points[i + 1], radii[i], radii[i + 1]) { Bone = index, Blend = 0.03f });
-                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = pony, URepeat = 2f });
+                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 9, 14) { Field = pony, URepeat = 2f });
             }
             var tie = new MeshBuilder("Tie");
             Features.Ring(tie, Vector3.Lerp(points[0], points[1], 0.35f), points[1] - points[0], 0.03f, 0.006f);
@@ -274,7 +283,15 @@ public static class Characters
             float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.0048f, female ? 0.0085f : 0.0062f) * (female ? 1f : 0.6f);
             float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
             var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
-            return Features.Mix(c, relLips, lip);
+            c = Features.Mix(c, relLips, lip);
+            // Soft shade in the face's hollows (round the eyes, beside the nose, under the lips and
+            // the chin), from the field itself, so the face reads round under a flat studio light.
+            if (q.Y > p.NeckTopY - 0.03f)
+            {
+                float shade = Features.Occlusion(human.Body, q, 0.0045f) * Features.Near(q, human.Face.NoseTip, human.Face.NoseTip, 0.07f, 0.11f);
+                c = Features.Mix(c, c * new Color(0.8f, 0.72f, 0.74f), shade * 1.6f);
+            }
+            return c;
         }
 
         var materials = new List<MaterialDescription>
@@ -294,7 +311,7 @@ public static class Characters
         var pictures = new Dictionary<string, Texture2D>
         {
             ["skin.png"] = Pictures.Skin(style.Skin),
-            ["hair.png"] = Pictures.Hair(style.Hair),
+            ["hair.png"] = Pictures.Hair(Velmora.Content.Art.Ink.Lighten(style.Hair, 0.15f)),
             ["eye.png"] = Pictures.Eye(style.Iris),
             ["button.png"] = Pictures.Button(style.Backdrop, style.Skin, style.Hair, style.Top, female),
         };

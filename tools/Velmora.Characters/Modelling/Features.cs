@@ -24,7 +24,7 @@ public static class Features
         {
             // Eyes look straight ahead, turned in a hair so they meet at arm's length.
             var look = Vector3.Normalize(new Vector3(-eye.X * 0.6f, -0.02f, 1f));
-            Sweep.Sphere(mesh, eye, face.EyeRadius, look, Vector3.UnitY, 12, 20);
+            Sweep.Sphere(mesh, eye, face.EyeRadius, look, Vector3.UnitY, 9, 16);
         }
         return mesh;
     }
@@ -36,7 +36,7 @@ public static class Features
         foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
         {
             var pole = Vector3.Normalize(new Vector3(0, 1f, 0.28f));
-            Sweep.Sphere(mesh, eye, face.EyeRadius * 1.07f, pole, Vector3.UnitZ, 8, 20, MathF.PI * openness);
+            Sweep.Sphere(mesh, eye, face.EyeRadius * 1.07f, pole, Vector3.UnitZ, 5, 16, MathF.PI * openness);
         }
         return mesh;
     }
@@ -110,7 +110,7 @@ public static class Features
             // The corners turn up; the line follows the round of the face.
             float y = smile * s * s - 0.0012f;
             points.Add(OnSurface(body, new Vector3(x, face.Mouth.Y + y, face.Mouth.Z + 0.01f), 0.0004f));
-            radii.Add(0.0006f + 0.0009f * (1 - s * s));
+            radii.Add(0.0008f + 0.0011f * (1 - s * s));
         }
         Sweep.Tube(mesh, points, radii, 5, Vector3.UnitZ, 0.5f);
         return mesh;
@@ -153,6 +153,23 @@ public static class Features
         float d = Vector3.Distance(p, a + ab * t);
         float x = Math.Clamp((r1 - d) / (r1 - r0), 0f, 1f);
         return x * x * (3 - 2 * x);
+    }
+
+    /// <summary>
+    /// How shut in a point of the surface is, 0 (open) to 1: the field sampled a few steps out along
+    /// the normal finds other surface closer than the step (a hollow, a crease) .
+    /// </summary>
+    public static float Occlusion(Field field, Vector3 p, float step)
+    {
+        var n = field.Normal(p);
+        float occlusion = 0, weight = 0.5f;
+        for (int i = 1; i <= 5; i++)
+        {
+            float h = step * i;
+            occlusion += Math.Clamp((h - field.Evaluate(p + n * h)) / h, 0f, 1f) * weight;
+            weight *= 0.5f;
+        }
+        return Math.Clamp(occlusion, 0f, 1f);
     }
 
     public static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));

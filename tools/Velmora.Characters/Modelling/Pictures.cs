@@ -22,11 +22,12 @@ public static class Pictures
         var c = new ArtCanvas(128, 128);
         var mid = V(64, 64);
         c.Fill(Rect(0, 0, 128, 128), Paint.Radial(mid, 80, Color.FromHex("#FBF8F4"), Color.FromHex("#D9D0CC")));
-        c.Fill(Circle(mid, 30), Paint.Radial(mid, 30, Ink.Lighten(iris, 0.35f), Ink.Darken(iris, 0.35f)));
-        c.Stroke(Circle(mid, 29), 3.5f, Ink.Darken(iris, 0.6f));
-        c.Fill(Circle(mid, 13), Color.FromHex("#15101A"));
-        c.Fill(Circle(V(54, 52), 7), Color.White.WithAlpha(0.95f));
-        c.Fill(Circle(V(73, 74), 3.2f), Color.White.WithAlpha(0.7f));
+        // A big iris and pupil with bright catch-lights: the friendly eyes of a cartoon face.
+        c.Fill(Circle(mid, 38), Paint.Radial(V(64, 58), 40, Ink.Lighten(iris, 0.45f), Ink.Darken(iris, 0.3f)));
+        c.Stroke(Circle(mid, 37), 4f, Ink.Darken(iris, 0.65f));
+        c.Fill(Circle(mid, 18), Color.FromHex("#120D16"));
+        c.Fill(Circle(V(52, 50), 9), Color.White);
+        c.Fill(Circle(V(75, 76), 4f), Color.White.WithAlpha(0.8f));
         return c.ToTexture("eye");
     }
 
