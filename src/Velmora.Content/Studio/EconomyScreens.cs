@@ -57,10 +57,10 @@ public static class EconomyScreens
 
         // The column of economy buttons down the left of the selection screen.
         var column = Ui.Rect("EconomyButtons", selectScreen, new Vector2(ColumnX, 0), new Vector2(180, 660));
-        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 215, store.OpenStore);
-        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 50, upgrades.OpenUpgrades);
-        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -115, store.OpenTimeTravel);
-        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -280, studio.GenerateAutoCoins);
+        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 210, store.OpenStore);
+        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 40, upgrades.OpenUpgrades);
+        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -130, store.OpenTimeTravel);
+        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -300, studio.GenerateAutoCoins);
         coins.GameObject.AddComponent<Pulse>(p => p.amount = 0.06f);
         studio.tr_AutoCoinIcon = coins.Transform;
         return new Parts(upgrades, offline, timeSkip, store, column, coins.Transform, skip.Transform);
@@ -68,10 +68,10 @@ public static class EconomyScreens
 
     private static Button SideButton(TeskLook look, Transform parent, string name, ButtonStyle style, string icon, string caption, float y, Action onClick)
     {
-        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y), new Vector2(136, 136), onClick);
+        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y), new Vector2(124, 124), onClick);
         TeskLook.Dress(button.GameObject, look.RoundButton(style));
-        Popups.Icon(button.Transform, look.Icon(icon), 86, new Vector2(0, 4));
-        Popups.Caption(Ui.Text("Caption", button.Transform, caption, 30, Color.White, new Vector2(0, -92), new Vector2(220, 44), bold: true));
+        Popups.Icon(button.Transform, look.Icon(icon), 78, new Vector2(0, 4));
+        Popups.Caption(Ui.Text("Caption", button.Transform, caption, 28, Color.White, new Vector2(0, -84), new Vector2(220, 40), bold: true));
         return button;
     }
 

@@ -20,7 +20,7 @@ public static class TutorialLook
     /// <summary>How far the fingertip stops short of the point the hand is placed on.</summary>
     public const float FingerGap = 26f;
     public const float HandSize = 170f;
-    public static readonly Vector2 MessageSize = new(780, 170);
+    public static readonly Vector2 MessageSize = new(690, 170);
     /// <summary>Where the fingertip lies in the hand picture (0..1, y up).</summary>
     public static readonly Vector2 Fingertip = new(0.454f, 0.92f);
 
@@ -48,7 +48,7 @@ public static class TutorialLook
         var size = MessageSize;
         var panel = Ui.Panel("CenterMessage", parent, Color.White, at, size);
         TeskLook.Dress(panel, look.Button(ButtonStyle.Violet, size)).RaycastTarget = false;
-        var text = Popups.Caption(Ui.Text("t_CenterMessage", panel.Transform, "", 44, Color.White, new Vector2(0, 8), new Vector2(700, 150), bold: true));
+        var text = Popups.Caption(Ui.Text("t_CenterMessage", panel.Transform, "", 44, Color.White, new Vector2(0, 8), new Vector2(620, 150), bold: true));
         text.BalanceLines = true;
         panel.AddComponent<PopIn>();
         return (panel, text);
