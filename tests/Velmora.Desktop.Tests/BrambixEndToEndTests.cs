@@ -5,7 +5,7 @@ namespace Velmora.Desktop.Tests;
 
 /// <summary>
 /// Brambix in the real window, through the Brambix lab (--brambix-lab: the shipped female
-/// template beside a stand-in colours screen): the three levels of the first design are played by
+/// template beside a stand-in colours screen): the two levels of the first design are played by
 /// dragging chains along rows (the lab's "B" key lays the board out in rows of one picture each),
 /// each won level is moved on from its complete panel, and the last one, an end level, closes the
 /// design. Screenshots stay under "screenshots/brambix" in the test output.
@@ -27,16 +27,13 @@ public class BrambixEndToEndTests
             "334 screenshot chain.png",
             "372 screenshot items-flying.png",
             Drag(440, 1),
-            Drag(570, 1),
-            "830 screenshot level-complete.png",
-            "840 click 540 437",
-            Drag(940, 0), Drag(1060, 1), Drag(1190, 1),
-            "1450 click 540 437",
-            Drag(1550, 0), Drag(1670, 1), Drag(1790, 0), Drag(1910, 1),
-            "2170 screenshot design-complete.png",
-            "2180 click 540 437",
-            "2230 screenshot closed.png",
-            "2240 quit",
+            "760 screenshot level-complete.png",
+            "770 click 540 437",
+            Drag(880, 0), Drag(1000, 1), Drag(1120, 2), Drag(1240, 3),
+            "1560 screenshot design-complete.png",
+            "1570 click 540 437",
+            "1620 screenshot closed.png",
+            "1630 quit",
         };
         return string.Join("\n", lines);
     }
@@ -55,12 +52,12 @@ public class BrambixEndToEndTests
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         // Routine lines go to the log file (the console shows warnings and errors only).
         var log = File.ReadAllText(Path.Combine(result.DataDir, "velmora.log"));
-        Assert.Equal(3, CountLines(log, "Level Complete....."));
+        Assert.Equal(2, CountLines(log, "Level Complete....."));
         Assert.DoesNotContain("Level Fail.....", log);
 
         using (var prefs = new SqlitePreferenceStore(Path.Combine(result.DataDir, SqlitePreferenceStore.FileName), new Log()))
         {
-            Assert.Equal(4, prefs.GetInt("LvlNof", 0));
+            Assert.Equal(3, prefs.GetInt("LvlNof", 0));
             Assert.Equal(-1, prefs.GetInt("SpriteNof0", 0));
         }
         foreach (var name in new[] { "hint", "chain", "items-flying", "level-complete", "design-complete", "closed" })

@@ -41,4 +41,36 @@ public class BrambixCommandsTests
         Assert.Equal(0, impossible.WinRate);
         Assert.Equal(tight, BrambixSimulation.Play(Level(7), 200, 4));
     }
+
+    [Fact]
+    public void Written_levels_ink_every_layer_exactly_and_win_at_the_goal_rate_with_the_fewest_moves()
+    {
+        var designs = new[]
+        {
+            new BrambixDesignUnits("dagger", [8, 6, 5, 4]),
+            new BrambixDesignUnits("rose", [10, 7, 6]),
+            new BrambixDesignUnits("koi", [12, 9, 8, 6, 3]),
+        };
+        var list = BrambixWriter.Write("female", designs, games: 120, seed: 3);
+        Assert.Empty(list.Check());
+        Assert.Equal(designs.Select(d => d.Name), list.Designs.Select(g => g.Design));
+        var levels = list.AllLevels.ToList();
+        for (int d = 0; d < designs.Length; d++)
+        {
+            var group = list.Designs[d];
+            Assert.Equal(Enumerable.Range(1, designs[d].LayerUnits.Count), group.Colours);
+            Assert.True(group.Levels[^1].EndLevel);
+            // Each item inks a unit and the one that finishes its target one more.
+            for (int k = 1; k <= designs[d].LayerUnits.Count; k++)
+                Assert.Equal(designs[d].LayerUnits[k - 1], group.Levels.SelectMany(l => l.Targets).Where(t => t.Colour == k).Sum(t => t.Count + 1));
+            Assert.Equal(designs[d].LayerUnits.Count, group.Levels[^1].Targets.Count);
+        }
+        for (int i = 0; i < levels.Count; i++)
+        {
+            double goal = BrambixWriter.FirstGoal + (BrambixWriter.LastGoal - BrambixWriter.FirstGoal) * i / (levels.Count - 1);
+            Assert.True(BrambixSimulation.Play(levels[i], 120, 3 + i).WinRate >= goal, $"level {i + 1}");
+            if (levels[i].Moves > BrambixWriter.MinMoves)
+                Assert.True(BrambixSimulation.Play(levels[i] with { Moves = levels[i].Moves - 1 }, 120, 3 + i).WinRate < goal, $"level {i + 1} one move shorter");
+        }
+    }
 }

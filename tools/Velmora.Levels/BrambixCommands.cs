@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Text.Json;
 using Connect.Game;
 using Velmora.Content.Art;
 using Velmora.Content.Brambix;
+using Velmora.Content.Designs;
 
 namespace Velmora.Levels;
 
@@ -24,12 +26,47 @@ public static class BrambixCommands
             catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException) { output.WriteLine($"{path}: error: {ex.Message}"); ok = false; continue; }
             if (list is null) { output.WriteLine($"{path}: error: empty"); ok = false; continue; }
             var problems = list.Check(BrambixArt.ElementCount);
+            // A list in a content folder that ships its side's designs is checked against them too.
+            var root = Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(path)));
+            if (root is not null && File.Exists(Path.Combine(list.DesignFolder(root), DesignListDescription.FileName)))
+                problems.AddRange(list.CheckAgainst(DesignList.ReadDescription(list.DesignFolder(root))));
             foreach (var p in problems) output.WriteLine($"{path}: error: {p}");
             ok &= problems.Count == 0;
             if (problems.Count == 0) output.WriteLine($"{path}: ok ({list.Designs.Count} designs, {list.AllLevels.Count()} levels)");
         }
         return ok;
     }
+
+    /// <summary>
+    /// Writes the level list of each side whose designs the content folder ships, from those
+    /// designs (<see cref="BrambixWriter"/>), and checks what it wrote.
+    /// </summary>
+    public static bool Write(string contentRoot, int games, int seed, TextWriter output)
+    {
+        bool ok = true;
+        foreach (var (side, male) in new[] { ("female", false), ("Male", true) })
+        {
+            var folder = DesignList.ShippedFolder(male ? 1 : 0, contentRoot);
+            var path = BrambixLevelList.PathFor(contentRoot, male);
+            if (!File.Exists(Path.Combine(folder, DesignListDescription.FileName)))
+            {
+                output.WriteLine($"{path}: kept (no designs in {folder})");
+                continue;
+            }
+            var designs = DesignList.ReadDescription(folder).Designs
+                .Select(d => new BrambixDesignUnits(d.TattooName, d.Layers.Select(l => l.MaxLimit).ToArray())).ToList();
+            var list = BrambixWriter.Write(side, designs, games, seed);
+            File.WriteAllText(path, ToJson(list));
+            output.WriteLine($"{path}: {list.Designs.Count} designs, {list.AllLevels.Count()} levels");
+            ok &= Check([path], output);
+        }
+        return ok;
+    }
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
+
+    /// <summary>A list as the game reads it, indented, with a final newline.</summary>
+    public static string ToJson(BrambixLevelList list) => JsonSerializer.Serialize(list, WriteOptions).Replace("\r\n", "\n") + "\n";
 
     /// <summary>Plays every level of each list <paramref name="games"/> times and prints a table.</summary>
     public static bool Estimate(IReadOnlyList<string> paths, int games, int seed, TextWriter output)

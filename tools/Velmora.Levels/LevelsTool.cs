@@ -46,6 +46,11 @@ public static class LevelsTool
           brambix-estimate FILE... [--games N] [--seed S]
                                             play each level N times (default 300) with a greedy
                                             player; win rate and moves left per level
+          brambix-write [--content DIR] [--games N] [--seed S]
+                                            write each side's list from its shipped designs (card
+                                            order, colour k = layer k, items that ink every layer's
+                                            units, the fewest moves the greedy player wins at a
+                                            goal easing from 97 % to 75 %), then check it
 
         Difficulty: every level is played through the game's rules model (the same rules the
         game plays, checked against them by the tests) by one player model, the careful player.
@@ -89,6 +94,8 @@ public static class LevelsTool
                 return BrambixCommands.Check(args[1..], output) ? Ok : Failed;
             case "brambix-estimate":
                 return BrambixEstimate(args[1..], output, error);
+            case "brambix-write":
+                return BrambixWrite(args[1..], output, error);
             case "solve" or "stats" or "write" or "estimate" or "preview" or "shapes":
                 return RunWithOptions(args, output, error);
             default:
@@ -111,6 +118,21 @@ public static class LevelsTool
         }
         if (files.Count == 0) { error.WriteLine("brambix-estimate needs at least one Brambix level list."); return Usage; }
         return BrambixCommands.Estimate(files, games, seed, output) ? Ok : Failed;
+    }
+
+    private static int BrambixWrite(string[] args, TextWriter output, TextWriter error)
+    {
+        int games = 300, seed = 1;
+        string content = Path.Combine("src", "Velmora.Content");
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--games" && i + 1 < args.Length && int.TryParse(args[++i], out var g) && g > 0) games = g;
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[++i], out var s)) seed = s;
+            else if (args[i] == "--content" && i + 1 < args.Length) content = args[++i];
+            else { error.WriteLine($"Unknown option {args[i]} for brambix-write."); return Usage; }
+        }
+        if (!Directory.Exists(Path.Combine(content, "Brambix"))) { error.WriteLine($"{content} is not a content folder (it has no Brambix folder); give --content DIR."); return Usage; }
+        return BrambixCommands.Write(content, games, seed, output) ? Ok : Failed;
     }
 
     private static int RunWithOptions(string[] args, TextWriter output, TextWriter error)

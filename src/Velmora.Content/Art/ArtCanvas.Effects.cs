@@ -84,69 +84,78 @@ public sealed partial class ArtCanvas
     private void Blur(Vector4[] buffer, int radius)
     {
         if (radius <= 0) return;
-        var temp = ArrayPool<Vector4>.Shared.Rent(Width * Height);
         _columnSums ??= new Vector4[Width];
+        // In place, with a scratch of one row and the last radius + 1 rows: a large picture needs
+        // no second picture-sized buffer.
+        var scratch = ArrayPool<Vector4>.Shared.Rent(Width * (radius + 2));
         try
         {
             for (var pass = 0; pass < 3; pass++)
             {
-                BlurRows(buffer, temp, radius);
-                BlurColumns(temp, buffer, radius);
+                BlurRows(buffer, scratch, radius);
+                BlurColumns(buffer, scratch, radius);
             }
         }
         finally
         {
-            ArrayPool<Vector4>.Shared.Return(temp);
+            ArrayPool<Vector4>.Shared.Return(scratch);
         }
     }
 
     private Vector4[]? _columnSums;
 
-    /// <summary>Box blur along each row, with a running sum.</summary>
-    private void BlurRows(Vector4[] src, Vector4[] dst, int r)
+    /// <summary>Box blur along each row, in place, with a running sum over a copy of the row.</summary>
+    private void BlurRows(Vector4[] px, Vector4[] scratch, int r)
     {
         var inv = 1f / (2 * r + 1);
         var w = Width;
+        var src = scratch.AsSpan(0, w);
         for (var y = 0; y < Height; y++)
         {
             var b = y * w;
+            px.AsSpan(b, w).CopyTo(src);
             var sum = Vector4.Zero;
-            for (var i = 0; i <= Math.Min(r, w - 1); i++) sum += src[b + i];
+            for (var i = 0; i <= Math.Min(r, w - 1); i++) sum += src[i];
             for (var x = 0; x < w; x++)
             {
-                dst[b + x] = sum * inv;
-                if (x + r + 1 < w) sum += src[b + x + r + 1];
-                if (x - r >= 0) sum -= src[b + x - r];
+                px[b + x] = sum * inv;
+                if (x + r + 1 < w) sum += src[x + r + 1];
+                if (x - r >= 0) sum -= src[x - r];
             }
         }
     }
 
-    /// <summary>Box blur down each column, walking whole rows at a time so memory is read in order.</summary>
-    private void BlurColumns(Vector4[] src, Vector4[] dst, int r)
+    /// <summary>
+    /// Box blur down each column, in place, walking whole rows at a time so memory is read in
+    /// order; the rows the running sums still have to drop are kept in a ring of radius + 1 rows.
+    /// </summary>
+    private void BlurColumns(Vector4[] px, Vector4[] scratch, int r)
     {
         var inv = 1f / (2 * r + 1);
         var w = Width;
         var h = Height;
         var sums = _columnSums!;
+        var ring = scratch.AsSpan(w, w * (r + 1));
         Array.Clear(sums);
         for (var y = 0; y <= Math.Min(r, h - 1); y++)
         {
             var b = y * w;
-            for (var x = 0; x < w; x++) sums[x] += src[b + x];
+            for (var x = 0; x < w; x++) sums[x] += px[b + x];
         }
         for (var y = 0; y < h; y++)
         {
             var b = y * w;
-            for (var x = 0; x < w; x++) dst[b + x] = sums[x] * inv;
+            px.AsSpan(b, w).CopyTo(ring.Slice(y % (r + 1) * w, w));
+            for (var x = 0; x < w; x++) px[b + x] = sums[x] * inv;
             if (y + r + 1 < h)
             {
                 var add = (y + r + 1) * w;
-                for (var x = 0; x < w; x++) sums[x] += src[add + x];
+                for (var x = 0; x < w; x++) sums[x] += px[add + x];
             }
             if (y - r >= 0)
             {
-                var drop = (y - r) * w;
-                for (var x = 0; x < w; x++) sums[x] -= src[drop + x];
+                var drop = ring.Slice((y - r) % (r + 1) * w, w);
+                for (var x = 0; x < w; x++) sums[x] -= drop[x];
             }
         }
     }

@@ -5,7 +5,8 @@ using Velmora.Engine;
 namespace Velmora.Content.Brambix;
 
 /// <summary>
-/// Debug keys of the Brambix lab, for demos and window tests: "B" lays the board out in rows, each
+/// Debug keys of the Brambix lab and of a "--debug" run of the studio, for demos and window tests:
+/// "B" lays the board out in rows, each
 /// row one picture of the level's pool in turn (targets first), so a scripted drag along a row is
 /// always a chain.
 /// </summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Velmora.Content.Designs;
 
 namespace Velmora.Content.Brambix;
 
@@ -16,6 +17,7 @@ public sealed record BrambixLevel(
     [property: JsonPropertyName("endLevel")] bool EndLevel)
 {
     /// <summary>The board pool: the target colours, then the extra pictures, each once.</summary>
+    [JsonIgnore]
     public IReadOnlyList<int> Pool => Targets.Select(t => t.Colour).Concat(ExtraPictures ?? []).Distinct().ToArray();
 }
 
@@ -88,6 +90,42 @@ public sealed record BrambixLevelList(
                 bool last = l == g.Levels.Count - 1;
                 if (level.EndLevel != last) problems.Add(last ? $"{at}: the last level of a design must have endLevel." : $"{at}: only the last level of a design has endLevel.");
             }
+        }
+        return problems;
+    }
+
+    /// <summary>The shipped design folder of the side's character ("female" or "male").</summary>
+    public string DesignFolder(string contentRoot) => DesignList.ShippedFolder(Side == "Male" ? 1 : 0, contentRoot);
+
+    /// <summary>
+    /// What is wrong with the list against the side's real designs, one sentence per problem: one
+    /// group per design in card order, named by its <c>TattooName</c>; a group's colours are its
+    /// design's layers (colour k is layer k, so no target asks for a colour the design lacks); and
+    /// a group's items ink at least each layer's units (every item one unit, the item that finishes
+    /// its target one more), so the design's end level leaves the tattoo finished.
+    /// </summary>
+    public List<string> CheckAgainst(DesignListDescription designs)
+    {
+        var problems = new List<string>();
+        var real = designs.Designs;
+        if (Designs.Count != real.Count)
+            problems.Add($"the list has {Designs.Count} design groups; the {designs.Character} side has {real.Count} designs ({string.Join(", ", real.Select(d => d.TattooName))}).");
+        for (int d = 0; d < Math.Min(Designs.Count, real.Count); d++)
+        {
+            var g = Designs[d];
+            var design = real[d];
+            string where = $"design {d + 1} (\"{g.Design}\")";
+            if (g.Design != design.TattooName) { problems.Add($"{where}: card {d + 1} is \"{design.TattooName}\"; groups follow the cards in order and are named after them."); continue; }
+            var colours = Enumerable.Range(1, design.Layers.Count).ToArray();
+            if (!g.Colours.SequenceEqual(colours)) problems.Add($"{where}: colours are {string.Join(", ", g.Colours)}; the design's {design.Layers.Count} layers are colours {string.Join(", ", colours)}.");
+            for (int k = 1; k <= design.Layers.Count; k++)
+            {
+                int units = g.Levels.SelectMany(l => l.Targets).Where(t => t.Colour == k).Sum(t => t.Count + 1);
+                int need = design.Layers[k - 1].MaxLimit;
+                if (units < need) problems.Add($"{where}: its levels ink {units} units of colour {k} (layer \"{design.Layers[k - 1].Group}\"), which needs {need}.");
+            }
+            foreach (var t in g.Levels.SelectMany(l => l.Targets))
+                if (t.Colour > design.Layers.Count) problems.Add($"{where}: a target asks for colour {t.Colour}; the design has {design.Layers.Count} layers.");
         }
         return problems;
     }

@@ -23,7 +23,7 @@ namespace Velmora.Content.Brambix;
 /// half while the copy is up (<see cref="BrambixView"/>), so nothing of the board covers it.
 /// <code>
 /// copy (tag "Male" / "female")
-///   0 UI / 0 Screens (UIManager, GameSFX): Floor, Backdrop, DownBackdrop, Down (score), Music
+///   0 UI / 0 Screens (UIManager, GameSFX): Floor, Backdrop, DownBackdrop, Down (score), Music, Panel (HOME, FINISH)
 ///   1 Game (the board's space, 128 canvas units a unit): 0 GamePlayManager, then the level object
 ///   2 Top: Up (moves, five slots, progress, switch bar), LevelComplete, LevelFail, Camera
 ///   3 Levels: one LevelData per level
@@ -67,19 +67,23 @@ public static class BrambixTemplate
     public static Template Create(World world, bool male)
     {
         var root = world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder;
-        var list = BrambixLevelList.Load(BrambixLevelList.PathFor(root, male));
+        var path = BrambixLevelList.PathFor(root, male);
+        BrambixLevelList list;
+        try { list = BrambixLevelList.Load(path); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // A damaged install still opens the studio: the copy shows its ways out and no board.
+            world.Log.Error($"Brambix levels could not be read from {path}: {ex.Message} The board stays empty.");
+            list = new BrambixLevelList(male ? BrambixSide.MaleTag : BrambixSide.FemaleTag, []);
+        }
         return Create(world, male, list);
     }
 
+    /// <summary>A template for one side with the given list; its pictures and sounds are made when the first copy is.</summary>
     public static Template Create(World world, bool male, BrambixLevelList list)
-    {
-        var art = BrambixArt.For(world);
-        var sounds = BrambixSounds.Get(world);
-        var levels = list.AllLevels.ToList();
-        return new Template(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, levels, art, sounds));
-    }
+        => new(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, list, BrambixArt.For(world), BrambixSounds.Get(world)));
 
-    private static GameObject Build(World world, bool male, List<BrambixLevel> levels, BrambixArt art, BrambixSounds sounds)
+    private static GameObject Build(World world, bool male, BrambixLevelList list, BrambixArt art, BrambixSounds sounds)
     {
         var L = GameObject.CreateUI(male ? "BrambixMale" : "BrambixFemale");
         L.Tag = male ? BrambixSide.MaleTag : BrambixSide.FemaleTag;
@@ -95,8 +99,8 @@ public static class BrambixTemplate
         var levelsObj = GameObject.CreateUI("Levels", L.Transform);
 
         var manager = screens.AddComponent<UIManager>();
-        BuildScreens(world, manager, screens, top, art, sounds, levels.Count);
-        BuildLevels(levelsObj, levels, art);
+        BuildScreens(world, manager, screens, top, art, sounds, list.AllLevels.Count());
+        BuildLevels(levelsObj, list, art);
 
         var maker = GameObject.CreateUI("GamePlayManager", game.Transform);
         maker.RectTransform!.SizeDelta = Vector2.Zero;
@@ -152,8 +156,11 @@ public static class BrambixTemplate
         });
         m.gameplayScreen = screens;
 
+        BuildExits(world, m, screens);
         BuildUpPanel(world, m, top, art, rounded);
         screens.AddComponent<BrambixView>(v => v.screenShare = ScreenShare);
+        // The tester's key that lays the board out in rows, only in a run with "--debug".
+        if (world.ClassState<Velmora.Game.App.DebugMode>().Enabled) screens.AddComponent<BrambixLabKeys>();
         BuildEndPanels(world, m, top, art, levelCount);
 
         var cameraObj = new GameObject("Camera", top.Transform);
@@ -172,6 +179,32 @@ public static class BrambixTemplate
         m.checkMatkParticleObj = SparkTemplate(art, 0.4f, 1.2f);
         m.greenColor = Color.FromHex("#3FBF7F");
         m.pinkColor = Color.FromHex("#F28DB2");
+    }
+
+    public const string HomeText = "HOME", FinishText = "FINISH";
+
+    /// <summary>
+    /// The ways out of the colours screen while a copy is up ("Panel"): "HOME" in the top left is
+    /// the full-body action (close the colours screen, then <c>GameWin</c>), and "FINISH" shows
+    /// under the body part once the tattoo is complete, the level-complete exit (<c>EXES</c>) for a
+    /// player who finished with the colour buttons and need not play the level out.
+    /// </summary>
+    private static void BuildExits(World world, UIManager m, GameObject screens)
+    {
+        var look = TeskLook.For(world);
+        var panel = Ui.Stretch("Panel", screens.Transform);
+        var home = Ui.Button("HomeButton", panel.Transform, "", Color.White, new Vector2(-430, 560), new Vector2(140, 140));
+        TeskLook.Dress(home.GameObject, look.RoundButton(ButtonStyle.Rose));
+        var homeIcon = Ui.Panel("Icon", home.Transform, Color.White, Vector2.Zero, new Vector2(90, 90), look.Icon("Home"));
+        homeIcon.GetComponent<Image>()!.RaycastTarget = false;
+        Popups.Caption(Ui.Text("Label", home.Transform, HomeText, 28, Color.White, new Vector2(0, -92), new Vector2(200, 40), bold: true)).RaycastTarget = false;
+        home.OnClick.AddListener(m.FullBody);
+
+        var finish = Popups.WideButton(panel.Transform, look, "FinishButton", ButtonStyle.Green, At(540, 1060), new Vector2(440, 130), FinishText, 60);
+        finish.GameObject.AddComponent<Studio.Pulse>(p => p.amount = 0.06f);
+        finish.OnClick.AddListener(m.EXES);
+        finish.GameObject.SetActive(false);
+        panel.AddComponent<BrambixFinish>(p => { p.ui = m; p.finish = finish.GameObject; });
     }
 
     private static void BuildUpPanel(World world, UIManager m, GameObject top, BrambixArt art, Sprite rounded)
@@ -277,20 +310,24 @@ public static class BrambixTemplate
         m.levelFailScreen = fail;
     }
 
-    private static void BuildLevels(GameObject levelsObj, List<BrambixLevel> levels, BrambixArt art)
+    private static void BuildLevels(GameObject levelsObj, BrambixLevelList list, BrambixArt art)
     {
-        for (int i = 0; i < levels.Count; i++)
+        int i = 0;
+        foreach (var group in list.Designs)
         {
-            var level = levels[i];
-            var go = new GameObject("Level " + (i + 1), levelsObj.Transform);
-            go.AddComponent<LevelData>(d =>
+            foreach (var level in group.Levels)
             {
-                d.MovesAvailable = level.Moves;
-                d.sprites = level.Targets.Select(t => art.Element(t.Colour)).ToList();
-                d.spritesNo = level.Targets.Select(t => t.Count).ToList();
-                d.sprites2 = level.Pool.Select(art.Element).ToList();
-                d.endLevel = level.EndLevel;
-            });
+                var go = new GameObject("Level " + (++i), levelsObj.Transform);
+                go.AddComponent<LevelData>(d =>
+                {
+                    d.MovesAvailable = level.Moves;
+                    d.sprites = level.Targets.Select(t => art.Element(t.Colour)).ToList();
+                    d.spritesNo = level.Targets.Select(t => t.Count).ToList();
+                    d.sprites2 = level.Pool.Select(art.Element).ToList();
+                    d.endLevel = level.EndLevel;
+                    d.design = group.Design;
+                });
+            }
         }
     }
 
@@ -377,4 +414,17 @@ public static class BrambixTemplate
         });
         return go;
     });
+}
+
+/// <summary>Shows the finish button once the open tattoo is complete, while the board is in play (an end panel has its own button).</summary>
+public sealed class BrambixFinish : Component
+{
+    public UIManager? ui;
+    public GameObject? finish;
+
+    protected override void Update()
+    {
+        bool done = ui is { lvlCMPT: true, isGamePlay: true };
+        if (finish is not null && finish.ActiveSelf != done) finish.SetActive(done);
+    }
 }

@@ -33,6 +33,12 @@ public sealed class LevelData : Component
     /// <summary>Authored, not read.</summary>
     public List<float> buildProgressNoList = new();
 
+    /// <summary>
+    /// The design card the level serves (its <c>TattooName</c>), empty when it serves none in
+    /// particular; the level manager uses it to keep the played level on the open design.
+    /// </summary>
+    public string design = "";
+
     /// <summary>Items collected so far.</summary>
     public int CollectedTargetNo { get => collectedTargetNo; set => collectedTargetNo = value; }
 

@@ -58,8 +58,10 @@ public sealed class BrambixManager : Component
     {
         if (!active) return;
         var icon = IconBTN?.Transform;
-        if (icon is not null && icon.ChildCount > 1 && icon.GetChild(1).GameObject.ActiveInHierarchy) brambixObject = brambixMale;
-        else if (icon is not null && icon.ChildCount > 2 && icon.GetChild(2).GameObject.ActiveInHierarchy) brambixObject = brambixFemale;
+        // The marks' own flags: the icon sits on the colours screen, which is hidden while the
+        // player picks a character, and the pick must follow the character all the same.
+        if (icon is not null && icon.ChildCount > 1 && icon.GetChild(1).GameObject.ActiveSelf) brambixObject = brambixMale;
+        else if (icon is not null && icon.ChildCount > 2 && icon.GetChild(2).GameObject.ActiveSelf) brambixObject = brambixFemale;
         active = false;
     }
 
@@ -79,6 +81,14 @@ public sealed class BrambixManager : Component
     /// <summary>A fresh copy of the current template under <see cref="brambixParent"/>, replacing the last.</summary>
     public GameObject? InitBrambix()
     {
+        // One template per fixed character: the copy is the selected character's, whatever the
+        // icon showed when it was last looked at (it lies on the colours screen, hidden until now).
+        var studio = GameManager.Instance;
+        switch (studio?.SelectedDirectory is null ? -1 : studio.SelectedBody)
+        {
+            case 0 when brambixFemale is not null: brambixObject = brambixFemale; break;
+            case 1 when brambixMale is not null: brambixObject = brambixMale; break;
+        }
         if (brambixParent is null || brambixObject is null) return null;
         if (brambixParent.ChildCount > 0)
         {

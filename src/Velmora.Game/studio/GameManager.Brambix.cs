@@ -35,6 +35,18 @@ public partial class GameManager
     /// </summary>
     public bool BrambixUnlockRequested;
 
+    /// <summary>The name (<c>TattooName</c>) of the design open on the colours screen, or null when none is.</summary>
+    public string? BrambixOpenDesign
+    {
+        get
+        {
+            if (g_ColorsTattooScreen is not { ActiveInHierarchy: true }) return null;
+            var designs = SelectedDirectory?.TattooElements;
+            int i = CurrentBodyPartIndex;
+            return designs is not null && i >= 0 && i < designs.Length ? designs[i].TattooName : null;
+        }
+    }
+
     /// <summary>Raised when <see cref="GameWin"/> asks for the next card.</summary>
     public event Action? onBrambixUnlock;
 }

@@ -27,6 +27,8 @@ public sealed class GameGridInput
     /// <summary>The chain, in the order it was built.</summary>
     public readonly List<GameGridElement> SelectedElements = new();
 
+    private Vector2 _lastPick = new(float.NaN);
+
     public GameGridInput(GameGrid grid) => this.grid = grid;
 
     private World World => grid.World;
@@ -40,7 +42,10 @@ public sealed class GameGridInput
             var pointer = World.Input.Primary;
             if (pointer.IsDown)
             {
-                Pick(pointer.Position);
+                // A resting finger over the same spot picks the same element again, which changes
+                // nothing: the ray is cast only when the pointer went down or moved.
+                if (pointer.PressedThisFrame || pointer.Position != _lastPick) Pick(pointer.Position);
+                _lastPick = pointer.Position;
             }
             else if (ChainRules.IsRemoved(SelectedElements.Count))
             {

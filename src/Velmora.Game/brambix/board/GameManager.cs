@@ -95,6 +95,7 @@ public sealed partial class GameManager : Component
             World.Log.Error("Brambix: the object \"Levels\" holds no level data; the board stays empty.");
             return;
         }
+        FollowOpenDesign();
         playedIndex = LevelIndexFor(tmpLvlNo, levelDatas);
         for (int j = 0; j < levelDatas.Count; j++)
         {
@@ -137,6 +138,30 @@ public sealed partial class GameManager : Component
             if (levels[j].endLevel) { groupStart = j + 1; break; }
         int groupLength = levels.Count - groupStart;
         return groupStart + (storedIndex - levels.Count) % groupLength;
+    }
+
+    /// <summary>
+    /// Keeps the played level on the design open in the studio. The stored level number walks the
+    /// side's levels design by design, but a design can also be finished with its colour buttons
+    /// before its last level, and then the next card's levels would start inside the old design's
+    /// group, asking for colours the new design may not have. When the stored level serves another
+    /// design than the open one, the level moves to the first level of the open design's group,
+    /// fresh (its stored counts cleared), and the stored number follows.
+    /// </summary>
+    private void FollowOpenDesign()
+    {
+        var open = Velmora.Game.Studio.GameManager.Instance?.BrambixOpenDesign;
+        if (string.IsNullOrEmpty(open)) return;
+        int at = LevelIndexFor(tmpLvlNo, levelDatas);
+        if (levelDatas[at].design == open) return;
+        int first = levelDatas.FindIndex(l => l.design == open);
+        if (first < 0) return;
+        World.Log.Info($"Brambix: level {tmpLvlNo + 1} serves \"{levelDatas[at].design}\"; the open design \"{open}\" starts at level {first + 1}.");
+        tmpLvlNo = first;
+        var prefs = World.Prefs;
+        prefs.SetInt(BrambixSide.LevelKey(uiManager), first + 1);
+        string stem = BrambixSide.TargetStem(uiManager);
+        for (int i = 0; i < 5; i++) prefs.SetInt(stem + i, -1);
     }
 
     private Transform? FindLevels()

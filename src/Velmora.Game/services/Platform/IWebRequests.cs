@@ -149,8 +149,9 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         var length = decoders.Count == 0 ? declared : null;
         try
         {
-            using var buffer = new MemoryStream();
-            var chunk = new byte[16 * 1024];
+            // Sized once from the announced length: a growing buffer would copy a large body many times over.
+            using var buffer = new MemoryStream(length is > 0 and <= int.MaxValue ? (int)Math.Min(length.Value, maxBytes) : 0);
+            var chunk = new byte[64 * 1024];
             int read;
             progress?.Invoke(0, length);
             while ((read = await stream.ReadAsync(chunk, ct).ConfigureAwait(false)) > 0)
@@ -162,7 +163,8 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
             }
             if (length is { } expected && buffer.Length != expected)
                 return (null, $"{shown} ended after {buffer.Length} of {expected} bytes.");
-            return (buffer.ToArray(), null);
+            // The buffer is exactly full when the length was announced: hand it over without a copy.
+            return (buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray(), null);
         }
         finally
         {
