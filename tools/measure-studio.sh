@@ -5,6 +5,9 @@
 # wheel pinches. Frames before 250 (the start and the studio's loading screen) are left out.
 # Each return's picture store is timed in the log: the frame's share (read-back and a copy) and the
 # worker's (PNG encoding and the durable write), printed after the phases.
+# The presses phase opens the female character's first design (four colour layers) and presses its
+# colour buttons round the row ten times a second until every layer is complete (frames 320-470):
+# each press eases the ink in, moves the machine, leaves redness and a splash, with the live render.
 # Usage: tools/measure-studio.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,12 +22,14 @@ card="145 158"; close="110 1520"; zoom="120 1380"
 
 { for f in $(seq 260 100 820); do echo "$f drag 250 1250 830 1250 40"; done; echo "850 quit"; } >"$work/selection.txt"
 { for f in $(seq 250 80 810); do echo "$f click $card"; echo "$((f + 40)) click $close"; done; echo "850 quit"; } >"$work/flight.txt"
+{ echo "240 click 950 1520"; echo "270 click $card"; for i in $(seq 0 24); do f=$((320 + i * 6)); x=$((249 + (i % 4) * 194)); echo "$f click $x 163"; done; echo "470 quit"; } >"$work/presses.txt"
 { echo "240 click $zoom"; for f in $(seq 260 12 840); do echo "$f wheel 620 1000 $(( (f / 12) % 8 < 4 ? 2 : -2 ))"; done; echo "850 quit"; } >"$work/fullview.txt"
 
 printf '%-10s %s\n' phase "frame work (ms), frames 250-850"
-for phase in selection flight fullview; do
+for phase in selection flight fullview presses; do
+  from=250; [ "$phase" = presses ] && from=320
   line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$phase" --script "$work/$phase.txt" \
-    --uncapped --report --report-from 250 2>/dev/null | grep -m1 '^frames=')
+    --uncapped --report --report-from $from 2>/dev/null | grep -m1 '^frames=')
   printf '%-10s %s\n' "$phase" "$line"
 done
 # Storing a part's picture, from the flight phase's log: the frame's share (read-back and a copy of

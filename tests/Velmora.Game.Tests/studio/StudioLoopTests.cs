@@ -113,10 +113,10 @@ public class StudioLoopTests
         var studio = host.Studio;
         // A picture on the male and one on the female character.
         host.OpenDesign(0);
-        host.Host.Click(studio.closeBTN!.GameObject);
+        host.CloseDesign();
         host.Host.Click(studio.g_CharacterButtons[0]);
         host.OpenDesign(5);
-        host.Host.Click(studio.closeBTN!.GameObject);
+        host.CloseDesign();
         host.World.Data.WaitForWrites();
         var pictures = Directory.GetFiles(host.World.Data.Root, "*.png").ToList();
         Assert.Equal(2, pictures.Count);
@@ -124,7 +124,7 @@ public class StudioLoopTests
         using var held = new ManualResetEventSlim();
         host.World.Data.WriteAllBytesAtomicInBackground("held.bin", () => { held.Wait(TimeSpan.FromSeconds(30)); return [0]; });
         host.OpenDesign(6);
-        host.Host.Click(studio.closeBTN!.GameObject);
+        host.CloseDesign();
         pictures.Add(host.World.Data.PathOf(host.Directory(0).TattooAreas[6].BodyPartName + ".png"));
         using var release = new Timer(_ => held.Set(), null, 300, Timeout.Infinite);
         var stray = host.World.Data.PathOf("notes.png");
