@@ -21,9 +21,9 @@ public class EconomyEndToEndTests
 
     public const string Returning = """
         260 screenshot hint-auto-coin.png
-        270 click 120 680
+        270 click 120 660
         290 screenshot auto-coins.png
-        340 click 120 1175
+        340 click 120 1170
         380 screenshot store-gems.png
         390 click 870 460
         420 screenshot store-coins.png
@@ -33,7 +33,7 @@ public class EconomyEndToEndTests
         490 screenshot time-skip-wait.png
         620 screenshot time-skip-reward.png
         630 click 540 680
-        660 click 120 1010
+        660 click 120 1000
         700 screenshot upgrades.png
         710 click 950 1500
         730 away 300
@@ -73,7 +73,7 @@ public class EconomyEndToEndTests
         }
         var hintFirst = Shot("hint-first-design.png");
         Assert.True(Differs(hintFirst, Shot("hint-hold.png"), 0, 0, 1080, 1920, 20000), "the design opened under the second hint");
-        Assert.True(Violet(hintFirst, 200, 600), "the centre message shows over the studio");
+        Assert.True(Violet(hintFirst, 300, 600), "the centre message shows over the studio");
 
         // A returning player, past the first steps.
         var data = temp.File("returning");

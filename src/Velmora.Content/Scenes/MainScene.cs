@@ -34,6 +34,7 @@ public static class MainScene
         world => TeskLook.For(world),
         world => ShellContent.Prepare(world),
         world => StudioContent.For(world),
+        world => EconomyScreens.Prepare(world),
     ];
 
     public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 4 };

@@ -27,6 +27,25 @@ public static class EconomyScreens
     public sealed record Parts(UpgradesManager Upgrades, OfflineManager Offline, TimeSkipManager TimeSkip, StoreManager Store,
         GameObject Column, Transform AutoCoinButton, Transform TimeSkipButton);
 
+    public static readonly Vector2 UpgradesPanel = new(900, 1160), OfflinePanel = new(880, 1140), TimeSkipPanel = new(860, 940);
+    public static readonly Vector2 UpgradeCard = new(800, 220), OfferCard = new(700, 240);
+
+    /// <summary>Draws the screens' panels, buttons and cards into the world's resources (the main scene runs it on a worker).</summary>
+    public static void Prepare(World world)
+    {
+        var look = TeskLook.For(world);
+        foreach (var size in new[] { UpgradesPanel, OfflinePanel, TimeSkipPanel, EconomyStore.PanelSize }) look.Panel(size);
+        foreach (var (style, size) in new (ButtonStyle, Vector2)[]
+        {
+            (ButtonStyle.Green, new(200, 120)), (ButtonStyle.Violet, new(200, 120)), (ButtonStyle.Blue, new(200, 120)),
+            (ButtonStyle.Blue, new(340, 130)), (ButtonStyle.Violet, new(340, 130)), (ButtonStyle.Green, new(460, 140)),
+            (ButtonStyle.Blue, new(420, 140)), (ButtonStyle.Violet, TutorialLook.MessageSize),
+        })
+            look.Button(style, size);
+        CardSprite(world, UpgradeCard);
+        CardSprite(world, OfferCard);
+    }
+
     public static Parts Build(TeskLook look, GameManager studio, Transform selectScreen)
     {
         var canvas = Canvas.Create("EconomyCanvas", CanvasOrder);
@@ -38,10 +57,10 @@ public static class EconomyScreens
 
         // The column of economy buttons down the left of the selection screen.
         var column = Ui.Rect("EconomyButtons", selectScreen, new Vector2(ColumnX, 0), new Vector2(180, 660));
-        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 215, store.OpenStore);
-        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 50, upgrades.OpenUpgrades);
-        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -115, store.OpenTimeTravel);
-        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -280, studio.GenerateAutoCoins);
+        SideButton(look, column.Transform, "StoreButton", ButtonStyle.Blue, "Gem", "SHOP", 210, store.OpenStore);
+        SideButton(look, column.Transform, "UpgradesButton", ButtonStyle.Green, "Upgrade", "UPGRADES", 40, upgrades.OpenUpgrades);
+        var skip = SideButton(look, column.Transform, "TimeSkipButton", ButtonStyle.Violet, "Clock", "TIME SKIP", -130, store.OpenTimeTravel);
+        var coins = SideButton(look, column.Transform, "AutoCoinButton", ButtonStyle.Gold, "Coin", "COLLECT", -300, studio.GenerateAutoCoins);
         coins.GameObject.AddComponent<Pulse>(p => p.amount = 0.06f);
         studio.tr_AutoCoinIcon = coins.Transform;
         return new Parts(upgrades, offline, timeSkip, store, column, coins.Transform, skip.Transform);
@@ -49,10 +68,10 @@ public static class EconomyScreens
 
     private static Button SideButton(TeskLook look, Transform parent, string name, ButtonStyle style, string icon, string caption, float y, Action onClick)
     {
-        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y), new Vector2(136, 136), onClick);
+        var button = Ui.Button(name, parent, "", Color.White, new Vector2(0, y), new Vector2(124, 124), onClick);
         TeskLook.Dress(button.GameObject, look.RoundButton(style));
-        Popups.Icon(button.Transform, look.Icon(icon), 86, new Vector2(0, 4));
-        Popups.Caption(Ui.Text("Caption", button.Transform, caption, 30, Color.White, new Vector2(0, -92), new Vector2(220, 44), bold: true));
+        Popups.Icon(button.Transform, look.Icon(icon), 78, new Vector2(0, 4));
+        Popups.Caption(Ui.Text("Caption", button.Transform, caption, 28, Color.White, new Vector2(0, -84), new Vector2(220, 40), bold: true));
         return button;
     }
 
@@ -60,7 +79,7 @@ public static class EconomyScreens
 
     private static UpgradesManager BuildUpgrades(TeskLook look, Transform canvas, GameObject managers)
     {
-        var (root, panel) = Popups.Frame("UpgradeScreen", look, new Vector2(900, 1160), canvas);
+        var (root, panel) = Popups.Frame("UpgradeScreen", look, UpgradesPanel, canvas);
         Popups.Ribbon(panel, look, look.Art.WinRibbon, "UPGRADES");
         var close = Popups.CloseButton(panel, look);
         Ui.Text("Subtitle", panel, "Grow your studio while you are away", 38, look.PanelText, new Vector2(0, 380), new Vector2(760, 60)).BalanceLines = true;
@@ -78,7 +97,7 @@ public static class EconomyScreens
         for (var i = 0; i < rows.Length; i++)
         {
             var index = i;
-            var row = Card(panel, $"Upgrade{i + 1}", new Vector2(0, 200 - i * 250), new Vector2(800, 220));
+            var row = Card(panel, $"Upgrade{i + 1}", new Vector2(0, 200 - i * 250), UpgradeCard);
             spots[i] = row.Transform;
             Popups.Icon(row.Transform, look.Icon(rows[i].Icon), 120, new Vector2(-300, 0));
             Ui.Text("Title", row.Transform, rows[i].Title, 42, look.PanelText, new Vector2(-40, 50), new Vector2(380, 60), bold: true, align: TextAlign.Left);
@@ -109,7 +128,7 @@ public static class EconomyScreens
 
     private static OfflineManager BuildOffline(TeskLook look, Transform canvas, GameObject managers)
     {
-        var (root, panel) = Popups.Frame("OfflineScreen", look, new Vector2(880, 1140), canvas);
+        var (root, panel) = Popups.Frame("OfflineScreen", look, OfflinePanel, canvas);
         Popups.Ribbon(panel, look, look.Art.WinRibbon, "WELCOME BACK");
         var rays = Popups.Icon(panel, look.Art.Rays, 440, new Vector2(0, 230));
         rays.AddComponent<Velmora.Content.Tesk.Spin>();
@@ -157,7 +176,7 @@ public static class EconomyScreens
 
     private static TimeSkipManager BuildTimeSkip(TeskLook look, Transform canvas, GameObject managers)
     {
-        var (root, panel) = Popups.Frame("TimeSkipScreen", look, new Vector2(860, 940), canvas);
+        var (root, panel) = Popups.Frame("TimeSkipScreen", look, TimeSkipPanel, canvas);
         Popups.Ribbon(panel, look, look.Art.FailRibbon, "TIME SKIP");
         var rays = Popups.Icon(panel, look.Art.Rays, 420, new Vector2(0, 150));
         rays.AddComponent<Velmora.Content.Tesk.Spin>(s => s.degreesPerSecond = 40f);
@@ -183,16 +202,16 @@ public static class EconomyScreens
     internal static GameObject Card(Transform parent, string name, Vector2 at, Vector2 size)
     {
         var card = Ui.Panel(name, parent, Color.White, at, size);
-        TeskLook.Dress(card, CardSprite(size)).RaycastTarget = false;
+        TeskLook.Dress(card, CardSprite(World.Current, size)).RaycastTarget = false;
         return card;
     }
 
     /// <summary>The card picture of a size, drawn once per world and kept in its resources.</summary>
-    private static Sprite CardSprite(Vector2 size)
+    private static Sprite CardSprite(World world, Vector2 size)
     {
         var (w, h) = ((int)size.X, (int)size.Y);
         var key = $"Studio/EconomyCard/{w}x{h}";
-        var resources = World.Current.Resources;
+        var resources = world.Resources;
         resources.TryRegister(key, () =>
         {
             var canvas = new ArtCanvas(w, h);

@@ -107,7 +107,7 @@ public static class EconomyStore
         {
             var index = i;
             var (title, amount, cost) = CoinPacks[i];
-            var row = EconomyScreens.Card(page, $"CoinPack{i}", new Vector2(0, 280 - i * 270), new Vector2(700, 240));
+            var row = EconomyScreens.Card(page, $"CoinPack{i}", new Vector2(0, 280 - i * 270), EconomyScreens.OfferCard);
             Popups.Icon(row.Transform, look.Icon("Coin"), 100 + i * 16, new Vector2(-250, 0));
             Ui.Text("Title", row.Transform, title, 36, look.PanelText, new Vector2(-30, 44), new Vector2(300, 56), bold: true, align: TextAlign.Left);
             Ui.Text("Amount", row.Transform, amount + " coins", 48, Palette.CoinRim, new Vector2(-30, -22), new Vector2(300, 70), bold: true, align: TextAlign.Left);
@@ -127,7 +127,7 @@ public static class EconomyStore
         {
             var index = i;
             var (title, reward, cost) = TimeSkips[i];
-            var row = EconomyScreens.Card(page, $"TimeSkip{i}", new Vector2(0, 280 - i * 270), new Vector2(700, 240));
+            var row = EconomyScreens.Card(page, $"TimeSkip{i}", new Vector2(0, 280 - i * 270), EconomyScreens.OfferCard);
             Popups.Icon(row.Transform, look.Icon("Clock"), 110, new Vector2(-250, 0));
             Ui.Text("Title", row.Transform, title, 44, look.PanelText, new Vector2(-30, 40), new Vector2(300, 60), bold: true, align: TextAlign.Left);
             Ui.Text("Reward", row.Transform, "+" + reward + " coins", 36, Palette.CoinRim, new Vector2(-30, -26), new Vector2(300, 60), bold: true, align: TextAlign.Left);

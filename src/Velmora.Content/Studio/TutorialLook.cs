@@ -20,6 +20,7 @@ public static class TutorialLook
     /// <summary>How far the fingertip stops short of the point the hand is placed on.</summary>
     public const float FingerGap = 26f;
     public const float HandSize = 170f;
+    public static readonly Vector2 MessageSize = new(690, 170);
     /// <summary>Where the fingertip lies in the hand picture (0..1, y up).</summary>
     public static readonly Vector2 Fingertip = new(0.454f, 0.92f);
 
@@ -44,10 +45,10 @@ public static class TutorialLook
     /// <summary>The centre message: a violet plate with one balanced line or two of bold cream text.</summary>
     public static (GameObject Panel, Label Text) CentreMessage(TeskLook look, Transform parent, Vector2 at)
     {
-        var size = new Vector2(780, 170);
+        var size = MessageSize;
         var panel = Ui.Panel("CenterMessage", parent, Color.White, at, size);
         TeskLook.Dress(panel, look.Button(ButtonStyle.Violet, size)).RaycastTarget = false;
-        var text = Popups.Caption(Ui.Text("t_CenterMessage", panel.Transform, "", 44, Color.White, new Vector2(0, 8), new Vector2(700, 150), bold: true));
+        var text = Popups.Caption(Ui.Text("t_CenterMessage", panel.Transform, "", 44, Color.White, new Vector2(0, 8), new Vector2(620, 150), bold: true));
         text.BalanceLines = true;
         panel.AddComponent<PopIn>();
         return (panel, text);
