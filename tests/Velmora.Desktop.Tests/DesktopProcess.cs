@@ -38,11 +38,13 @@ public static class DesktopProcess
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? authFile = null;
         if (windowed)
         {
             var xvfb = XvfbRun ?? throw new InvalidOperationException("xvfb-run is missing; .ci/run installs it (apt-get install xvfb xauth).");
             start.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (var a in XvfbArguments(authFile = NewAuthFile())) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("dotnet");
         }
         else start.FileName = "dotnet";
         start.ArgumentList.Add(AppPath);
@@ -69,8 +71,19 @@ public static class DesktopProcess
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The desktop app ran longer than {timeoutSeconds} s. Output so far:\n{output.Result}\n{errors.Result}");
         }
+        if (authFile is not null) File.Delete(authFile);
         return new RunResult(process.ExitCode, output.Result, errors.Result, dataDir);
     }
+
+    /// <summary>
+    /// xvfb-run's options for one window. The X authority file is named by us: left to itself,
+    /// xvfb-run makes a temporary folder for it, and when removing that folder fails it exits with
+    /// its own code 5 instead of the app's, and leaves its X server running.
+    /// </summary>
+    public static string[] XvfbArguments(string authFile) => ["-a", "-f", authFile, "-s", "-screen 0 1280x1024x24"];
+
+    /// <summary>A fresh path for an X authority file in the temp folder.</summary>
+    public static string NewAuthFile() => Path.Combine(Path.GetTempPath(), "velmora-xauth-" + Guid.NewGuid().ToString("N"));
 
     private static string? FindOnPath(string name)
     {

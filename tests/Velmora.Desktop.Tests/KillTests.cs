@@ -66,7 +66,8 @@ public class KillTests
     private static bool RunAndKill(string data, string script, bool fromMark, TimeSpan delay)
     {
         var start = new ProcessStartInfo { FileName = DesktopProcess.XvfbRun ?? "xvfb-run", UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DesktopProcess.AppPath, "--data-dir", data, "--script", script, "--seed", "11", "--verbose" })
+        var authFile = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(data))!, "xauth-" + Guid.NewGuid().ToString("N"));   // goes with the test's temp folder
+        foreach (var a in DesktopProcess.XvfbArguments(authFile).Concat(["dotnet", DesktopProcess.AppPath, "--data-dir", data, "--script", script, "--seed", "11", "--verbose"]))
             start.ArgumentList.Add(a);
         start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(DesktopProcess.RepoRoot, ".ci", "asound-null.conf");
         using var slot = WindowSlots.Take();
