@@ -43,6 +43,7 @@ public static class MainScene
         // No backdrop on the canvas: the studio's 3D set shows beneath its screens.
         var canvas = Canvas.Create("MainCanvas");
         var studio = StudioScene.Build(world, canvas.Transform);
+        var buzz = new GameObject("TattooMachineSound").AddComponent<Velmora.Engine.Audio.AudioSource>(a => { a.Loop = true; a.Volume = 0.6f; });
         yield return "studio";
 
         var shell = ShellContent.Build(world, new ShellOptions
@@ -52,7 +53,11 @@ public static class MainScene
             QuoteLabel = studio.QuoteLabel,
             RemoteLoadingBar = studio.LoadingBar,
             LoadingText = studio.LoadingText,
+            TattooMachineSource = buzz,
         });
+        buzz.Clip = shell.Sounds.SFXClips[(int)SFXSounds.TattooMachine];
+        // In the studio the redness sits on the skin where the needle works.
+        shell.Effects.g_Red = StudioTattooing.SkinRedness(StudioTattooing.For(world));
         studio.Studio.g_DebugScreen = shell.DebugScreen;
         yield return "shell";
 

@@ -9,6 +9,8 @@ public sealed class RowLayout : Component
     public float spacing = 24f;
     public float padding = 30f;
     public float childWidth = 230f;
+    /// <summary>When set, a row narrower than this width is centred in it (a design with few colours).</summary>
+    public float centreWhenNarrower;
 
     private int _shownSignature = -1;
 
@@ -22,7 +24,10 @@ public sealed class RowLayout : Component
             signature = signature * 31 + (Transform.GetChild(i).GameObject.ActiveSelf ? i + 1 : 0);
         if (signature == _shownSignature) return;
         _shownSignature = signature;
-        var x = padding;
+        var count = 0;
+        for (var i = 0; i < Transform.ChildCount; i++) if (Transform.GetChild(i).GameObject.ActiveSelf) count++;
+        var width = count * childWidth + Math.Max(0, count - 1) * spacing + 2 * padding;
+        var x = padding + (width < centreWhenNarrower ? (centreWhenNarrower - width) / 2f : 0f);
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
@@ -32,6 +37,6 @@ public sealed class RowLayout : Component
             c.AnchoredPosition = new Vector2(x, 0);
             x += childWidth + spacing;
         }
-        rt.SizeDelta = new Vector2(x - spacing + padding, rt.SizeDelta.Y);
+        rt.SizeDelta = new Vector2(Math.Max(x - spacing + padding, centreWhenNarrower), rt.SizeDelta.Y);
     }
 }

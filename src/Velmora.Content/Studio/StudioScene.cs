@@ -36,6 +36,7 @@ public static class StudioScene
         studio.tr_MainCamera = stage.MainCamera;
         studio.MyRenderTexture = stage.RenderTexture;
         studio.tr_FemaleRenderTattooParent = stage.RenderParent;
+        studio.g_TattooMachine = StudioTattooing.Machine();
         studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale", content)).ToArray();
         studio.dummy_Info = characters.Select(TattooDirectoryTemplate.Info).ToArray();
         for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i, content);

@@ -49,10 +49,19 @@ public static class StudioScreens
         scroll.Content = contentRt;
         scroll.Viewport = viewport.RectTransform;
         content.AddComponent<RowLayout>(r => r.childWidth = CardWidth);
-        content.AddComponent<TattooBTN>();
+        content.AddComponent<GameDataSaver>();
+        var designList = content.AddComponent<TattooBTN>();
         // The design list's own first child, hidden: the cards follow it.
         var first = GameObject.CreateUI("ListHead", content.Transform);
         first.SetActive(false);
+        var listHand = GameObject.CreateUI("TutorialHand", list.Transform);
+        listHand.RectTransform!.SizeDelta = new Vector2(120, 120);
+        listHand.RectTransform.AnchoredPosition = new Vector2(-300, 60);
+        listHand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
+        listHand.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+        listHand.AddComponent<Pulse>(p => p.amount = 0.15f);
+        listHand.SetActive(false);
+        designList.tutorialHand = listHand;
 
         // The character strip: the other character's button, top right under the stars.
         var strip = GameObject.CreateUI("CharacterButtons", select.Transform);
@@ -71,14 +80,37 @@ public static class StudioScreens
         fullButton.OnClick.AddListener(() => studio.FullView(true));
 
         // ----- colours screen -----
+        // Its first two children are its own; the designs' colour panels follow (the Brambix
+        // landings look for them from the third child on).
         var colours = Ui.Stretch("ColorsTattooScreen", screens.Transform);
         var closeButton = Ui.Button("CloseTattooButton", colours.Transform, "", Color.White, new Vector2(-430, 560), new Vector2(140, 140));
         TeskLook.Dress(closeButton.GameObject, look.RoundButton(ButtonStyle.Rose));
         Icon(closeButton.Transform, look.Icon("Home"), 90, Vector2.Zero);
         closeButton.OnClick.AddListener(studio.CloseTattooScreen);
-        var colourPanel = Ui.Panel("TattooColorUIParent", colours.Transform, Color.White, new Vector2(0, -790), new Vector2(1020, 300));
-        TeskLook.Dress(colourPanel, look.Panel(new Vector2(1020, 300)));
+        var colourBar = Ui.Panel("ColourBar", colours.Transform, Color.White, new Vector2(0, StudioTattooing.PanelBottom), new Vector2(1040, 340));
+        TeskLook.Dress(colourBar, look.Panel(new Vector2(1040, 340))).RaycastTarget = false;
+        var brambixParent = Ui.Stretch("BrambixParent", colours.Transform);
+        var icon = BrambixIcon(look, colours.Transform);
+        var brambixHint = Ui.Panel("BrambixHint", colours.Transform, Color.White, new Vector2(250, 470), new Vector2(520, 100));
+        TeskLook.Dress(brambixHint, look.Button(ButtonStyle.Violet, new Vector2(520, 100))).RaycastTarget = false;
+        Ui.Text("Label", brambixHint.Transform, "Tap a colour to ink it!", 36, Palette.Cream, new Vector2(0, 4), new Vector2(500, 80), bold: true).RaycastTarget = false;
+        brambixHint.AddComponent<Pulse>(p => p.amount = 0.04f);
+        brambixHint.SetActive(false);
+        designList.tutorial2 = brambixHint;
         colours.SetActive(false);
+        var brambix = new GameObject("BrambixManager").AddComponent<BrambixManager>(b =>
+        {
+            b.brambixFemale = BrambixStandIn.Create(look, male: false);
+            b.brambixMale = BrambixStandIn.Create(look, male: true);
+            b.brambixObject = b.brambixMale;
+            b.brambixParent = brambixParent.Transform;
+            b.IconBTN = icon;
+        });
+        icon.AddComponent<BrambixIconSide>(i => i.manager = brambix);
+
+        // The on-body markers' buttons, over the 3D view of the selection screen.
+        var markers = Ui.Stretch("Markers", select.Transform);
+        markers.Transform.SetAsFirstSibling();
 
         // ----- full view -----
         var full = Ui.Stretch("FullView", screens.Transform);
@@ -111,11 +143,15 @@ public static class StudioScreens
 
         // ----- templates -----
         studio.g_CharacterButtonTemplate = CharacterButton(look);
-        studio.g_BodyPartUITemplate = DesignCard(look);
-        studio.g_TattooColorsUIParentObjectTemplate = ColourPanel(look);
+        var kit = StudioTattooing.For(world);
+        studio.g_BodyPartUITemplate = DesignCard(look, kit);
+        studio.g_TattooColorsUIParentObjectTemplate = StudioTattooing.ColourPanel(look);
+        studio.g_TattooColorUITemplate = StudioTattooing.ColourButton(look, kit);
+        studio.g_MarkerTemplate = StudioTattooing.MarkerButton(kit);
+        studio.tr_MarkerParent = markers.Transform;
         studio.t_CharacterButtonsParentContent = stripContent.Transform;
         studio.tr_BodyPartUIParent = content.Transform;
-        studio.g_TattooColorUIParent = colourPanel.Transform;
+        studio.g_TattooColorUIParent = colours.Transform;
         studio.closeBTN = closeButton.GetComponent<Image>();
         studio.g_SelectTattooScreen = select;
         studio.g_BodySelectUIParent = list;
@@ -204,8 +240,13 @@ public static class StudioScreens
         return root;
     });
 
-    /// <summary>A design card: "DisabledBG" (the locked cover) and "Unlocked" (the face), as the design list expects.</summary>
-    private static Template DesignCard(TeskLook look) => new("DesignCard", () =>
+    /// <summary>
+    /// A design card, as the design list expects it: "DisabledBG" (the locked cover, shown at first)
+    /// with its button "Disabled" holding "Cost", "StarIcon", "VideoIcon" and "TattooPreview"; then
+    /// "Unlocked" (the face, a button) whose children are "TattooPreview", "PartName",
+    /// "ContinueButton" (with its label "text"), a glow, and fifth the completed badge "CompletedImage".
+    /// </summary>
+    private static Template DesignCard(TeskLook look, StudioTattooing.Pictures kit) => new("DesignCard", () =>
     {
         var size = new Vector2(CardWidth, CardHeight);
         var root = GameObject.CreateUI("DesignCard");
@@ -215,41 +256,43 @@ public static class StudioScreens
         var disabled = Ui.Panel("Disabled", cover.Transform, Color.White, Vector2.Zero, size);
         TeskLook.Dress(disabled, look.Button(ButtonStyle.Grey, size));
         disabled.AddComponent<Button>();
-        Popups.Caption(Ui.Text("Cost", disabled.Transform, "LOCKED", 34, look.Text, new Vector2(0, -100), new Vector2(210, 50), bold: true));
-        Icon(disabled.Transform, look.Icon("Star"), 60, new Vector2(-70, -100)).Name = "StarIcon";
-        Icon(disabled.Transform, look.Icon("Video"), 60, new Vector2(-70, -100)).Name = "VideoIcon";
         var lockedPreview = Icon(disabled.Transform, null, 150, new Vector2(0, 30));
         lockedPreview.Name = "TattooPreview";
-        lockedPreview.GetComponent<Image>()!.Color = new Color(0.2f, 0.2f, 0.25f, 0.6f);
-        cover.SetActive(false);
+        lockedPreview.GetComponent<Image>()!.Color = new Color(0.15f, 0.13f, 0.22f, 0.55f);
+        Icon(disabled.Transform, kit.Lock, 74, new Vector2(0, 30)).Name = "LockSign";
+        Popups.Caption(Ui.Text("Cost", disabled.Transform, "LOCKED", 32, look.Text, new Vector2(18, -106), new Vector2(170, 50), bold: true)).RaycastTarget = false;
+        Icon(disabled.Transform, look.Icon("Star"), 52, new Vector2(-78, -106)).Name = "StarIcon";
+        Icon(disabled.Transform, look.Icon("Video"), 52, new Vector2(-78, -106)).Name = "VideoIcon";
 
         var face = Ui.Panel("Unlocked", root.Transform, Color.White, Vector2.Zero, size);
         TeskLook.Dress(face, look.Panel(size));
         face.AddComponent<Button>();
         var preview = Icon(face.Transform, null, 170, new Vector2(0, 35));
         preview.Name = "TattooPreview";
-        Ui.Text("PartName", face.Transform, "", 26, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true);
+        Ui.Text("PartName", face.Transform, "", 26, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true).RaycastTarget = false;
         var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
         TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
         go.AddComponent<Button>();
-        Popups.Caption(Ui.Text("text", go.Transform, "Ink", 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true));
-        var badge = Icon(face.Transform, look.Icon("Star"), 70, new Vector2(80, 115));
+        Popups.Caption(Ui.Text("text", go.Transform, TattooElement.InkLabel, 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true)).RaycastTarget = false;
+        var glow = Icon(face.Transform, look.Art.Sparkle, 60, new Vector2(-82, 112));
+        glow.Name = "Glow";
+        var badge = Icon(face.Transform, kit.Tick, 76, new Vector2(82, 112));
         badge.Name = "CompletedImage";
         badge.SetActive(false);
+        face.SetActive(false);
         return root;
     });
 
-    /// <summary>A design's panel on the colours screen: its name and how its colours show.</summary>
-    private static Template ColourPanel(TeskLook look) => new("TattooColorsPanel", () =>
+    /// <summary>The Brambix icon button: child 1 shows while the male template applies, child 2 while the female one does.</summary>
+    private static GameObject BrambixIcon(TeskLook look, Transform parent)
     {
-        var root = Ui.Stretch("TattooColorsPanel", null);
-        Ui.Text("Title", root.Transform, "", 54, look.PanelText, new Vector2(0, 70), new Vector2(940, 80), bold: true);
-        Ui.Text("Hint", root.Transform, "The design shows live on the skin.\nClose to keep the look of this spot.", 36, look.PanelText, new Vector2(0, -40), new Vector2(940, 120));
-        var scroll = GameObject.CreateUI("Scroll View", root.Transform);
-        var viewport = GameObject.CreateUI("Viewport", scroll.Transform);
-        GameObject.CreateUI("Content", viewport.Transform);
-        return root;
-    });
+        var icon = Ui.Panel("BrambixIcon", parent, Color.White, new Vector2(430, 560), new Vector2(140, 140));
+        TeskLook.Dress(icon, look.RoundButton(ButtonStyle.Violet)).RaycastTarget = false;
+        Icon(icon.Transform, look.Art.Sparkle, 90, Vector2.Zero).Name = "Picture";
+        Ui.Text("Male", icon.Transform, "HIS", 28, Palette.Cream, new Vector2(0, -92), new Vector2(200, 40), bold: true).RaycastTarget = false;
+        Ui.Text("Female", icon.Transform, "HERS", 28, Palette.Cream, new Vector2(0, -92), new Vector2(200, 40), bold: true).RaycastTarget = false;
+        return icon;
+    }
 
     private static GameObject Stretch(string name, Transform parent)
     {
@@ -285,5 +328,27 @@ public static class StudioScreens
         canvas.Fill(Shapes.Ring(new Vector2(54, 54), 40, 28), cream);
         canvas.Fill(Shapes.Circle(new Vector2(54, 54), 28), Paint.Solid(Palette.Cream.WithAlpha(0.25f)));
         return canvas.ToSprite("Studio/Magnifier");
+    }
+}
+
+/// <summary>Keeps the Brambix icon's side marks on the selected character and has the manager pick its template again on a change.</summary>
+public sealed class BrambixIconSide : Component
+{
+    public BrambixManager? manager;
+    private int _shown = -1;
+
+    protected override void Update()
+    {
+        var studio = GameManager.Instance;
+        if (studio is null || manager is null) return;
+        var male = studio.SelectedBody == 1 ? 1 : 0;
+        if (male == _shown) return;
+        _shown = male;
+        if (Transform.ChildCount > 2)
+        {
+            Transform.GetChild(1).GameObject.SetActive(male == 1);
+            Transform.GetChild(2).GameObject.SetActive(male == 0);
+        }
+        manager.active = true;
     }
 }

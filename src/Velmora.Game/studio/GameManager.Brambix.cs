@@ -25,14 +25,12 @@ public partial class GameManager
         if (Brambix.UIManager.In is { lvlCMPT: true })
         {
             BrambixUnlockRequested = true;
+            if (TattooBTN.In is { } list) list.unlock = true;
             onBrambixUnlock?.Invoke();
         }
     }
 
-    /// <summary>
-    /// Set by <see cref="GameWin"/> when a completed tattoo should open the next design card; the
-    /// design list takes it (and clears it) on its next frame.
-    /// </summary>
+    /// <summary>Set by <see cref="GameWin"/> when a completed tattoo asked the design list for the next card.</summary>
     public bool BrambixUnlockRequested;
 
     /// <summary>The name (<c>TattooName</c>) of the design open on the colours screen, or null when none is.</summary>

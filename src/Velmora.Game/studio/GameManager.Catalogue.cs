@@ -262,6 +262,7 @@ public partial class GameManager
             directory.TattooElements[idx].Initialize(idx, card, index);
             card.SetActive(true);
         }
+        AttachMarkers(directory);
         if (!string.IsNullOrEmpty(directory.RemoteUnlockKey)) directory.UnlockCosts = directory.RemoteUnlockKey;
     }
 

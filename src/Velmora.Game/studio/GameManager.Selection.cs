@@ -37,6 +37,9 @@ public partial class GameManager
     /// <summary>The colours screen's close button.</summary>
     public Image? closeBTN;
     public GameObject? g_AdNotAvailable;
+    /// <summary>The template of an on-body marker's button, and the selection-screen layer the buttons go in.</summary>
+    public Template? g_MarkerTemplate;
+    public Transform? tr_MarkerParent;
 
     private sealed class Statics { public readonly List<Action> Destroy = new(); }
 
@@ -137,6 +140,33 @@ public partial class GameManager
         {
             if (!d.Exists()) continue;
             foreach (var e in d.TattooElements) e.MyUIObject?.SetActive(d == selected);
+        }
+        RefreshMarkers(selected);
+        // The visible cards changed with the character: the design list reads them again.
+        if (TattooBTN.In is { } list) list.SetActiveList = true;
+    }
+
+    /// <summary>Gives each marker of <paramref name="directory"/> its button on the selection screen.</summary>
+    public void AttachMarkers(TattooDirectory directory)
+    {
+        if (g_MarkerTemplate is null || !tr_MarkerParent.Exists()) return;
+        foreach (var marker in directory.TattooSelectOnBody)
+        {
+            if (marker.MarkerButton.Exists()) continue;
+            var button = g_MarkerTemplate.Instantiate(tr_MarkerParent);
+            button.Transform.LocalScale = Vector3.One;
+            marker.Attach(button);
+        }
+        RefreshMarkers(directory);
+    }
+
+    /// <summary>Each marker on the body shows whether its design's card is still locked.</summary>
+    public static void RefreshMarkers(TattooDirectory directory)
+    {
+        for (var i = 0; i < directory.TattooSelectOnBody.Length && i < directory.TattooElements.Length; i++)
+        {
+            var cover = directory.TattooElements[i].g_DisabledObject;
+            directory.TattooSelectOnBody[i].LockUnlock(cover is { ActiveSelf: true });
         }
     }
 
@@ -257,8 +287,8 @@ public partial class GameManager
         if (list.Exists() && list.LevelCount == 1 && IsBrambixIconShown) list.tutorial2?.SetActive(true);
     }
 
-    /// <summary>Whether the Brambix icon button shows (it comes with the Brambix entry).</summary>
-    public bool IsBrambixIconShown => false;
+    /// <summary>Whether the Brambix icon button shows.</summary>
+    public bool IsBrambixIconShown => BrambixManager.instance?.IconBTN is { ActiveInHierarchy: true };
 
     /// <summary>Copies the live render of the current design into the design's stored picture.</summary>
     private void StoreCurrentPicture()

@@ -2,7 +2,11 @@ using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using System.Globalization;
+using System.Numerics;
 using Velmora.Game.App;
+using Velmora.Game.Match;
+using Velmora.Game.Services;
 
 namespace Velmora.Game.Studio;
 
@@ -52,9 +56,18 @@ public sealed class TattooElement
         set => World.Prefs.SetInt(TattooName + PrefKeys.IsActivatedSuffix, value ? 1 : 0);
     }
 
-    /// <summary>Binds the design to its card (see the card layout of the design card template).</summary>
+    public const string CompletePreviousText = "Complete Previous to unlock";
+    public const string NotEnoughStarsText = "NOT ENOUGH STARS";
+    public const string ViewLabel = "View";
+    public const string InkLabel = "Ink";
+    /// <summary>Position and size change of a design's colour panel on the colours screen.</summary>
+    public static readonly Vector3 PanelPosition = new(0, 12.65f, 0);
+    public static readonly Vector2 PanelSizeDelta = new(0, 155.4f);
+
+    /// <summary>Binds the design to its card (see the card layout of the design card template) and makes its colour panel.</summary>
     public void Initialize(int index, GameObject card, int body)
     {
+        ArgumentNullException.ThrowIfNull(card);
         MyUIObject = card;
         Index = index;
         var t = card.Transform;
@@ -84,51 +97,149 @@ public sealed class TattooElement
             button.OnClick.RemoveAllListeners();
             button.OnClick.AddListener(SelectMe);
         }
-        var studio = GameManager.Instance;
-        if (studio is not null && studio.g_TattooColorsUIParentObjectTemplate is { } panelTemplate && studio.g_TattooColorUIParent.Exists())
-        {
-            g_TattooColorsUIParentObject = panelTemplate.Instantiate(studio.g_TattooColorUIParent);
-            g_TattooColorsUIParentObject.Transform.LocalScale = System.Numerics.Vector3.One;
-            if (g_TattooColorsUIParentObject.Transform.Find("Title")?.GetComponent<Label>() is { } title) title.Text = string.IsNullOrEmpty(DisplayName) ? TattooName : DisplayName;
-            g_TattooColorsUIParentObject.SetActive(studio.CurrentBodyPartIndex == Index && myBodyType == studio.SelectedBody);
-        }
+        MakeColourPanel();
         SetUI();
+    }
+
+    private void MakeColourPanel()
+    {
+        var studio = GameManager.Instance;
+        if (studio is null || studio.g_TattooColorsUIParentObjectTemplate is not { } panelTemplate || !studio.g_TattooColorUIParent.Exists()) return;
+        if (g_TattooColorsUIParentObject.Exists()) World.Destroy(g_TattooColorsUIParentObject);
+        var panel = panelTemplate.Instantiate(studio.g_TattooColorUIParent);
+        g_TattooColorsUIParentObject = panel;
+        panel.Transform.LocalPosition = PanelPosition;
+        if (panel.RectTransform is { } rt) rt.SizeDelta = PanelSizeDelta;
+        panel.Transform.LocalScale = Vector3.One;
+        if (panel.Transform.Find("Title")?.GetComponent<Label>() is { } title) title.Text = string.IsNullOrEmpty(DisplayName) ? TattooName : DisplayName;
+        var content = panel.Transform.Find("Scroll View/Viewport/Content");
+        if (content is not null && studio.g_TattooColorUITemplate is { } buttonTemplate)
+        {
+            for (var idx = 0; idx < TattooColors.Length; idx++)
+            {
+                var button = buttonTemplate.Instantiate(content);
+                button.Transform.LocalScale = Vector3.One;
+                var p = button.Transform.LocalPosition;
+                button.Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+                button.SetActive(true);
+                TattooColors[idx].InitializeThis(idx, TattooName, button, Index);
+            }
+            if (panel.GetComponent<createList>() is { } list) list.Rebuild();
+        }
+        panel.SetActive(studio.CurrentBodyPartIndex == Index && myBodyType == studio.SelectedBody);
     }
 
     /// <summary>Shows the star or the video sign of the cover.</summary>
     public void UpdateCosts()
     {
-        g_UnlockStars?.SetActive(!IsUnlockByVideo);
-        g_UnlockVideo?.SetActive(IsUnlockByVideo);
+        if (IsUnlockByVideo)
+        {
+            g_UnlockStars?.SetActive(false);
+            g_UnlockVideo?.SetActive(true);
+        }
+        else
+        {
+            g_UnlockStars?.SetActive(true);
+            g_UnlockVideo?.SetActive(false);
+        }
     }
 
-    /// <summary>Refreshes the card's pictures.</summary>
+    /// <summary>Refreshes the card: its pictures, its "View" label once finished, and the open design's colour buttons.</summary>
     public void SetUI()
     {
-        if (GameManager.Instance?.SelectedDirectory is null) return;
+        var studio = GameManager.Instance;
+        if (studio?.SelectedDirectory is null) return;
+        if (IsActivated && IsFinished())
+        {
+            SetContinueLabel(ViewLabel);
+            if (!LocalNotificationsManager.CanInitializeNotificationsAtStart)
+            {
+                LocalNotificationsManager.CanInitializeNotificationsAtStart = true;
+                LocalNotificationsManager.Instance?.InitializeLocalNotifications();
+            }
+        }
         if (i_TattooPreview.Exists()) i_TattooPreview.Sprite = s_Finished;
         if (i_TattooPreviewDisable.Exists()) i_TattooPreviewDisable.Sprite = s_Disabled;
+        if (Index == studio.CurrentBodyPartIndex)
+            foreach (var layer in TattooColors) layer.SetUI();
     }
 
-    /// <summary>The cover's button. Unlocking with stars or a video comes with the design list's progression.</summary>
+    private void SetContinueLabel(string text)
+    {
+        if (b_ContinueButton.Exists() && b_ContinueButton.Transform.Find("text")?.GetComponent<Label>() is { } label && label.Text != text)
+            label.Text = text;
+    }
+
+    /// <summary>The cover's button: cards open in list order, so it first says so; an inactive design is activated with stars or a video.</summary>
     public void UnlockMe()
     {
-        if (b_UnlockButton.Exists()) VFXManager.Instance?.GenerateOnlyText("Complete Previous to unlock", b_UnlockButton.Transform);
+        var vfx = VFXManager.Instance;
+        if (b_UnlockButton.Exists()) vfx?.GenerateOnlyText(CompletePreviousText, b_UnlockButton.Transform);
+        SoundsManager.Instance?.PlaySFX(SFXSounds.Button);
+        if (!IsActivated)
+        {
+            if (IsUnlockByVideo)
+            {
+                RealAdsManager.Instance?.ShowRewardAd(RealAdsManager.UnlockTattooPlacement, FinishUnlock);
+                return;
+            }
+            if (StarsCost > 0)
+            {
+                var studio = GameManager.Instance;
+                if (studio is null) return;
+                if (studio.Stars < StarsCost)
+                {
+                    if (b_UnlockButton.Exists()) vfx?.GenerateOnlyText(NotEnoughStarsText, b_UnlockButton.Transform);
+                    TeskGameManagerTattoo.Instance?.OpenPopup();
+                    return;
+                }
+                studio.Stars -= StarsCost;
+            }
+        }
+        FinishUnlock();
     }
 
-    /// <summary>The face's button: opens the colours screen for this design.</summary>
+    // Steps 3 to 5 of an unlock: the flag, the card, the side of the next design, the event.
+    private void FinishUnlock()
+    {
+        IsActivated = true;
+        SetUI();
+        var studio = GameManager.Instance;
+        var directory = studio?.SelectedDirectory;
+        if (studio is not null && directory is not null && Index + 1 < directory.TattooElements.Length && Index + 1 < directory.TattooSelectOnBody.Length)
+        {
+            var m = directory.TattooSelectOnBody[Index + 1].MySide;
+            if (m == TattooUISide.Back) studio.SelectedSide = BodySide.Back;
+            else if (m == TattooUISide.Front && studio.SelectedSide == BodySide.Back) studio.SelectedSide = BodySide.Front;
+        }
+        var body = studio?.SelectedBody ?? myBodyType;
+        var index = Index.ToString(CultureInfo.InvariantCulture);
+        var name = body switch { 0 => "UnlockTattoo_Female", 1 => "UnlockTattoo_Male", _ => "UnlockTattoo_" + index };
+        AnalyticsManager.Instance?.LogEvent(name, "Index", index);
+    }
+
+    /// <summary>True when the card's completed badge (the face's fifth child) shows.</summary>
+    public bool IsCardCompleted
+        => g_EnabledObject.Exists() && g_EnabledObject.Transform.ChildCount > 4 && g_EnabledObject.Transform.GetChild(4).GameObject.ActiveSelf;
+
+    /// <summary>The face's button: opens the colours screen for this design, with a Brambix level beside an unfinished one.</summary>
     public void SelectMe()
     {
         var studio = GameManager.Instance;
         if (studio is null) return;
-        var completed = g_EnabledObject.Exists() && g_EnabledObject.Transform.ChildCount > 4 && g_EnabledObject.Transform.GetChild(4).GameObject.ActiveSelf;
+        var list = TattooBTN.In;
+        var brambix = BrambixManager.instance;
+        if (list.Exists()) list.tutorial2?.SetActive(false);
+        brambix?.vibtaee();
+        if (list.Exists() && list.tutorialHand is { ActiveSelf: true } hand) hand.SetActive(false);
+        if (brambix?.IconBTN is { ActiveSelf: false } icon) icon.SetActive(true);
+        var completed = IsCardCompleted;
+        if (!completed) brambix?.InitBrambix();
         if (studio.closeBTN.Exists())
         {
-            studio.closeBTN.GameObject.SetActive(true);
-            // Until the Brambix level leads out of an unfinished design, every design can be left at once.
-            studio.closeBTN.Enabled = true;
+            studio.closeBTN.GameObject.SetActive(completed);
+            studio.closeBTN.Enabled = completed;
         }
-        _ = completed;
         studio.g_SelectTattooScreen?.SetActive(false);
         studio.g_ColorsTattooScreen?.SetActive(true);
         studio.g_CharacterButtonsParent?.SetActive(false);
@@ -191,27 +302,4 @@ public sealed class TattooElement
         if (CurrentTexture is null) LoadTexture();
         mat.MainTexture = CurrentTexture;
     }
-}
-
-/// <summary>One colour layer of a design. Its inking comes with the tattooing process.</summary>
-public sealed class TattooMaterial
-{
-    /// <summary>The layer's render material, with the float property "_CutOff".</summary>
-    public Material? material;
-    public Color uiColor = Color.White;
-    public int MaxLimit = 1;
-    public float DefaultCost, BoostPerSecond, DefaultCostMultiplier;
-    public List<MachinePosition> TattooMachinePositions = new();
-
-    /// <summary>Units of work done on this layer (none until the tattooing process stores them).</summary>
-    public int UnitsMade;
-
-    public bool IsMaxed() => UnitsMade >= MaxLimit;
-}
-
-/// <summary>Where the tattoo machine stands at one "_CutOff" value.</summary>
-public sealed class MachinePosition
-{
-    public float value;
-    public System.Numerics.Vector3 Position;
 }

@@ -113,10 +113,10 @@ public class StudioLoopTests
         var studio = host.Studio;
         // A picture on the male and one on the female character.
         host.OpenDesign(0);
-        host.Host.Click(studio.closeBTN!.GameObject);
+        host.CloseDesign();
         host.Host.Click(studio.g_CharacterButtons[0]);
         host.OpenDesign(5);
-        host.Host.Click(studio.closeBTN!.GameObject);
+        host.CloseDesign();
         var pictures = Directory.GetFiles(host.World.Data.Root, "*.png");
         Assert.Equal(2, pictures.Length);
         var stray = host.World.Data.PathOf("notes.png");

@@ -33,7 +33,7 @@ public class StudioViewTests
         // The front of the body faces the camera for a front design.
         Assert.Equal(180, host.Directory(1).g_Body!.Transform.LocalEulerAngles.Y, 1);
 
-        host.Host.Click(host.Studio.closeBTN!.GameObject);
+        host.CloseDesign();
         Assert.True(host.Studio.g_SelectTattooScreen.ActiveInHierarchy);
         host.Host.StepSeconds(0.55);
         VectorAssert.Near(GameManager.OverviewPosition, camera.Transform.Position);
@@ -71,7 +71,7 @@ public class StudioViewTests
 
                 file = host.World.Data.PathOf(part.BodyPartName + ".png");
                 Assert.False(File.Exists(file));
-                host.Host.Click(host.Studio.closeBTN!.GameObject);
+                host.CloseDesign();
                 Assert.True(File.Exists(file));
                 var stored = Texture2D.FromPng(File.ReadAllBytes(file));
                 Assert.Equal((StudioPictures.Width, StudioPictures.Height), (stored.Width, stored.Height));
