@@ -67,16 +67,21 @@ public static class BrambixTemplate
     public static Template Create(World world, bool male)
     {
         var root = world.Resources.ContentRoot ?? VelmoraSetup.ContentFolder;
-        var list = BrambixLevelList.Load(BrambixLevelList.PathFor(root, male));
+        var path = BrambixLevelList.PathFor(root, male);
+        BrambixLevelList list;
+        try { list = BrambixLevelList.Load(path); }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // A damaged install still opens the studio: the copy shows its ways out and no board.
+            world.Log.Error($"Brambix levels could not be read from {path}: {ex.Message} The board stays empty.");
+            list = new BrambixLevelList(male ? BrambixSide.MaleTag : BrambixSide.FemaleTag, []);
+        }
         return Create(world, male, list);
     }
 
+    /// <summary>A template for one side with the given list; its pictures and sounds are made when the first copy is.</summary>
     public static Template Create(World world, bool male, BrambixLevelList list)
-    {
-        var art = BrambixArt.For(world);
-        var sounds = BrambixSounds.Get(world);
-        return new Template(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, list, art, sounds));
-    }
+        => new(male ? "BrambixMale" : "BrambixFemale", () => Build(world, male, list, BrambixArt.For(world), BrambixSounds.Get(world)));
 
     private static GameObject Build(World world, bool male, BrambixLevelList list, BrambixArt art, BrambixSounds sounds)
     {
