@@ -81,6 +81,13 @@ public sealed class BrambixManager : Component
     /// <summary>A fresh copy of the current template under <see cref="brambixParent"/>, replacing the last.</summary>
     public GameObject? InitBrambix()
     {
+        // One template per fixed character: the copy is the selected character's, whatever the
+        // icon showed when it was last looked at (it lies on the colours screen, hidden until now).
+        switch (GameManager.Instance?.SelectedBody)
+        {
+            case 0 when brambixFemale is not null: brambixObject = brambixFemale; break;
+            case 1 when brambixMale is not null: brambixObject = brambixMale; break;
+        }
         if (brambixParent is null || brambixObject is null) return null;
         if (brambixParent.ChildCount > 0)
         {
