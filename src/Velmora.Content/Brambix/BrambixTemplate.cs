@@ -416,7 +416,7 @@ public static class BrambixTemplate
     });
 }
 
-/// <summary>Shows the finish button once the open tattoo is complete.</summary>
+/// <summary>Shows the finish button once the open tattoo is complete, while the board is in play (an end panel has its own button).</summary>
 public sealed class BrambixFinish : Component
 {
     public UIManager? ui;
@@ -424,7 +424,7 @@ public sealed class BrambixFinish : Component
 
     protected override void Update()
     {
-        bool done = ui is { lvlCMPT: true };
+        bool done = ui is { lvlCMPT: true, isGamePlay: true };
         if (finish is not null && finish.ActiveSelf != done) finish.SetActive(done);
     }
 }
