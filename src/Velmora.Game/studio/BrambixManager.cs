@@ -83,7 +83,8 @@ public sealed class BrambixManager : Component
     {
         // One template per fixed character: the copy is the selected character's, whatever the
         // icon showed when it was last looked at (it lies on the colours screen, hidden until now).
-        switch (GameManager.Instance?.SelectedBody)
+        var studio = GameManager.Instance;
+        switch (studio?.SelectedDirectory is null ? -1 : studio.SelectedBody)
         {
             case 0 when brambixFemale is not null: brambixObject = brambixFemale; break;
             case 1 when brambixMale is not null: brambixObject = brambixMale; break;

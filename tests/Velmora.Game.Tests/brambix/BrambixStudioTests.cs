@@ -67,6 +67,14 @@ public class BrambixStudioTests
         Assert.Equal(1, parent.ChildCount);
         Assert.True(parent.GetChild(0).GameObject.CompareTag(BrambixSide.FemaleTag));
         Assert.Equal(design.TattooName, Level.CurrentLevel!.design);
+        // Each target's slot shows a drop of the ink it brings: its layer's button colour.
+        var ui = UIManager.In!;
+        for (int i = 0; i < Level.grid!.sprite.Count; i++)
+        {
+            int k = int.Parse(Level.grid.sprite[i].Name, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(ui.itemInkList[i].GameObject.ActiveInHierarchy);
+            Assert.Equal(design.TattooColors[k - 1].uiColor.WithAlpha(1f), ui.itemInkList[i].Color);
+        }
         // The studio's camera keeps the upper half, the copy the lower; the design's needle path
         // (where the ink goes) lies inside what the camera shows.
         var camera = host.Studio.MainCamera!;
