@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # The game's start-up figures on this machine, under one Xvfb screen, next to a bare raylib window
-# that opens, draws one frame and closes (tools/Velmora.BareWindow), measured in the same run:
+# that opens, draws one minimal frame (a rectangle and a line of text: the first shader compile every
+# real window pays for) and closes (tools/Velmora.BareWindow), measured in the same run:
 #   - the first frame: time from process start, and peak memory by then;
 #   - the main screen answering input: a script clicks the settings gear every few frames from
 #     the first frame on; the time from process start until a click first reaches a button;
@@ -78,6 +79,8 @@ echo "each run, bare ms MB | game ms MB answer-ms longest-frame-ms start-MB:"
 sed 's/^/  /' "$tmp/pairs"
 echo "main scene load progress, frame by frame (last run): $(tail -n1 "$tmp/game" | grep -o 'load-progress=[^ ]*' | cut -d= -f2)"
 echo "where the longest start frame fell (frame numbers): $(field "$tmp/game" start-frame-max-at | tr '\n' ' ')"
+mb() { field "$tmp/game" "$1" | awk '{ print $1 / 1024 }' | median; }
+echo "managed memory at the end of the start (medians, MB): allocated so far $(fmt "$(mb start-allocated-kb)" 0), GC heap $(fmt "$(mb start-gc-heap-kb)" 0), GC committed $(fmt "$(mb start-gc-committed-kb)" 0)"
 
 echo "showcase frame times, 600 frames without the 60 fps cap:"
 dotnet "$app" --data-dir "$tmp/f" --showcase --uncapped --quit-after 600 --report 2>/dev/null | grep frames=

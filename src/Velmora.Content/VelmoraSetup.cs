@@ -15,6 +15,7 @@ public static class VelmoraSetup
     public static void Install(World world)
     {
         world.Resources.ContentRoot ??= ContentFolder;
+        Packs.PackKinds.Register(world);
         world.Scenes.Register(StartupScene.Definition);
         world.Scenes.Register(MainScene.Definition);
         world.Scenes.Register(Decals.DecalLabScene.Definition);

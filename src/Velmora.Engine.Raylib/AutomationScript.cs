@@ -12,6 +12,8 @@ public sealed record ScriptWheel(long Frame, Vector2 Position, float Steps) : Sc
 public sealed record ScriptSecondary(long Frame, bool Down) : ScriptEvent(Frame);
 public sealed record ScriptScreenshot(long Frame, string Path) : ScriptEvent(Frame);
 public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
+/// <summary>The player leaves the app for a while and comes back: a pause, the clock moved on, a resume.</summary>
+public sealed record ScriptAway(long Frame, TimeSpan Time) : ScriptEvent(Frame);
 
 /// <summary>
 /// A script of timed input for automated runs. One event per line, '#' starts a comment; the
@@ -26,6 +28,7 @@ public sealed record ScriptQuit(long Frame) : ScriptEvent(Frame);
 /// 45 rightdown / rightup press or release the secondary (right) button
 /// 50 wheel X Y STEPS     mouse wheel steps at a point (positive: away from the player)
 /// 60 pinch X Y SCALE N   two touches around a point, spread by SCALE over N frames
+/// 65 away SECONDS        the app is paused, the local clock moves on by SECONDS, and it resumes
 /// 70 screenshot PATH     save a PNG of the window after this frame
 /// 80 quit                close after this frame
 /// </code>
@@ -124,6 +127,14 @@ public static class AutomationScript
                     if (scale <= 0) throw new UsageException($"{where}: 'pinch' needs a scale above 0.");
                     int steps = Frames(5);
                     AddPinch(events, frame, centre, scale, steps);
+                    break;
+                }
+                case "away":
+                {
+                    Arity(1);
+                    var seconds = F(2);
+                    if (seconds < 0 || seconds > 365 * 86400f) throw new UsageException($"{where}: 'away' takes 0 to a year of seconds, got '{t[2]}'.");
+                    events.Add(new ScriptAway(frame, TimeSpan.FromSeconds(seconds)));
                     break;
                 }
                 case "screenshot": events.Add(new ScriptScreenshot(frame, Word(2))); break;

@@ -6,6 +6,7 @@ using Velmora.Engine.Prefs;
 using Png = Velmora.Engine.Graphics.Png;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Time;
 using RL = Raylib_cs.Raylib;
 
 namespace Velmora.Engine.Raylib;
@@ -38,6 +39,8 @@ public sealed class DesktopApp
     private readonly DesktopOptions _options;
     private readonly DesktopContent _content;
     private readonly List<ScriptEvent> _script;
+    /// <summary>The machine's clock, which a script's "away" moves on.</summary>
+    private readonly ShiftedDateTimeSource _dates = new();
     private readonly Dictionary<long, List<string>> _screenshots = new();
     private int _scriptIndex;
 
@@ -92,7 +95,7 @@ public sealed class DesktopApp
         // spare core, and the world (its preference store opens a database) is made.
         FrameReport.Mark("run");
         JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
-        var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed }));
+        var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates }));
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -269,6 +272,12 @@ public sealed class DesktopApp
                 case ScriptWheel w: input.ScriptedWheel(w.Position, w.Steps, world.Time.RealTime); break;
                 case ScriptSecondary s: world.Input.QueueSecondary(s.Down); break;
                 case ScriptQuit: quit = true; break;
+                case ScriptAway a:
+                    var lifecycle = AppLifecycle.For(world);
+                    lifecycle.SetPaused(true);
+                    _dates.Advance(a.Time);
+                    lifecycle.SetPaused(false);
+                    break;
             }
         }
         input.TickScripted(world.Time.RealTime);

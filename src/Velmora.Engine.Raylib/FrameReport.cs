@@ -23,7 +23,7 @@ internal sealed class FrameReport
     private long _firstFrameUnixMs;
     private double _firstFrameSinceStartMs;
     private long _firstFramePeakRssKb;
-    private long _firstInputUnixMs, _firstInputFrame, _startMaxFrame, _startPeakRssKb;
+    private long _firstInputUnixMs, _firstInputFrame, _startMaxFrame, _startPeakRssKb, _startAllocatedKb, _startHeapKb, _startCommittedKb;
     private double _startMaxMs, _lastFrameStart = double.NaN, _stepMs, _lastStepMs, _startMaxStepMs;
     private bool _startOver;
 
@@ -78,6 +78,12 @@ internal sealed class FrameReport
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         _startPeakRssKb = self.PeakWorkingSet64 / 1024;
+        // What the managed side had to do with it: everything allocated so far, and the heap's
+        // largest size after a collection (the rest of the peak is native: the window, the GPU, code).
+        _startAllocatedKb = GC.GetTotalAllocatedBytes() / 1024;
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        _startHeapKb = gc.HeapSizeBytes / 1024;
+        _startCommittedKb = gc.TotalCommittedBytes / 1024;
     }
 
     public void FirstFrame()
@@ -100,6 +106,6 @@ internal sealed class FrameReport
         lock (Phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", Phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
         Console.WriteLine($"frames={_frameMs.Count} frame-ms-mean={(steady.Length == 0 ? 0 : steady.Average()):0.00} frame-ms-p50={Percentile(0.5):0.00} frame-ms-p95={Percentile(0.95):0.00} frame-ms-max={(steady.Length == 0 ? 0 : steady[^1]):0.00}");
         var progress = string.Join(",", _loadProgress.Select(p => p.ToString("0.00", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
+        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} start-allocated-kb={_startAllocatedKb} start-gc-heap-kb={_startHeapKb} start-gc-committed-kb={_startCommittedKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
     }
 }

@@ -45,7 +45,6 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly WeakCache<EngineMesh, MeshEntry> _meshes;
     private readonly Dictionary<EngineShader, GpuShader> _shaders = new();
     private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
-    private byte[] _scratch = [];
 
     public GpuResources(Log log)
     {
@@ -70,7 +69,7 @@ internal sealed unsafe class GpuResources : IDisposable
             if (entry.Version == texture.Version) return entry.Texture;
             if (entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
             {
-                RL.UpdateTexture(entry.Texture, (ReadOnlySpan<byte>)Pixels(texture));
+                RL.UpdateTexture(entry.Texture, (ReadOnlySpan<byte>)texture.Rgba);
                 RL.GenTextureMipmaps(ref entry.Texture);
                 entry.Version = texture.Version;
                 return entry.Texture;
@@ -169,19 +168,6 @@ internal sealed unsafe class GpuResources : IDisposable
             RL.UnloadShader(gpu.Shader);
         }
         _shaders.Clear();
-    }
-
-    private byte[] Pixels(EngineTexture texture)
-    {
-        int n = texture.Width * texture.Height * 4;
-        if (_scratch.Length != n) _scratch = new byte[n];
-        var pixels = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            var (r, g, b, a) = pixels[i].ToBytes();
-            _scratch[i * 4] = r; _scratch[i * 4 + 1] = g; _scratch[i * 4 + 2] = b; _scratch[i * 4 + 3] = a;
-        }
-        return _scratch;
     }
 
     private static RlMesh Upload(EngineMesh mesh, int[] triangles)

@@ -76,7 +76,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
     {
         if (!_gpu.HasTarget(source))
         {
-            Array.Fill(target.Pixels, source.ClearColor);
+            target.Fill(source.ClearColor);
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -84,10 +84,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
         try
         {
             // The GPU keeps the bottom row first, as the engine's pictures do.
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-            var pixels = target.Pixels;
-            for (int i = 0; i < pixels.Length; i++)
-                pixels[i] = EngineColor.FromBytes(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
+            new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).CopyTo(target.Rgba);
         }
         finally { RL.UnloadImage(image); }
     }

@@ -21,7 +21,7 @@ internal sealed unsafe class TextRenderer
     {
         public string Text = "";
         public float Width = float.NaN, Size;
-        public bool Wrap, Bold;
+        public bool Wrap, Balance, Bold;
         public int Pixels;
         public readonly List<string> Lines = new();
         public readonly List<float> Widths = new();
@@ -139,18 +139,19 @@ internal sealed unsafe class TextRenderer
     {
         var layout = _layouts.GetOrCreateValue(label);
         float size = label.FontSize;
-        if (layout.Text == label.Text && layout.Width == width && layout.Size == size && layout.Wrap == label.WordWrap && layout.Bold == label.Bold
+        if (layout.Text == label.Text && layout.Width == width && layout.Size == size && layout.Wrap == label.WordWrap && layout.Balance == label.BalanceLines && layout.Bold == label.Bold
             && layout.Pixels == font.Font.BaseSize)
             return layout;
         layout.Text = label.Text;
         layout.Width = width;
         layout.Size = size;
         layout.Wrap = label.WordWrap;
+        layout.Balance = label.BalanceLines;
         layout.Bold = label.Bold;
         layout.Pixels = font.Font.BaseSize;
         layout.Lines.Clear();
         layout.Widths.Clear();
-        TextLayout.Wrap(label.Text, width, label.WordWrap, s => Measure(font, s, scale), layout.Lines);
+        TextLayout.Wrap(label.Text, width, label.WordWrap, label.BalanceLines, s => Measure(font, s, scale), layout.Lines);
         foreach (var line in layout.Lines) layout.Widths.Add(Measure(font, line, scale));
         return layout;
     }

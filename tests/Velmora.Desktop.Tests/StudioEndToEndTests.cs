@@ -22,7 +22,7 @@ public class StudioEndToEndTests
         430 screenshot part-close.png
         440 click 110 1520
         490 screenshot female-stored.png
-        500 click 950 1260
+        500 click 120 1380
         530 wheel 620 1000 3
         545 wheel 620 1000 3
         580 screenshot full-view.png
@@ -63,7 +63,7 @@ public class StudioEndToEndTests
         Assert.StartsWith("Female", Path.GetFileName(picture));
         var stored = Texture2D.FromPng(File.ReadAllBytes(picture));
         Assert.Equal((384, 768), (stored.Width, stored.Height));
-        Assert.True(stored.Pixels.All(p => p.A < 0.01f), "no layer shows ink before it is inked");
+        Assert.True(stored.GetPixels().All(p => p.A < 0.01f), "no layer shows ink before it is inked");
 
         // The Brambix board writes its trace ("StartFunc", "Selected", the outcome counts) to the error
         // log as its design asks; those are no faults.

@@ -19,6 +19,7 @@ public class AutomationTests
             12 screenshot out/shot one.png
             14 rightdown
             16 rightup
+            18 away 90
             20 quit
             """);
 
@@ -34,6 +35,7 @@ public class AutomationTests
             new ScriptPointer(12, PointerAction.Up, new Vector2(30, 0)),
             new ScriptScreenshot(12, "out/shot one.png"),
             new ScriptSecondary(14, true), new ScriptSecondary(16, false),
+            new ScriptAway(18, TimeSpan.FromSeconds(90)),
             new ScriptQuit(20),
         ], events);
     }
@@ -62,6 +64,7 @@ public class AutomationTests
     [InlineData("4 pinch 1 1 -1 3", "line 1", "scale above 0")]
     [InlineData("4", "line 1", "needs an event")]
     [InlineData("4 rightdown 1 2", "line 1", "takes 0")]
+    [InlineData("4 away -5", "line 1", "0 to a year")]
     public void Script_errors_name_the_line_and_the_fix(string script, string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => AutomationScript.Parse(script, "s.txt"));

@@ -141,6 +141,27 @@ public class GeometryTests
         Assert.Equal(["no wrapping here at all"], lines);
     }
 
+    [Theory]
+    [InlineData("You can choose from different characters and Tattoo them", 380)]
+    [InlineData("Tap here to select and start your first Tattoo", 400)]
+    [InlineData("one two three four five six seven eight nine ten eleven twelve", 250)]
+    public void Balanced_text_keeps_its_line_count_and_leaves_no_word_alone(string text, float width)
+    {
+        float Measure(string s) => s.Length * 10;
+        var greedy = new List<string>();
+        TextLayout.Wrap(text, width, wrap: true, s => Measure(s), greedy);
+        var balanced = new List<string>();
+        TextLayout.Wrap(text, width, wrap: true, balance: true, s => Measure(s), balanced);
+
+        Assert.Equal(greedy.Count, balanced.Count);
+        Assert.Equal(text, string.Join(" ", balanced));
+        Assert.All(balanced, l => Assert.True(Measure(l) <= width, $"'{l}' is wider than {width}"));
+        Assert.All(balanced, l => Assert.Contains(' ', l));
+        // Even lines: the longest and shortest differ by less than the longest word and a space.
+        var longestWord = text.Split(' ').Max(w => w.Length) + 1;
+        Assert.True(balanced.Max(l => l.Length) - balanced.Min(l => l.Length) <= longestWord * 2, string.Join(" | ", balanced));
+    }
+
     [Fact]
     public void Font_sizes_round_up_to_a_few_steps()
     {

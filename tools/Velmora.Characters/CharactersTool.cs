@@ -16,6 +16,9 @@ public static class CharactersTool
           check [--dir DIR]     load each character folder as the game does, check its parts,
                                 texture coordinates, camera views and size, and that the files
                                 are exactly what write makes
+          write-pack NAME [--out DIR]
+                                build a pack character ("nova") and write its folder
+                                (default: packs/NAME/character)
           preview [--out DIR]   open a window and save screenshots of both characters: front,
                                 back, side and a close-up through each part's camera
         """;
@@ -31,7 +34,19 @@ public static class CharactersTool
             return args.Length == 0 ? Usage : Ok;
         }
         string? dir = null;
-        for (int i = 1; i < args.Length; i++)
+        string? packName = null;
+        int first = 1;
+        if (args[0] == "write-pack")
+        {
+            if (args.Length < 2 || !PackCharacters.Plans.ContainsKey(args[1]))
+            {
+                error.WriteLine($"write-pack takes the name of a pack character: {string.Join(", ", PackCharacters.Plans.Keys)}.");
+                return Usage;
+            }
+            packName = args[1];
+            first = 2;
+        }
+        for (int i = first; i < args.Length; i++)
         {
             if (args[i] is "--out" or "--dir" && i + 1 < args.Length) dir = args[++i];
             else
@@ -55,6 +70,14 @@ public static class CharactersTool
                 }
                 return Ok;
             }
+            case "write-pack":
+            {
+                var built = CharacterBuilder.Build(PackCharacters.Plans[packName!]());
+                string folder = dir ?? RepoPaths.PackCharacterFolder(packName!);
+                CharacterWriter.Write(built, folder);
+                output.WriteLine($"{built.Plan.Folder,-7} {built.Plan.Name,-5} {built.Meshes.Sum(m => m.Mesh.Triangles.Length / 3),6} triangles -> {folder}");
+                return Ok;
+            }
             case "check":
                 return CharacterChecks.Run(dir ?? RepoPaths.CharactersFolder(), output, error);
             case "preview":
@@ -70,6 +93,9 @@ public static class CharactersTool
 /// <summary>Where the repository keeps the characters, found from the working folder upwards.</summary>
 public static class RepoPaths
 {
+    /// <summary>The character folder of pack <paramref name="name"/>: packs/NAME/character at the repository's root.</summary>
+    public static string PackCharacterFolder(string name) => Path.Combine(Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(CharactersFolder())!)!)!, "packs", name, "character");
+
     public static string CharactersFolder()
     {
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d is not null; d = d.Parent)

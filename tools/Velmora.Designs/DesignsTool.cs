@@ -22,6 +22,8 @@ public static class DesignsTool
                                   what write makes from the drawings and bodies as they are now
           parts [--dir DIR]       list each character's body parts with the viewBox a drawing
                                   for that part should have (the part's skin in millimetres)
+          sheet [--out DIR]       write one picture per design list into DIR: every card,
+                                  unlocked above locked, on a skin tone (for looking at)
           preview [--out DIR]     open a window and save screenshots of the cards and of each
                                   design half inked on the body
 
@@ -57,6 +59,7 @@ public static class DesignsTool
                 case "write": return Write(dir ?? RepoPaths.DesignsFolder(), characters, output, error);
                 case "check": return Check(dir ?? RepoPaths.DesignsFolder(), characters, output, error);
                 case "parts": return Parts(characters ?? RepoPaths.CharactersFolder(), output);
+                case "sheet": return Sheet(RepoPaths.DesignsFolder(), dir ?? Path.Combine(Path.GetTempPath(), "velmora-designs"), output);
                 case "preview": return PreviewCommand.Run(dir ?? Path.Combine(Path.GetTempPath(), "velmora-designs"), output, error, only);
                 default:
                     error.WriteLine($"Unknown command \"{args[0]}\".");
@@ -135,7 +138,13 @@ public static class DesignsTool
             var found = CheckFolder(folder, charactersRoot);
             foreach (var p in found) error.WriteLine(p);
             problems += found.Count;
-            if (found.Count == 0) output.WriteLine($"{folder}: ok ({DesignList.ReadDescription(folder).Designs.Count} designs)");
+            if (found.Count == 0)
+            {
+                // What reading the folder costs the game at start (it runs on a worker thread there).
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                var list = DesignList.Load(folder);
+                output.WriteLine($"{folder}: ok ({list.Designs.Count} designs; the game reads them in {clock.Elapsed.TotalMilliseconds:0} ms)");
+            }
         }
         if (problems > 0) error.WriteLine($"{problems} problem(s). If the drawings or the bodies changed on purpose, run: dotnet run --project tools/Velmora.Designs -- write");
         return problems == 0 ? Ok : Failed;
@@ -220,6 +229,40 @@ public static class DesignsTool
             }
         }
         return null;
+    }
+
+    /// <summary>A contact sheet of a folder's cards (unlocked above locked), four designs a row, on a skin tone.</summary>
+    public static int Sheet(string root, string outDir, TextWriter output)
+    {
+        foreach (var folder in Folders(root))
+        {
+            var list = DesignList.ReadDescription(folder);
+            int n = DesignList.CardSize, cols = 4, rows = (list.Designs.Count + cols - 1) / cols;
+            int w = cols * n, h = rows * n * 2;
+            var rgba = new byte[w * h * 4];
+            for (int i = 0; i < rgba.Length; i += 4) { rgba[i] = 0xE8; rgba[i + 1] = 0xB8; rgba[i + 2] = 0x98; rgba[i + 3] = 255; }
+            for (int d = 0; d < list.Designs.Count; d++)
+            {
+                string stem = DesignList.Stem(list.Designs[d].Drawing);
+                for (int k = 0; k < 2; k++)
+                {
+                    var png = Png.Decode(File.ReadAllBytes(Path.Combine(folder, k == 0 ? DesignList.CardFileName(stem) : DesignList.LockedFileName(stem))));
+                    int ox = d % cols * n, oy = (d / cols * 2 + k) * n;
+                    for (int y = 0; y < n; y++)
+                        for (int x = 0; x < n; x++)
+                        {
+                            int s = (y * n + x) * 4, t = ((oy + y) * w + ox + x) * 4;
+                            float a = png.Rgba[s + 3] / 255f;
+                            for (int c = 0; c < 3; c++) rgba[t + c] = (byte)(png.Rgba[s + c] * a + rgba[t + c] * (1 - a));
+                        }
+                }
+            }
+            Directory.CreateDirectory(outDir);
+            string file = Path.Combine(outDir, Path.GetFileName(folder) + "-cards.png");
+            File.WriteAllBytes(file, Png.Encode(w, h, rgba));
+            output.WriteLine(file);
+        }
+        return Ok;
     }
 
     public static int Parts(string charactersRoot, TextWriter output)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Velmora.Engine.Graphics;
 
@@ -5,7 +6,6 @@ namespace Velmora.Content.Art;
 
 public sealed partial class ArtCanvas
 {
-    private Vector4[]? _shadow;
 
     /// <summary>
     /// Paints a colour computed for every pixel over the canvas (source-over, honouring the clip):
@@ -34,24 +34,34 @@ public sealed partial class ArtCanvas
     /// </summary>
     public void DropShadow(Vector2 offsetPx, int blurPx, Color colour)
     {
-        _shadow ??= new Vector4[_px.Length];
-        var tint = Premultiply(colour);
-        var dx = (int)MathF.Round(offsetPx.X);
-        var dy = (int)MathF.Round(offsetPx.Y);
-        Array.Clear(_shadow);
-        for (var y = 0; y < Height; y++)
+        // Scratch for the length of the call: borrowed, so drawing many pictures does not leave
+        // a large buffer behind for each.
+        var n = Width * Height;
+        var shadow = ArrayPool<Vector4>.Shared.Rent(n);
+        try
         {
-            var sy = y - dy;
-            if ((uint)sy >= (uint)Height) continue;
-            for (var x = 0; x < Width; x++)
+            var tint = Premultiply(colour);
+            var dx = (int)MathF.Round(offsetPx.X);
+            var dy = (int)MathF.Round(offsetPx.Y);
+            Array.Clear(shadow, 0, n);
+            for (var y = 0; y < Height; y++)
             {
-                var sx = x - dx;
-                if ((uint)sx >= (uint)Width) continue;
-                _shadow[y * Width + x] = tint * _px[sy * Width + sx].W;
+                var sy = y - dy;
+                if ((uint)sy >= (uint)Height) continue;
+                for (var x = 0; x < Width; x++)
+                {
+                    var sx = x - dx;
+                    if ((uint)sx >= (uint)Width) continue;
+                    shadow[y * Width + x] = tint * _px[sy * Width + sx].W;
+                }
             }
+            Blur(shadow, blurPx);
+            for (var i = 0; i < n; i++) _px[i] = Over(shadow[i], _px[i], 1f);
         }
-        Blur(_shadow, blurPx);
-        for (var i = 0; i < _px.Length; i++) _px[i] = Over(_shadow[i], _px[i], 1f);
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(shadow);
+        }
     }
 
     /// <summary>Paints <paramref name="source"/> over this canvas with its top-left corner at pixel (<paramref name="dx"/>, <paramref name="dy"/>).</summary>
@@ -74,62 +84,78 @@ public sealed partial class ArtCanvas
     private void Blur(Vector4[] buffer, int radius)
     {
         if (radius <= 0) return;
-        _temp ??= new Vector4[_px.Length];
         _columnSums ??= new Vector4[Width];
-        for (var pass = 0; pass < 3; pass++)
+        // In place, with a scratch of one row and the last radius + 1 rows: a large picture needs
+        // no second picture-sized buffer.
+        var scratch = ArrayPool<Vector4>.Shared.Rent(Width * (radius + 2));
+        try
         {
-            BlurRows(buffer, _temp, radius);
-            BlurColumns(_temp, buffer, radius);
+            for (var pass = 0; pass < 3; pass++)
+            {
+                BlurRows(buffer, scratch, radius);
+                BlurColumns(buffer, scratch, radius);
+            }
+        }
+        finally
+        {
+            ArrayPool<Vector4>.Shared.Return(scratch);
         }
     }
 
     private Vector4[]? _columnSums;
 
-    /// <summary>Box blur along each row, with a running sum.</summary>
-    private void BlurRows(Vector4[] src, Vector4[] dst, int r)
+    /// <summary>Box blur along each row, in place, with a running sum over a copy of the row.</summary>
+    private void BlurRows(Vector4[] px, Vector4[] scratch, int r)
     {
         var inv = 1f / (2 * r + 1);
         var w = Width;
+        var src = scratch.AsSpan(0, w);
         for (var y = 0; y < Height; y++)
         {
             var b = y * w;
+            px.AsSpan(b, w).CopyTo(src);
             var sum = Vector4.Zero;
-            for (var i = 0; i <= Math.Min(r, w - 1); i++) sum += src[b + i];
+            for (var i = 0; i <= Math.Min(r, w - 1); i++) sum += src[i];
             for (var x = 0; x < w; x++)
             {
-                dst[b + x] = sum * inv;
-                if (x + r + 1 < w) sum += src[b + x + r + 1];
-                if (x - r >= 0) sum -= src[b + x - r];
+                px[b + x] = sum * inv;
+                if (x + r + 1 < w) sum += src[x + r + 1];
+                if (x - r >= 0) sum -= src[x - r];
             }
         }
     }
 
-    /// <summary>Box blur down each column, walking whole rows at a time so memory is read in order.</summary>
-    private void BlurColumns(Vector4[] src, Vector4[] dst, int r)
+    /// <summary>
+    /// Box blur down each column, in place, walking whole rows at a time so memory is read in
+    /// order; the rows the running sums still have to drop are kept in a ring of radius + 1 rows.
+    /// </summary>
+    private void BlurColumns(Vector4[] px, Vector4[] scratch, int r)
     {
         var inv = 1f / (2 * r + 1);
         var w = Width;
         var h = Height;
         var sums = _columnSums!;
+        var ring = scratch.AsSpan(w, w * (r + 1));
         Array.Clear(sums);
         for (var y = 0; y <= Math.Min(r, h - 1); y++)
         {
             var b = y * w;
-            for (var x = 0; x < w; x++) sums[x] += src[b + x];
+            for (var x = 0; x < w; x++) sums[x] += px[b + x];
         }
         for (var y = 0; y < h; y++)
         {
             var b = y * w;
-            for (var x = 0; x < w; x++) dst[b + x] = sums[x] * inv;
+            px.AsSpan(b, w).CopyTo(ring.Slice(y % (r + 1) * w, w));
+            for (var x = 0; x < w; x++) px[b + x] = sums[x] * inv;
             if (y + r + 1 < h)
             {
                 var add = (y + r + 1) * w;
-                for (var x = 0; x < w; x++) sums[x] += src[add + x];
+                for (var x = 0; x < w; x++) sums[x] += px[add + x];
             }
             if (y - r >= 0)
             {
-                var drop = (y - r) * w;
-                for (var x = 0; x < w; x++) sums[x] -= src[drop + x];
+                var drop = ring.Slice((y - r) % (r + 1) * w, w);
+                for (var x = 0; x < w; x++) sums[x] -= drop[x];
             }
         }
     }

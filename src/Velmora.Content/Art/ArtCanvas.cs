@@ -32,7 +32,6 @@ public sealed partial class ArtCanvas
     private readonly VectorPath _line = new();
     private float[]? _clip;
     private bool _clipOn;
-    private Vector4[]? _temp;
 
     public ArtCanvas(int width, int height)
     {
@@ -167,17 +166,24 @@ public sealed partial class ArtCanvas
     {
         if (texture.Width != Width || texture.Height != Height)
             throw new ArgumentException($"The texture is {texture.Width} x {texture.Height}; the canvas is {Width} x {Height}.", nameof(texture));
-        var dst = texture.Pixels;
+        var dst = texture.Rgba;
         var px = _px;
         for (var y = 0; y < Height; y++)
         {
             var src = y * Width;
-            var to = (Height - 1 - y) * Width;
+            var to = (Height - 1 - y) * Width * 4;
             for (var x = 0; x < Width; x++)
             {
                 var p = px[src + x];
+                var o = to + x * 4;
                 // Most pixels are fully opaque or empty; only edges need the division.
-                dst[to + x] = p.W >= 1f ? new Color(p.X, p.Y, p.Z, 1f) : p.W <= 1e-6f ? default : Unpremultiply(p);
+                if (p.W <= 1e-6f)
+                {
+                    dst[o] = dst[o + 1] = dst[o + 2] = dst[o + 3] = 0;
+                    continue;
+                }
+                var c = p.W >= 1f ? new Color(p.X, p.Y, p.Z, 1f) : Unpremultiply(p);
+                (dst[o], dst[o + 1], dst[o + 2], dst[o + 3]) = c.ToBytes();
             }
         }
         texture.Apply();

@@ -49,7 +49,7 @@ public sealed class DecalArt
             faces.Render(designs[i]).CopyTo(cell);
             int x0 = i % Cells * CellSize, y0 = (Cells - 1 - i / Cells) * CellSize;
             for (int y = 0; y < CellSize; y++)
-                Array.Copy(cell.Pixels, y * CellSize, sheet.Pixels, (y0 + y) * SheetSize + x0, CellSize);
+                Array.Copy(cell.Rgba, y * CellSize * 4, sheet.Rgba, ((y0 + y) * SheetSize + x0) * 4, CellSize * 4);
             pictures.Add(new Sprite(sheet, new Rect(x0, y0, CellSize, CellSize), designs[i].Name));
         }
         sheet.Apply();

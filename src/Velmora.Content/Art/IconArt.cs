@@ -17,6 +17,11 @@ internal static class IconArt
     public static readonly Color CloseRed = Color.FromHex("#F0445A");
     public static readonly Color PlayGreen = Color.FromHex("#4CC76A");
     public static readonly Color VideoBlue = Color.FromHex("#3FA8F0");
+    public static readonly Color GemCyan = Color.FromHex("#3CCFE8");
+    public static readonly Color ClockViolet = Color.FromHex("#8C6CF0");
+    public static readonly Color UpgradeGreen = Color.FromHex("#3FBF6A");
+    public static readonly Color HandSkin = Color.FromHex("#FFD6B0");
+    public static readonly Color CuffRose = Color.FromHex("#E8608C");
     private static readonly Color Cream = Color.FromHex("#FFF3DC");
     private static readonly Color Steel = Color.FromHex("#D5DEEA");
 
@@ -32,6 +37,10 @@ internal static class IconArt
         new("Close", CloseRed, Close),
         new("Play", PlayGreen, Play),
         new("Video", VideoBlue, Video),
+        new("Hand", HandSkin, Hand),
+        new("Gem", GemCyan, Gem),
+        new("Clock", ClockViolet, Clock),
+        new("Upgrade", UpgradeGreen, Upgrade),
     ];
 
     private static void Undo(Ink k)
@@ -124,5 +133,58 @@ internal static class IconArt
         k.Begin().Area(RoundedRect(8, 32, 62, 46, 10)).Draw(VideoBlue);
         k.Begin().Area(Polygon(V(32, 44), V(32, 66), V(51, 55))).Draw(Color.White, 0);
         k.Shine(Polyline(V(16, 40), V(16, 56)), 2.6f);
+    }
+
+    /// <summary>A pointing hand, index finger straight up, its tip at the top centre of the box.</summary>
+    private static void Hand(Ink k)
+    {
+        k.Begin().Area(RoundedRect(31, 84, 42, 15, 4)).Draw(CuffRose, 0.2f);
+        k.Begin()
+            .Band(Polyline(V(45, 12), V(45, 56)), 15)
+            .Area(RoundedRect(30, 46, 46, 41, 13))
+            .Area(Ellipse(V(66, 52), 12, 8))
+            .Area(Ellipse(V(68, 64), 12, 8))
+            .Area(Ellipse(V(66, 76), 11, 8))
+            .Band(Polyline(V(33, 74), V(24, 58)), 13)
+            .Draw(HandSkin, 0.16f);
+        k.Detail(new VectorPath().MoveTo(54, 58).QuadTo(62, 58, 70, 58), 2.4f);
+        k.Detail(new VectorPath().MoveTo(55, 70).QuadTo(63, 70, 71, 70), 2.4f);
+        k.Detail(new VectorPath().MoveTo(37, 62).QuadTo(40, 70, 46, 74), 2.4f);
+        k.Begin().Area(RoundedRect(40, 9, 10, 9, 4)).Paint(Paint.Solid(Color.White.WithAlpha(0.55f)));
+        k.Shine(Polyline(V(40, 24), V(40, 44)), 2.8f);
+    }
+
+    private static void Gem(Ink k)
+    {
+        var outline = Polygon(V(30, 22), V(70, 22), V(90, 42), V(50, 88), V(10, 42));
+        k.Begin().Area(outline).Draw(GemCyan, 0.2f);
+        var light = Ink.Lighten(GemCyan, 0.45f);
+        k.Canvas.Fill(Polygon(V(30, 22), V(50, 22), V(40, 42), V(10, 42)), light.WithAlpha(0.8f));
+        k.Canvas.Fill(Polygon(V(40, 42), V(60, 42), V(50, 88)), light.WithAlpha(0.35f));
+        k.Detail(Polyline(V(10, 42), V(90, 42)), 2.4f);
+        k.Detail(Polyline(V(40, 42), V(50, 22), V(60, 42)), 2.2f);
+        k.Detail(Polyline(V(40, 42), V(50, 88), V(60, 42)), 2.2f);
+        k.ShineDot(V(26, 34), 2.6f);
+    }
+
+    private static void Clock(Ink k)
+    {
+        k.Begin().Area(RoundedRect(42, 6, 16, 12, 3)).Draw(Ink.Darken(ClockViolet, 0.15f), 0);
+        k.Begin().Area(Circle(V(50, 54), 40)).Draw(ClockViolet, 0.22f);
+        k.Begin().Area(Circle(V(50, 54), 29)).Draw(Cream, 0.1f);
+        for (var i = 0; i < 12; i += 3)
+            k.Canvas.Fill(Circle(Polar(V(50, 54), 23, i * 30f), 2.6f), Ink.Outline);
+        k.Canvas.Stroke(Polyline(V(50, 54), V(50, 36)), 5, Ink.Outline);
+        k.Canvas.Stroke(Polyline(V(50, 54), V(63, 61)), 5, Ink.Outline);
+        k.Canvas.Fill(Circle(V(50, 54), 4.5f), CuffRose);
+        k.Shine(new VectorPath().Arc(V(50, 54), 35, 200, 50), 3);
+    }
+
+    private static void Upgrade(Ink k)
+    {
+        var arrow = Polygon(V(50, 8), V(88, 48), V(64, 48), V(64, 90), V(36, 90), V(36, 48), V(12, 48));
+        k.Begin().Area(arrow).Draw(UpgradeGreen, 0.22f);
+        k.Shine(Polyline(V(22, 44), V(48, 17)), 3);
+        k.Shine(Polyline(V(42, 56), V(42, 80)), 2.6f);
     }
 }

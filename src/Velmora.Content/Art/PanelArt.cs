@@ -9,8 +9,9 @@ public enum ButtonStyle { Green, Rose, Blue, Gold, Violet, Grey }
 
 /// <summary>
 /// Screen furniture: popup panels, buttons, ribbons, the win rays, the match background, progress
-/// bars, count badges and sparkles. Everything is drawn at the exact pixel size asked for, because
-/// a rounded picture stretched to another shape bends its corners.
+/// bars, count badges and sparkles. Everything is drawn at the pixel height asked for, because a
+/// rounded picture stretched to another shape bends its corners; wide panels and buttons are drawn
+/// narrow and stretched sideways only between their ends, where every column is alike.
 /// </summary>
 internal static class PanelArt
 {
@@ -31,10 +32,20 @@ internal static class PanelArt
         _ => Color.FromHex("#A3ABBE"),
     };
 
-    public static ArtCanvas Panel(int w, int h)
+    /// <summary>The corner radius of a panel of this size.</summary>
+    public static float PanelRadius(int w, int h) => MathF.Min(56, MathF.Min(w, h) / 5f);
+
+    /// <summary>
+    /// How far in from each side a panel's corners, outlines and blurred shadow reach: between
+    /// these edges every column is the same, so a panel may be drawn narrow and stretched there.
+    /// </summary>
+    public static int PanelSideBorder(float radius) => (int)MathF.Ceiling(radius) + 40;
+
+    /// <summary>A popup panel, <paramref name="radius"/> rounding its corners (by default that of its size).</summary>
+    public static ArtCanvas Panel(int w, int h, float? radius = null)
     {
         var c = new ArtCanvas(w, h);
-        var r = MathF.Min(56, MathF.Min(w, h) / 5f);
+        var r = radius ?? PanelRadius(w, h);
         c.Fill(RoundedRect(14, 22, w - 28, h - 30, r), Color.Black.WithAlpha(0.45f));
         c.Blur(8);
         var body = RoundedRect(8, 6, w - 16, h - 24, r);
@@ -42,6 +53,14 @@ internal static class PanelArt
         c.Stroke(RoundedRect(24, 22, w - 48, h - 56, MathF.Max(8, r - 16)), 3, Ink.Darken(PanelTan, 0.12f));
         c.Stroke(body, 7, Ink.Outline);
         return c;
+    }
+
+    /// <summary>How far in from each side a button's ends (rounding, outline, shine and shadow) reach; see <see cref="PanelSideBorder"/>.</summary>
+    public static int ButtonSideBorder(int h)
+    {
+        var faceH = h - 22f;
+        var r = MathF.Min(faceH / 2f, 44);
+        return (int)MathF.Ceiling(MathF.Max(20 + r, 5 + r * 0.6f + faceH * 0.15f)) + 8;
     }
 
     public static ArtCanvas Button(ButtonStyle style, int w, int h)

@@ -100,12 +100,35 @@ public sealed class TeskArt
         ? s
         : throw new KeyNotFoundException($"There is no icon '{name}'; the icons are: {string.Join(", ", IconNames)}.");
 
-    /// <summary>A popup panel of exactly <paramref name="width"/> x <paramref name="height"/> pixels, made once per size.</summary>
-    public Sprite Panel(int width, int height) => Made("Panel", width, height, () => PanelArt.Panel(width, height));
+    /// <summary>
+    /// A popup panel for <paramref name="width"/> x <paramref name="height"/> pixels. A wide one is
+    /// drawn at its height and a narrow width and stretched sideways where every column is alike (a
+    /// sliced sprite: <see cref="Sprite.Border"/> holds its ends), so it looks as if drawn at its
+    /// size at a fraction of the pixels; made once per height and corner radius.
+    /// </summary>
+    public Sprite Panel(int width, int height)
+    {
+        CheckSize("Panel", width, height);
+        var radius = PanelArt.PanelRadius(width, height);
+        var side = PanelArt.PanelSideBorder(radius);
+        var strip = 2 * side + StripMiddle;
+        if (width <= strip) return Made("Panel", width, height, () => PanelArt.Panel(width, height));
+        return Made($"Panel/r{radius:0.#}", strip, height, () => PanelArt.Panel(strip, height, radius), side);
+    }
 
-    /// <summary>A wide button background of exactly the given size, made once per style and size.</summary>
+    /// <summary>A wide button background for the given size, made once per style and height (and
+    /// stretched sideways like <see cref="Panel"/> when wide).</summary>
     public Sprite Button(ButtonStyle style, int width, int height)
-        => Made("Button/" + style, width, height, () => PanelArt.Button(style, width, height));
+    {
+        CheckSize("Button/" + style, width, height);
+        var side = PanelArt.ButtonSideBorder(height);
+        var strip = 2 * side + StripMiddle;
+        if (width <= strip) return Made("Button/" + style, width, height, () => PanelArt.Button(style, width, height));
+        return Made("Button/" + style + "/Sliced", strip, height, () => PanelArt.Button(style, strip, height), side);
+    }
+
+    /// <summary>Columns between the two ends of a stretched panel or button: all alike, so the stretch cannot show.</summary>
+    private const int StripMiddle = 16;
 
     /// <summary>
     /// The catalogue of <paramref name="world"/>: built on first use and kept in its resources, with
@@ -191,16 +214,25 @@ public sealed class TeskArt
         return sprite;
     }
 
-    private Sprite Made(string kind, int width, int height, Func<ArtCanvas> draw)
+    private static void CheckSize(string kind, int width, int height)
     {
         if (width < 64 || height < 64 || width > 2048 || height > 2048)
             throw new ArgumentOutOfRangeException(nameof(width), $"A {kind} is drawn 64 to 2048 pixels a side, not {width} x {height}.");
+    }
+
+    /// <param name="side">For a sprite stretched sideways: the columns at each end kept as drawn.</param>
+    private Sprite Made(string kind, int width, int height, Func<ArtCanvas> draw, int side = 0)
+    {
+        CheckSize(kind, width, height);
         lock (_lock)
         {
             if (_made.TryGetValue((kind, width, height), out var made)) return made;
             // The sprite comes at once; its pixels are drawn on a worker (whatever reads them waits).
             var path = $"{SpritePrefix}{kind}/{width}x{height}";
-            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path);
+            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path)
+            {
+                Border = new Vector4(side, 0, side, 0),
+            };
             _made[(kind, width, height)] = made;
             return made;
         }

@@ -58,16 +58,38 @@ public sealed class CharacterAsset
         string descriptionPath = Path.Combine(folder, CharacterDescription.FileName);
         if (!File.Exists(descriptionPath))
             throw new InvalidDataException($"{descriptionPath} is missing: a character folder holds {CharacterDescription.FileName}, its glb mesh and PNG pictures.");
-        var description = CharacterDescription.Parse(File.ReadAllText(descriptionPath), descriptionPath);
+        return Load(Path.GetFullPath(folder), file =>
+        {
+            string path = Path.Combine(folder, file);
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        });
+    }
+
+    /// <summary>
+    /// Reads a character from the files of a folder that <paramref name="readFile"/> gives by plain
+    /// name (null for a missing file): a folder on disk, or a template folder of a content archive.
+    /// <paramref name="folder"/> names the folder in messages.
+    /// </summary>
+    public static CharacterAsset Load(string folder, Func<string, byte[]?> readFile)
+    {
+        string descriptionPath = Path.Combine(folder, CharacterDescription.FileName);
+        var descriptionBytes = readFile(CharacterDescription.FileName)
+            ?? throw new InvalidDataException($"{descriptionPath} is missing: a character folder holds {CharacterDescription.FileName}, its glb mesh and PNG pictures.");
+        var description = CharacterDescription.Parse(System.Text.Encoding.UTF8.GetString(descriptionBytes), descriptionPath);
         if (description.Format != CharacterDescription.CurrentFormat)
             throw new InvalidDataException($"{descriptionPath} has format {description.Format}; this game reads format {CharacterDescription.CurrentFormat}.");
+        byte[] Read(string file)
+        {
+            string path = InFolder(folder, file, descriptionPath);
+            return readFile(file) ?? throw new InvalidDataException($"{path} is missing; {descriptionPath} names it.");
+        }
 
         var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
         Texture2D Picture(string file)
         {
             if (textures.TryGetValue(file, out var t)) return t;
-            string path = InFolder(folder, file, descriptionPath);
-            try { t = Texture2D.FromPng(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(file)); }
+            string path = Path.Combine(folder, file);
+            try { t = Texture2D.FromPng(Read(file), Path.GetFileNameWithoutExtension(file)); }
             catch (PngFormatException e) { throw new InvalidDataException($"{path} is not a readable PNG: {e.Message}", e); }
             textures[file] = t;
             return t;
@@ -83,9 +105,10 @@ public sealed class CharacterAsset
             materials[m.Name] = material;
         }
 
-        string meshPath = InFolder(folder, description.Mesh, descriptionPath);
+        string meshPath = Path.Combine(folder, description.Mesh);
         List<CharacterMesh> meshes;
-        try { meshes = CharacterGlb.Read(File.ReadAllBytes(meshPath)); }
+        var meshBytes = Read(description.Mesh);
+        try { meshes = CharacterGlb.Read(meshBytes); }
         catch (Exception e) when (e is not InvalidDataException and not IOException)
         {
             throw new InvalidDataException($"{meshPath} is not a readable glTF binary: {e.Message}", e);
@@ -116,7 +139,7 @@ public sealed class CharacterAsset
             .ToList();
 
         var button = new Sprite(Picture(description.ButtonPicture), null, description.Name);
-        return new CharacterAsset(Path.GetFullPath(folder), description, button, parts, pieces);
+        return new CharacterAsset(folder, description, button, parts, pieces);
     }
 
     /// <summary>
@@ -147,9 +170,7 @@ public sealed class CharacterAsset
         // A pack names files beside its description only: no folders, no way out of the folder.
         if (string.IsNullOrWhiteSpace(file) || file != Path.GetFileName(file) || file is "." or "..")
             throw new InvalidDataException($"{source} names the file '{file}'; files of a character are plain names inside its folder.");
-        string path = Path.Combine(folder, file);
-        if (!File.Exists(path)) throw new InvalidDataException($"{path} is missing; {source} names it.");
-        return path;
+        return Path.Combine(folder, file);
     }
 
     private static CameraView ToView(ViewDescription v)

@@ -59,6 +59,8 @@ public static class MainScene
         // In the studio the redness sits on the skin where the needle works.
         shell.Effects.g_Red = StudioTattooing.SkinRedness(StudioTattooing.For(world));
         studio.Studio.g_DebugScreen = shell.DebugScreen;
+        // Opening the settings ends the hint on screen.
+        shell.Settings.onSettingsOpened.AddListener(() => TutorialManager.Instance?.FinishTutorial());
         yield return "shell";
 
         var gate = new GameObject("AppTrackingTransparency");

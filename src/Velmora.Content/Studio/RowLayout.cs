@@ -3,7 +3,7 @@ using Velmora.Engine;
 
 namespace Velmora.Content.Studio;
 
-/// <summary>Lays the shown children of a scroll content out left to right and sizes the content to fit.</summary>
+/// <summary>Lays the shown children of a scroll content out left to right (or top down) and sizes the content to fit.</summary>
 public sealed class RowLayout : Component
 {
     public float spacing = 24f;
@@ -11,6 +11,9 @@ public sealed class RowLayout : Component
     public float childWidth = 230f;
     /// <summary>When set, a row narrower than this width is centred in it (a design with few colours).</summary>
     public float centreWhenNarrower;
+    /// <summary>Top down instead, <see cref="childHeight"/> apart, centred across (the character strip).</summary>
+    public bool vertical;
+    public float childHeight = 230f;
 
     private int _shownSignature = -1;
 
@@ -24,6 +27,20 @@ public sealed class RowLayout : Component
             signature = signature * 31 + (Transform.GetChild(i).GameObject.ActiveSelf ? i + 1 : 0);
         if (signature == _shownSignature) return;
         _shownSignature = signature;
+        if (vertical)
+        {
+            var y = padding;
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                var child = Transform.GetChild(i);
+                if (!child.GameObject.ActiveSelf || child is not Engine.RectTransform c) continue;
+                c.AnchorMin = c.AnchorMax = new Vector2(0.5f, 1);
+                c.Pivot = new Vector2(0.5f, 1);
+                c.AnchoredPosition = new Vector2(0, -y);
+                y += childHeight + spacing;
+            }
+            return;
+        }
         var count = 0;
         for (var i = 0; i < Transform.ChildCount; i++) if (Transform.GetChild(i).GameObject.ActiveSelf) count++;
         var width = count * childWidth + Math.Max(0, count - 1) * spacing + 2 * padding;

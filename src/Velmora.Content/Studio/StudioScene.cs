@@ -53,11 +53,12 @@ public static class StudioScene
         var screens = StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform);
         var bridge = BuildTeskEntry(world, look, studio.g_SelectTattooScreen!.Transform);
 
-        var economy = new GameObject("EconomyManagers");
-        economy.AddComponent<UpgradesManager>();
-        economy.AddComponent<OfflineManager>();
-        economy.AddComponent<TimeSkipManager>();
-        economy.AddComponent<StoreManager>();
+        // The economy's buttons and screens, and the tutorial that leads a new player through the first steps.
+        var economy = EconomyScreens.Build(look, studio, studio.g_SelectTattooScreen!.Transform);
+        var select = studio.g_SelectTattooScreen.Transform;
+        // While the first design is asked for, the economy and the Tesk button's hint wait.
+        GameObject[] firstStepOff = [economy.Column, select.Find("TeskHint")!.GameObject];
+        TutorialLook.Build(look, studio, economy, firstStepOff);
         return new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens.QuoteLabel, screens.LoadingBar, screens.LoadingText);
     }
 
@@ -71,12 +72,11 @@ public static class StudioScene
         var levelLabel = Popups.Caption(Ui.Text("t_CurrentTeskLevel", teskButton.Transform, "Lvl. 1", 38, Palette.Cream, new Vector2(0, -38), new Vector2(400, 56), bold: true));
         teskButton.GameObject.AddComponent<Pulse>(p => p.amount = 0.035f);
 
-        var hand = GameObject.CreateUI("TutoHand", selectScreen);
-        hand.RectTransform!.SizeDelta = new Vector2(130, 130);
-        hand.RectTransform.AnchoredPosition = new Vector2(-40, -440);
-        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
-        hand.Transform.LocalEulerAngles = new Vector3(0, 0, 135);
-        hand.AddComponent<Pulse>(p => p.amount = 0.15f);
+        // Pointing left at the button from its right; its holder lets the studio's first steps hide it.
+        var hint = Ui.Rect("TeskHint", selectScreen, Vector2.Zero, new Vector2(10, 10));
+        var hand = TutorialLook.Hand(look, hint.Transform, "TutoHand", 130);
+        hand.RectTransform!.AnchoredPosition = new Vector2(-100, -500);
+        hand.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         hand.SetActive(false);
 
         // The Tesk popup and the match game sit on their own canvas, over the shell's corner buttons

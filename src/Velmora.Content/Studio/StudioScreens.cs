@@ -71,10 +71,12 @@ public static class StudioScreens
         var stripContent = GameObject.CreateUI("Content", strip.Transform);
         stripContent.RectTransform!.SizeDelta = new Vector2(220, 220);
         stripContent.RectTransform.AnchoredPosition = new Vector2(0, 30);
+        // The other fixed character first, then the downloadable characters down the right edge.
+        stripContent.AddComponent<RowLayout>(r => { r.vertical = true; r.padding = 10; r.spacing = 0; r.childHeight = 290; });
         Ui.Text("SwitchLabel", strip.Transform, "SWITCH", 36, Palette.Cream, new Vector2(0, -110), new Vector2(220, 50), bold: true);
 
-        // Full view button, under the strip.
-        var fullButton = Ui.Button("FullViewButton", select.Transform, "", Color.White, new Vector2(410, 300), new Vector2(150, 150));
+        // Full view button, on the left: the right edge holds the character strip, which grows with the packs.
+        var fullButton = Ui.Button("FullViewButton", select.Transform, "", Color.White, new Vector2(-420, 420), new Vector2(150, 150));
         TeskLook.Dress(fullButton.GameObject, look.RoundButton(ButtonStyle.Blue));
         Icon(fullButton.Transform, Magnifier(), 96, Vector2.Zero);
         Ui.Text("Label", fullButton.Transform, "ZOOM", 30, Palette.Cream, new Vector2(0, -100), new Vector2(200, 44), bold: true);
@@ -92,6 +94,13 @@ public static class StudioScreens
         var brambixParent = Ui.Stretch("BrambixParent", colours.Transform);
         var colourBar = Ui.Panel("ColourBar", colours.Transform, Color.White, new Vector2(0, StudioTattooing.PanelBottom), new Vector2(1040, 340));
         TeskLook.Dress(colourBar, look.Panel(new Vector2(1040, 340))).RaycastTarget = false;
+        var saveButton = Ui.Button("SavePictureButton", colours.Transform, "", Color.White, new Vector2(-430, 370), new Vector2(140, 140));
+        TeskLook.Dress(saveButton.GameObject, look.RoundButton(ButtonStyle.Green));
+        Icon(saveButton.Transform, look.Art.Sparkle, 84, Vector2.Zero);
+        Popups.Caption(Ui.Text("Label", saveButton.Transform, "SAVE", 30, Palette.Cream, new Vector2(0, -92), new Vector2(200, 44), bold: true)).RaycastTarget = false;
+        saveButton.OnClick.AddListener(studio.Btn_SavePicture);
+        saveButton.GameObject.SetActive(false);
+        studio.g_SavePictureButton = saveButton.GameObject;
         var icon = BrambixIcon(look, colours.Transform);
         var brambixHint = Ui.Panel("BrambixHint", colours.Transform, Color.White, new Vector2(250, 470), new Vector2(520, 100));
         TeskLook.Dress(brambixHint, look.Button(ButtonStyle.Violet, new Vector2(520, 100))).RaycastTarget = false;
@@ -126,16 +135,6 @@ public static class StudioScreens
         Ui.Text("Label", hint.Transform, "Pinch or wheel to zoom  ·  swipe to turn", 38, Palette.Cream, new Vector2(0, 4), new Vector2(720, 90), bold: true);
         full.SetActive(false);
 
-        // ----- tutorial hand and centre message -----
-        var message = Ui.Panel("CenterMessage", screens.Transform, Color.White, new Vector2(0, 220), new Vector2(900, 150));
-        TeskLook.Dress(message, look.Button(ButtonStyle.Violet, new Vector2(900, 150))).RaycastTarget = false;
-        var messageText = Ui.Text("t_CenterMessage", message.Transform, "", 40, Palette.Cream, new Vector2(0, 4), new Vector2(840, 130), bold: true);
-        message.SetActive(false);
-        var hand = GameObject.CreateUI("TutorialHand", screens.Transform);
-        hand.RectTransform!.SizeDelta = new Vector2(140, 140);
-        hand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
-        hand.SetActive(false);
-
         // The quote line, under the top bar.
         var quote = Ui.Text("Quote", screens.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
 
@@ -169,14 +168,6 @@ public static class StudioScreens
         studio.t_RemoteLoadingText = loadingText;
         studio.t_Stars = stars;
 
-        var tutorial = new GameObject("TutorialManager").AddComponent<TutorialManager>(t =>
-        {
-            t.g_CenterMessageParent = message;
-            t.t_CenterMessage = messageText;
-            t.g_Hand = hand;
-            t.g_CloseButton = closeButton.GameObject;
-        });
-        _ = tutorial;
         return new Parts(starIcon, quote, bar, loadingText);
     }
 
@@ -234,6 +225,8 @@ public static class StudioScreens
         frame.AddComponent<Image>(i => { i.Sprite = PortraitRing(); i.RaycastTarget = false; });
         root.AddComponent<Image>(i => i.PreserveAspect = true);
         root.AddComponent<Button>();
+        // A downloadable character's name under its picture (the offer banner covers it while it runs).
+        Ui.Text("Name", root.Transform, "", 34, Palette.Cream, new Vector2(0, -125), new Vector2(240, 50), bold: true).GameObject.SetActive(false);
         var banner = Ui.Panel("WeeklyChallengeBG", root.Transform, Color.White, new Vector2(0, -150), new Vector2(240, 130));
         TeskLook.Dress(banner, look.Button(ButtonStyle.Rose, new Vector2(240, 130))).RaycastTarget = false;
         var countdown = Ui.Text("t_WeeklyChallenge", banner.Transform, "", 26, Palette.Cream, Vector2.Zero, new Vector2(230, 120), bold: true);

@@ -142,14 +142,14 @@ public static class StudioTattooing
     /// <summary>An on-body marker button: a round badge with a plus (open) or a lock (locked), and a "Select" ring.</summary>
     public static Template MarkerButton(Pictures art) => new("MarkerButton", () =>
     {
-        var root = Ui.Rect("MarkerButton", null, Vector2.Zero, new Vector2(84, 84));
+        var root = Ui.Rect("MarkerButton", null, Vector2.Zero, new Vector2(60, 60));
         Ui.Image(root, Color.White, art.Disc, raycast: true);
         root.AddComponent<Button>();
-        var ring = Ui.Panel("Select", root.Transform, Color.White, Vector2.Zero, new Vector2(104, 104), art.Ring);
+        var ring = Ui.Panel("Select", root.Transform, Color.White, Vector2.Zero, new Vector2(74, 74), art.Ring);
         ring.GetComponent<Image>()!.RaycastTarget = false;
-        var plus = Ui.Panel("Plus", root.Transform, Color.White, Vector2.Zero, new Vector2(50, 50), art.Plus);
+        var plus = Ui.Panel("Plus", root.Transform, Color.White, Vector2.Zero, new Vector2(34, 34), art.Plus);
         plus.GetComponent<Image>()!.RaycastTarget = false;
-        var lockSign = Ui.Panel("Lock", root.Transform, Color.White, Vector2.Zero, new Vector2(50, 50), art.Lock);
+        var lockSign = Ui.Panel("Lock", root.Transform, Color.White, Vector2.Zero, new Vector2(34, 34), art.Lock);
         lockSign.GetComponent<Image>()!.RaycastTarget = false;
         root.AddComponent<Pulse>(p => { p.amount = 0.08f; p.period = 0.7f; });
         root.SetActive(false);

@@ -15,7 +15,24 @@ namespace Velmora.Content.Studio;
 /// </summary>
 public static class TattooDirectoryTemplate
 {
-    public static Template Directory(StudioCharacter character, int index, string directoryName, StudioContent content) => new(directoryName, () =>
+    public static Template Directory(StudioCharacter character, int index, string directoryName, StudioContent content)
+        => Directory(character, directoryName, part =>
+        {
+            if (content.DesignFor(index, part.DesignSlot) is { } design) return design.CreateElement();
+            // A slot the character's design list does not fill yet shows a stand-in picture.
+            var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
+            return new TattooElement
+            {
+                TattooName = part.Name + "_Tattoo",
+                IsUnlockedByDefault = true,
+                DisplayName = DisplayName(part.Name, character.RenderTattooPath),
+                s_Finished = sprite,
+                s_Disabled = sprite,
+            };
+        });
+
+    /// <summary>A directory whose designs <paramref name="design"/> makes, one for each body part (a pack's designs come from its files).</summary>
+    public static Template Directory(StudioCharacter character, string directoryName, Func<StudioPart, TattooElement> design) => new(directoryName, () =>
     {
         var root = new GameObject(directoryName);
         var directory = root.AddComponent<TattooDirectory>();
@@ -40,20 +57,7 @@ public static class TattooDirectoryTemplate
                 b.FOV = part.Fov;
                 b.r_Renderer = renderer;
             }));
-            if (content.DesignFor(index, part.DesignSlot) is { } design) designs.Add(design.CreateElement());
-            else
-            {
-                // A slot the character's design list does not fill yet shows a stand-in picture.
-                var sprite = new Sprite(content.Design(index, part.DesignSlot), null, "Design/" + part.Name);
-                designs.Add(new TattooElement
-                {
-                    TattooName = part.Name + "_Tattoo",
-                    IsUnlockedByDefault = true,
-                    DisplayName = DisplayName(part.Name, character.RenderTattooPath),
-                    s_Finished = sprite,
-                    s_Disabled = sprite,
-                });
-            }
+            designs.Add(design(part));
             var marker = new GameObject("Marker_" + part.Name, body.Transform);
             marker.Transform.LocalPosition = part.MarkerPosition;
             markers.Add(marker.AddComponent<SelectTattoo>(m => m.MySide = part.Side));

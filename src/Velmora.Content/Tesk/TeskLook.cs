@@ -33,10 +33,10 @@ public sealed class TeskLook
 
     public Sprite Icon(string name) => Art.Icon(name);
 
-    /// <summary>A wide button picture drawn at exactly this size.</summary>
+    /// <summary>A wide button picture for this size (see <see cref="TeskArt.Button"/>).</summary>
     public Sprite Button(ButtonStyle style, Vector2 size) => Art.Button(style, (int)size.X, (int)size.Y);
 
-    /// <summary>A popup panel drawn at exactly this size.</summary>
+    /// <summary>A popup panel for this size (see <see cref="TeskArt.Panel"/>).</summary>
     public Sprite Panel(Vector2 size) => Art.Panel((int)size.X, (int)size.Y);
 
     public Sprite RoundButton(ButtonStyle style) => Art["RoundButton/" + style];
@@ -49,11 +49,15 @@ public sealed class TeskLook
         return world.Resources.Load<TeskLook>(ResourcePath)!;
     }
 
-    /// <summary>Puts a sprite on an image and clears its tint so the picture shows as drawn.</summary>
+    /// <summary>
+    /// Puts a sprite on an image and clears its tint so the picture shows as drawn; a sprite with
+    /// ends to keep (a wide panel or button, see <see cref="TeskArt.Panel"/>) is drawn sliced.
+    /// </summary>
     public static Image Dress(Image image, Sprite sprite)
     {
         image.Sprite = sprite;
         image.Color = Color.White;
+        if (sprite.Border != Vector4.Zero) image.Type = ImageType.Sliced;
         return image;
     }
 

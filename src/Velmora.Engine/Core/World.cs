@@ -370,6 +370,8 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // Pictures and files still being written in the background reach the disk before the world goes.
+        Data.WaitForWrites();
         (Prefs as IDisposable)?.Dispose();
         if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }

@@ -67,10 +67,62 @@ public sealed class DataFolder
         return full;
     }
 
+    // Whole-file writes run one at a time, in the order they were asked for, whether they were
+    // asked for on the caller's thread or in the background: a later write of a file always wins.
+    private readonly object _queueGate = new();
+    private readonly object _fileGate = new();
+    private Task _tail = Task.CompletedTask;
+
     /// <summary>Writes a whole file so that a crash leaves either the old or the new content, never a mix.</summary>
     public void WriteAllBytesAtomic(string relative, ReadOnlySpan<byte> bytes)
     {
         var path = PathOf(relative);
+        WaitForWrites();
+        lock (_fileGate) WriteFile(path, bytes);
+    }
+
+    /// <summary>
+    /// Makes a file's bytes and writes them as <see cref="WriteAllBytesAtomic"/> does, on a worker:
+    /// the caller's frame pays for neither the making (a PNG encoding) nor the forced flush. Writes
+    /// run one at a time in the order asked for. The task fails with the exception of the making
+    /// or the write; <see cref="WaitForWrites"/> waits for every write asked for so far.
+    /// </summary>
+    /// <exception cref="ArgumentException">The relative path is rooted or climbs out of the folder (thrown at once).</exception>
+    public Task WriteAllBytesAtomicInBackground(string relative, Func<byte[]> makeBytes)
+    {
+        ArgumentNullException.ThrowIfNull(makeBytes);
+        var path = PathOf(relative);
+        lock (_queueGate)
+        {
+            var write = _tail.ContinueWith(_ =>
+            {
+                var bytes = makeBytes();
+                lock (_fileGate) WriteFile(path, bytes);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _tail = write;
+            return write;
+        }
+    }
+
+    /// <summary>Whether a write asked for in the background has not finished yet.</summary>
+    public bool HasPendingWrites
+    {
+        get { lock (_queueGate) return !_tail.IsCompleted; }
+    }
+
+    /// <summary>
+    /// Waits until every write asked for so far is on disk (or failed: a failure is reported by the
+    /// write's own task, not here). Quitting calls this, so no picture is lost on the way out.
+    /// </summary>
+    public void WaitForWrites()
+    {
+        Task tail;
+        lock (_queueGate) tail = _tail;
+        ((IAsyncResult)tail).AsyncWaitHandle.WaitOne();
+    }
+
+    private static void WriteFile(string path, ReadOnlySpan<byte> bytes)
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + ".tmp";
         try
@@ -78,6 +130,7 @@ public sealed class DataFolder
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
+                // On disk before the rename: a crash after it finds the whole new file.
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

@@ -1,6 +1,9 @@
 namespace Velmora.Engine.Graphics;
 
-/// <summary>A picture in memory: RGBA pixels, row 0 at the bottom. Backends upload it to the GPU on demand.</summary>
+/// <summary>
+/// A picture in memory: 8-bit RGBA pixels, row 0 at the bottom, four bytes a pixel (the form the
+/// GPU takes, a quarter of the memory of colours in floats). Backends upload it to the GPU on demand.
+/// </summary>
 public partial class Texture2D
 {
     public Texture2D(int width, int height)
@@ -8,7 +11,7 @@ public partial class Texture2D
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
         Width = width;
         Height = height;
-        _pixels = new Color[width * height];
+        _rgba = new byte[checked(width * height * 4)];
     }
 
     private Texture2D(int width, int height, string name, Func<Texture2D> draw)
@@ -17,14 +20,14 @@ public partial class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        _pixels = [];
+        _rgba = [];
         _drawing = Task.Run(() =>
         {
             var made = draw();
             if (made.Width != width || made.Height != height)
                 throw new InvalidOperationException($"Texture '{name}' was promised at {width} x {height} but drawn at {made.Width} x {made.Height}.");
-            _pixels = made.Pixels;
-            KeepUpload(0, MipChain(_pixels));
+            _rgba = made.Rgba;
+            KeepUpload(0, MipChain(_rgba));
         });
     }
 
@@ -37,7 +40,7 @@ public partial class Texture2D
     public static Texture2D DrawnInBackground(int width, int height, string name, Func<Texture2D> draw)
         => new(width, height, name, draw);
 
-    private Color[] _pixels;
+    private byte[] _rgba;
     private Task? _drawing;
 
     /// <summary>False while a background drawing is still making the pixels.</summary>
@@ -55,32 +58,71 @@ public partial class Texture2D
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    /// <summary>Pixels row by row from the bottom row up.</summary>
-    public Color[] Pixels
+    /// <summary>
+    /// The pixels themselves: R, G, B, A bytes row by row from the bottom row up. Bulk edits write
+    /// here and call <see cref="Apply"/> after.
+    /// </summary>
+    public byte[] Rgba
     {
         get
         {
             AwaitDrawing();
-            return _pixels;
+            return _rgba;
         }
-        private set
-        {
-            AwaitDrawing();
-            _pixels = value;
-        }
+    }
+
+    /// <summary>A copy of the pixels as colours, row by row from the bottom row up.</summary>
+    public Color[] GetPixels()
+    {
+        var rgba = Rgba;
+        var colours = new Color[Width * Height];
+        for (int i = 0; i < colours.Length; i++)
+            colours[i] = Color.FromBytes(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2], rgba[i * 4 + 3]);
+        return colours;
+    }
+
+    /// <summary>Replaces every pixel (row by row from the bottom row up; channels rounded to 8 bits).</summary>
+    public void SetPixels(ReadOnlySpan<Color> colours)
+    {
+        if (colours.Length != Width * Height)
+            throw new ArgumentException($"Expected {Width * Height} colours for {Width} x {Height}, got {colours.Length}.", nameof(colours));
+        var rgba = Rgba;
+        for (int i = 0; i < colours.Length; i++) Write(rgba, i * 4, colours[i]);
+        Version++;
+    }
+
+    /// <summary>Sets every pixel to <paramref name="colour"/>.</summary>
+    public void Fill(Color colour)
+    {
+        var rgba = Rgba;
+        var (r, g, b, a) = colour.ToBytes();
+        uint packed = (uint)(r | g << 8 | b << 16 | a << 24);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Fill(BitConverter.IsLittleEndian ? packed : System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(packed));
+        Version++;
     }
 
     /// <summary>Bumped on every change so a backend knows when to upload again.</summary>
     public int Version { get; private set; }
 
-    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
+    public Color GetPixel(int x, int y)
+    {
+        var o = Index(x, y) * 4;
+        var rgba = Rgba;
+        return Color.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
-        Pixels[Index(x, y)] = c;
+        Write(Rgba, Index(x, y) * 4, c);
         Version++;
     }
 
-    /// <summary>Marks the pixels as changed after a bulk edit of <see cref="Pixels"/>.</summary>
+    private static void Write(byte[] rgba, int o, Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        rgba[o] = r; rgba[o + 1] = g; rgba[o + 2] = b; rgba[o + 3] = a;
+    }
+
+    /// <summary>Marks the pixels as changed after a bulk edit of <see cref="Rgba"/>.</summary>
     public void Apply() => Version++;
 }

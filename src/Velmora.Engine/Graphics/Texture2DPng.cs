@@ -14,9 +14,10 @@ public partial class Texture2D
         PngImage image;
         try { image = Png.Decode(png); }
         catch (PngFormatException) { return false; }
+        AwaitDrawing();
         Width = image.Width;
         Height = image.Height;
-        Pixels = new Color[Width * Height];
+        _rgba = new byte[Width * Height * 4];
         FromRgbaTopFirst(image.Rgba);
         Version++;
         return true;
@@ -38,16 +39,7 @@ public partial class Texture2D
     public byte[] ToRgbaTopFirst()
     {
         var bytes = new byte[Width * Height * 4];
-        for (int y = 0; y < Height; y++)
-        {
-            int source = (Height - 1 - y) * Width, target = y * Width * 4;
-            for (int x = 0; x < Width; x++)
-            {
-                var (r, g, b, a) = Pixels[source + x].ToBytes();
-                int o = target + x * 4;
-                bytes[o] = r; bytes[o + 1] = g; bytes[o + 2] = b; bytes[o + 3] = a;
-            }
-        }
+        FlipRows(Rgba, bytes);
         return bytes;
     }
 
@@ -56,15 +48,14 @@ public partial class Texture2D
     {
         if (rgba.Length != Width * Height * 4)
             throw new ArgumentException($"Expected {Width * Height * 4} bytes for {Width} x {Height}, got {rgba.Length}.", nameof(rgba));
+        FlipRows(rgba, Rgba);
+    }
+
+    private void FlipRows(ReadOnlySpan<byte> from, Span<byte> to)
+    {
+        int row = Width * 4;
         for (int y = 0; y < Height; y++)
-        {
-            int target = (Height - 1 - y) * Width, source = y * Width * 4;
-            for (int x = 0; x < Width; x++)
-            {
-                int o = source + x * 4;
-                Pixels[target + x] = Color.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
-            }
-        }
+            from.Slice((Height - 1 - y) * row, row).CopyTo(to.Slice(y * row, row));
     }
 
     private int Index(int x, int y)

@@ -12,20 +12,15 @@ public partial class Texture2D
     /// half the size of the last, rounded down, at least 1; a 2 x 2 box average): what an upload to
     /// the GPU sends. Made on the CPU, where it is fast; a software GPU is slow at it.
     /// </summary>
-    public byte[] MipChainRgba8() => MipChain(Pixels);
+    public byte[] MipChainRgba8() => MipChain(Rgba);
 
-    private byte[] MipChain(Color[] pixels)
+    private byte[] MipChain(byte[] pixels)
     {
         int w = Width, h = Height, levels = MipLevels(w, h);
         long total = 0;
         for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += (long)lw * lh * 4;
         var bytes = new byte[total];
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            var (r, g, b, a) = pixels[i].ToBytes();
-            var o = i * 4;
-            bytes[o] = r; bytes[o + 1] = g; bytes[o + 2] = b; bytes[o + 3] = a;
-        }
+        pixels.AsSpan(0, w * h * 4).CopyTo(bytes);
         int src = 0, sw = w, sh = h;
         var dst = sw * sh * 4;
         for (var level = 1; level < levels; level++)

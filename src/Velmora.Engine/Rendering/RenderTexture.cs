@@ -40,7 +40,7 @@ public sealed class RenderTexture : ITexture
         if (target.Width != Width || target.Height != Height)
             throw new ArgumentException($"Read-back needs a {Width} x {Height} texture, got {target.Width} x {target.Height}.", nameof(target));
         var renderer = World.CurrentOrNull?.Services.Find<IRenderer>();
-        if (renderer is null) Array.Fill(target.Pixels, Color.Clear);
+        if (renderer is null) target.Fill(Color.Clear);
         else renderer.ReadPixels(this, target);
         target.Apply();
     }

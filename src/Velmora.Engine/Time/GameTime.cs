@@ -13,6 +13,14 @@ public sealed class SystemDateTimeSource : IDateTimeSource
     public DateTime Now => DateTime.Now;
 }
 
+/// <summary>The machine's clock moved on by an offset: an automated run plays a long absence without waiting for it.</summary>
+public sealed class ShiftedDateTimeSource : IDateTimeSource
+{
+    public TimeSpan Offset { get; private set; }
+    public DateTime Now => DateTime.Now + Offset;
+    public void Advance(TimeSpan by) => Offset += by;
+}
+
 /// <summary>A clock that only moves when told to.</summary>
 public sealed class ManualDateTimeSource(DateTime start) : IDateTimeSource
 {

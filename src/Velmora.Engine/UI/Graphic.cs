@@ -66,6 +66,8 @@ public sealed class Label : Graphic
     public bool Bold { get; set; }
     /// <summary>Wraps words onto new lines at the rectangle's width.</summary>
     public bool WordWrap { get; set; } = true;
+    /// <summary>Wrapped lines are evened out: the same number of lines, as narrow as that allows, so no word is left alone on the last line.</summary>
+    public bool BalanceLines { get; set; }
 
     /// <summary>Colour of the outline around the glyphs and of the drop shadow; transparent draws neither.</summary>
     public Color OutlineColor { get; set; } = new(0, 0, 0, 0);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Velmora.Engine;
+using Velmora.Engine.Archives;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Sequences;
 using Velmora.Engine.Tweens;
@@ -30,7 +31,7 @@ public partial class GameManager
     /// <summary>Entry i is character i; null while a remote pack is not downloaded.</summary>
     public List<TattooDirectory?> Directories = new();
     /// <summary>Every directory archive loaded since the app started.</summary>
-    public List<object> Bundles = new();
+    public List<ContentArchive> Bundles = new();
     public List<RemoteTattooInfo> RemoteBundleInfos = new();
     public List<RemoteTattooDirectory> RemoteBundleDirectories = new();
     public List<GameObject> g_CharacterButtons = new();
@@ -54,9 +55,12 @@ public partial class GameManager
 
     partial void AwakeParts()
     {
+        var archives = PackDownloads.For(World);
+        archives.Cache.Compression = true;
         localPath = Path.Combine(World.Data.Root, CacheFolder);
         try { Directory.CreateDirectory(localPath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { World.Log.Error($"The content cache {localPath} could not be made: {ex.Message}"); }
+        if (archives.Cache.AddCacheLocation(localPath)) archives.Cache.CurrentCacheLocation = localPath;
         g_RemoteLoadingScreen?.SetActive(true);
         RemoteConfigManager.UpdateUIAfterFetch += UpdateRemoteUI;
     }
@@ -78,7 +82,7 @@ public partial class GameManager
 
     public void LoadFixedDirectories()
     {
-        Bundles = new List<object>();
+        Bundles = new List<ContentArchive>();
         var n = FixedBundlePath.Split(',').Length;
         var m = FixedInfoBundlePath.Split(',').Length;
         _ = FixedDirectoryPath.Split(',');
@@ -109,6 +113,12 @@ public partial class GameManager
         {
             b.OnClick.RemoveAllListeners();
             b.OnClick.AddListener(select.Btn_SelectBody);
+        }
+        // Fixed characters sit under the strip's own caption; a pack's button says whose it is.
+        if (button.Transform.Find("Name")?.GetComponent<Label>() is { } name)
+        {
+            name.Text = info.DefaultCharacterName.ToUpperInvariant();
+            name.GameObject.SetActive(index >= FixedInfoBundlePath.Split(',').Length && name.Text.Length > 0);
         }
         select.SetWeeklyChallenge(isWeeklyOffer, endText);
         var p = button.Transform.LocalPosition;
@@ -197,19 +207,41 @@ public partial class GameManager
         }
     }
 
-    /// <summary>Fetches one pack's info archive. Content packs are not served by this build: the fetch reports a transport error.</summary>
+    /// <summary>Fetches one pack's info archive and makes its character button.</summary>
     public IEnumerator GetRequestInfo(string uri, int ind, string hash)
     {
-        yield return null;
-        World.Log.Error(": Error: " + PackFetchError(uri));
+        var request = PackDownloads.For(World).Request(uri, hash);
+        try
+        {
+            while (!request.IsDone) yield return null;
+            if (request.IsError) World.Log.Error(": Error: " + request.Error);
+            else LoadRemoteInfo(request.Archive!, ind);
+        }
+        finally { request.Dispose(); }
     }
+
+    /// <summary>Makes the character button of remote character <paramref name="ind"/> from its info archive.</summary>
+    public void LoadRemoteInfo(ContentArchive b, int ind)
+    {
+        var template = b.LoadTemplate(PackInfoTemplate);
+        if (template is null)
+        {
+            World.Log.Error($": Error: the info archive {b.Hash} of character {ind} holds no template \"{PackInfoTemplate}\".");
+            return;
+        }
+        var info = template.Instantiate<TattooInfo>();
+        var record = ind < RemoteBundleInfos.Count ? RemoteBundleInfos[ind] : new RemoteTattooInfo();
+        MakeCharacterButton(info, ind, record.IsWeeklyOffer, record.WeeklyOfferEndTime);
+    }
+
+    /// <summary>The template an info archive holds.</summary>
+    public const string PackInfoTemplate = "TattooInfo";
 
     /// <summary>Starts fetching character <paramref name="index"/>'s directory; true when the caller should wait for it.</summary>
     public bool DownloadOrLoadRemoteBundle(int index)
     {
         if (index == SelectedBody && index < RemoteBundleInfos.Count && RemoteBundleInfos[index].IsWeeklyOffer
-            && DateTime.TryParse(RemoteBundleInfos[index].WeeklyOfferEndTime, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var end)
-            && World.Time.Now >= end)
+            && OfferEnded(RemoteBundleInfos[index].WeeklyOfferEndTime))
         {
             SelectedBody = 0;
             return false;
@@ -219,7 +251,20 @@ public partial class GameManager
             var d = RemoteBundleDirectories[index];
             StartSequence(GetRequestBundle(d.Link, d.DirectoryPath, index, d.Hash));
         }
+        else
+        {
+            // The directory list names fewer packs than the info list: this pack can never arrive,
+            // so it fails as a download does rather than leaving the start waiting for ever.
+            FailDirectoryDownload($"character {index} has no record in the directory list ({RemoteKeys.AvailableTattooDirectory}).");
+        }
         return true;
+    }
+
+    private bool OfferEnded(string endText)
+    {
+        // An end time that does not read counts as ended, as the button's countdown treats it.
+        if (!DateTime.TryParse(endText, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out var end)) return true;
+        return World.Time.Now >= end;
     }
 
     /// <summary>Fetches one directory archive, showing its progress on the loading screen.</summary>
@@ -228,14 +273,58 @@ public partial class GameManager
         g_RemoteLoadingScreen?.SetActive(true);
         if (t_RemoteLoadingText.Exists()) t_RemoteLoadingText.Text = DownloadingText;
         if (RemoteLoadingProgress.Exists() && RemoteLoadingProgress.FillAmount > 0.95f) RemoteLoadingProgress.FillAmount = 0;
-        yield return null;
-        World.Log.Error(": Error: " + PackFetchError(uri));
+        var request = PackDownloads.For(World).Request(uri, hash);
+        var picked = World.Time.RealTime;
+        try
+        {
+            while (!request.IsDone)
+            {
+                ShowDownloadProgress(request.Progress);
+                yield return null;
+            }
+            if (request.IsError) FailDirectoryDownload(request.Error!);
+            else
+            {
+                LoadRemoteBundle(request.Archive!, directroryPath, index);
+                if (index < Directories.Count && Directories[index].Exists())
+                    World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                        $"Character {index} shown {(World.Time.RealTime - picked) * 1000:0} ms after its directory was asked for ({(request.FromCache ? "from the cache" : $"downloaded, {request.BytesReceived} bytes")})."));
+            }
+        }
+        finally { request.Dispose(); }
+    }
+
+    /// <summary>Sets the bar to the download's progress; the bar never moves back.</summary>
+    public void ShowDownloadProgress(float progress)
+    {
+        if (RemoteLoadingProgress.Exists()) RemoteLoadingProgress.FillAmount = Math.Max(progress, RemoteLoadingProgress.FillAmount);
+    }
+
+    private void FailDirectoryDownload(string error)
+    {
+        World.Log.Error(": Error: " + error);
         g_RemoteLoadingScreen?.SetActive(false);
         SelectedBody = 0;
         OpenPopup(DownloadFailedTitle, DownloadFailedMessage);
     }
 
-    private static string PackFetchError(string uri) => $"content packs cannot be fetched yet ({uri}).";
+    /// <summary>Instantiates a downloaded directory as character <paramref name="index"/>, initialises it and selects it.</summary>
+    public void LoadRemoteBundle(ContentArchive b, string directroryPath, int index)
+    {
+        Bundles.Add(b);
+        var template = b.LoadTemplate(directroryPath);
+        var directory = template?.Instantiate()?.GetComponent<TattooDirectory>();
+        if (directory is null || index < 0 || index >= Directories.Count)
+        {
+            FailDirectoryDownload($"the directory archive {b.Hash} holds no directory template \"{directroryPath}\" for character {index}.");
+            return;
+        }
+        Directories[index] = directory;
+        directory.BodyIndex = index;
+        InitializeRemoteTattoo(index);
+        Btn_SelectBody(index, 0);
+        g_RemoteLoadingScreen?.SetActive(false);
+    }
 
     public void InitializeTattoos()
     {
@@ -245,7 +334,17 @@ public partial class GameManager
         if (TattooBTN.In.Exists()) TattooBTN.In.SetList = true;
     }
 
-    public void InitializeRemoteTattoo(int index) => InitializeDirectory(index);
+    /// <summary>
+    /// Initialises a directory that arrived after the start. Beyond the directory itself, its cards
+    /// join the design list (which is asked to rebuild), and their states are restored, or on the
+    /// pack's first load its first card opens, so a downloaded character plays like a fixed one.
+    /// </summary>
+    public void InitializeRemoteTattoo(int index)
+    {
+        InitializeDirectory(index);
+        PackCards.Restore(this, Directories[index]!);
+        if (TattooBTN.In.Exists()) TattooBTN.In.SetList = true;
+    }
 
     private void InitializeDirectory(int index)
     {

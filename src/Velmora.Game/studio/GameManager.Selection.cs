@@ -297,8 +297,14 @@ public partial class GameManager
         if (directory is null) return;
         var i = CurrentBodyPartIndex;
         if (i < 0 || i >= directory.TattooElements.Length) return;
-        if (GetTextureFromRenderTexture() is { } picture) directory.TattooElements[i].AssignTexture(picture);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (GetTextureFromRenderTexture() is not { } picture) return;
+        directory.TattooElements[i].AssignTexture(picture);
+        World.Log.Info($"{PictureStoredLine} {directory.TattooElements[i].BodyPartAssigned}: {watch.Elapsed.TotalMilliseconds:0.0} ms in the frame (read-back and copy)");
     }
+
+    /// <summary>Start of the log line that times storing a part's picture in the frame (the measuring script reads it).</summary>
+    public const string PictureStoredLine = "Picture taken of";
 
     /// <summary>A new picture copied from <see cref="MyRenderTexture"/>.</summary>
     public Engine.Graphics.Texture2D? GetTextureFromRenderTexture() => MyRenderTexture?.ReadPixels();

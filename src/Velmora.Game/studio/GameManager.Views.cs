@@ -95,10 +95,19 @@ public partial class GameManager : IApplicationPauseHandler, IApplicationQuitHan
     }
 
     /// <summary>On pause and on resume the open design's picture is stored, so nothing inked is lost.</summary>
-    public void OnApplicationPause(bool paused) => StorePictureIfTattooing();
+    public void OnApplicationPause(bool paused)
+    {
+        StorePictureIfTattooing();
+        // A paused game may be ended without another word: the picture is on disk before it sleeps.
+        if (paused) World.Data.WaitForWrites();
+    }
 
     /// <summary>On quit too: a closed window must not lose the open design's picture.</summary>
-    public void OnApplicationQuit() => StorePictureIfTattooing();
+    public void OnApplicationQuit()
+    {
+        StorePictureIfTattooing();
+        World.Data.WaitForWrites();
+    }
 
     private void StorePictureIfTattooing()
     {

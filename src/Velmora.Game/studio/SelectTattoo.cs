@@ -66,6 +66,12 @@ public sealed class SelectTattoo : Component
         }
     }
 
+    // A hidden body (another character selected) takes its markers' buttons with it.
+    protected override void OnDisable()
+    {
+        if (MarkerButton is { IsDestroyed: false } button) button.SetActive(false);
+    }
+
     protected override void LateUpdate()
     {
         var button = MarkerButton;

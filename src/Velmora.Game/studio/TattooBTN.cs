@@ -117,6 +117,16 @@ public sealed class TattooBTN : Component
         {
             UnlockList = ActiveList.Where(c => Face(c) is { ActiveInHierarchy: true }).ToList();
             SetUnlockList = false;
+            // A character whose cards are all locked (a pack downloaded after the first launch, or a
+            // card file that was lost) could never be played: its first card opens.
+            if (UnlockList.Count == 0 && ActiveList.Count > 0 && Face(ActiveList[0]) is { } face && Cover(ActiveList[0]) is { } cover)
+            {
+                cover.SetActive(false);
+                face.SetActive(true);
+                UnlockList.Add(ActiveList[0]);
+                Save();
+                onCardsChanged?.Invoke();
+            }
         }
         if (unlock)
         {

@@ -240,6 +240,8 @@ public sealed class TattooElement
             studio.closeBTN.GameObject.SetActive(completed);
             studio.closeBTN.Enabled = completed;
         }
+        // A finished design can be saved as a picture.
+        studio.g_SavePictureButton?.SetActive(completed);
         studio.g_SelectTattooScreen?.SetActive(false);
         studio.g_ColorsTattooScreen?.SetActive(true);
         studio.g_CharacterButtonsParent?.SetActive(false);
@@ -283,13 +285,35 @@ public sealed class TattooElement
         }
     }
 
-    /// <summary>Stores <paramref name="tex"/> as the part's picture and shows it from now on.</summary>
+    /// <summary>Start of the log line that times the worker's part of storing a picture.</summary>
+    public const string PictureOnDiskLine = "Picture on disk of";
+
+    /// <summary>
+    /// Stores <paramref name="tex"/> as the part's picture and shows it from now on. The PNG
+    /// encoding and the durable write run on a worker (the frame only copies the pixels); the data
+    /// folder writes in order, and quitting or a reset waits for them.
+    /// </summary>
     public void AssignTexture(Texture2D tex)
     {
         World.Log.Info("Fromhere");
-        CreateTexture(tex.EncodeToPNG());
-        // The file now holds exactly these pixels: keep them rather than decoding the file again.
-        if (!string.IsNullOrEmpty(BodyPartAssigned) && IsActivated && PicturePath is { } path && File.Exists(path))
+        if (StudioPictures.FileNameFor(BodyPartAssigned) is not { } file)
+        {
+            World.Log.Error($"Picture of body part \"{BodyPartAssigned}\" not stored: the name is not a plain file name.");
+            return;
+        }
+        int width = tex.Width, height = tex.Height;
+        var rgba = tex.ToRgbaTopFirst();
+        var log = World.Log;
+        var part = BodyPartAssigned;
+        var watch = new System.Diagnostics.Stopwatch();
+        World.Data.WriteAllBytesAtomicInBackground(file, () => { watch.Start(); return Png.Encode(width, height, rgba); })
+            .ContinueWith(t =>
+            {
+                if (t.IsFaulted) log.Error($"Picture of body part \"{part}\" could not be stored: {t.Exception!.GetBaseException().Message}");
+                else log.Info($"{PictureOnDiskLine} {part}: {watch.Elapsed.TotalMilliseconds:0.0} ms on a worker (PNG encoding and the durable write)");
+            }, TaskScheduler.Default);
+        // The file will hold exactly these pixels: keep them rather than decoding the file again.
+        if (IsActivated)
         {
             tex.Name = BodyPartAssigned;
             CurrentTexture = tex;

@@ -162,6 +162,50 @@ public class RasterTests
         Assert.True(b.AlphaAt(64, 64) > 0.99f);           // the middle stays solid
     }
 
+    [Theory]
+    [InlineData(37, 23, 1)]
+    [InlineData(40, 31, 4)]
+    [InlineData(9, 50, 6)]       // narrower than the blur
+    [InlineData(64, 5, 3)]       // shorter than the blur
+    public void Blur_matches_three_plain_box_blurs_with_transparent_outside(int w, int h, int radius)
+    {
+        var c = Canvas(w, h);
+        var random = new Random(w * 1000 + h);
+        for (var i = 0; i < 8; i++)
+            c.Fill(Rect(random.Next(-5, w), random.Next(-5, h), random.Next(1, w), random.Next(1, h)),
+                new Color(random.NextSingle(), random.NextSingle(), random.NextSingle(), 0.3f + 0.7f * random.NextSingle()));
+        // The reference: premultiplied pixels, each pass a row blur then a column blur, every
+        // neighbour summed afresh (nothing running), outside the picture counting as nothing.
+        var px = new Vector4[w * h];
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var p = c.GetPixel(x, y);
+            px[y * w + x] = new Vector4(p.R * p.A, p.G * p.A, p.B * p.A, p.A);
+        }
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var rows = new Vector4[w * h];
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                for (var k = -radius; k <= radius; k++)
+                    if (x + k >= 0 && x + k < w) rows[y * w + x] += px[y * w + x + k] / (2 * radius + 1);
+            Array.Clear(px);
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                for (var k = -radius; k <= radius; k++)
+                    if (y + k >= 0 && y + k < h) px[y * w + x] += rows[(y + k) * w + x] / (2 * radius + 1);
+        }
+        c.Blur(radius);
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var p = c.GetPixel(x, y);
+            var got = new Vector4(p.R * p.A, p.G * p.A, p.B * p.A, p.A);
+            Assert.True(Vector4.Distance(got, px[y * w + x]) < 2e-3f, $"pixel ({x}, {y}): {got} against {px[y * w + x]}");
+        }
+    }
+
     [Fact]
     public void Textures_get_the_picture_bottom_row_first_in_straight_colour()
     {

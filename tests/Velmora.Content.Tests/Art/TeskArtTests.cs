@@ -177,17 +177,48 @@ public class TeskArtTests
     }
 
     [Fact]
-    public void Panels_and_buttons_are_drawn_at_the_size_asked_once_per_size()
+    public void Panels_and_buttons_are_made_once_per_size_and_wide_ones_are_narrow_strips_stretched_between_their_ends()
     {
+        var small = Art.Panel(150, 420);
+        Assert.Equal(new Rect(0, 0, 150, 420), small.Region);
+        Assert.Equal(System.Numerics.Vector4.Zero, small.Border);
         var panel = Art.Panel(600, 420);
-        Assert.Equal(new Rect(0, 0, 600, 420), panel.Region);
         Assert.Same(panel, Art.Panel(600, 420));
+        Assert.Same(panel, Art.Panel(900, 420));             // the same height and corners: one picture
         Assert.NotSame(panel, Art.Panel(420, 600));
-        var button = Art.Button(ButtonStyle.Rose, 300, 120);
-        Assert.Equal(new Rect(0, 0, 300, 120), button.Region);
-        Assert.Same(button, Art.Button(ButtonStyle.Rose, 300, 120));
-        Assert.NotSame(button, Art.Button(ButtonStyle.Blue, 300, 120));
+        Assert.Equal(420, panel.Region.Height);
+        Assert.True(panel.Region.Width < 300, $"a strip, not {panel.Region.Width} wide");
+        Assert.Equal(panel.Border.X, panel.Border.Z);
+        var button = Art.Button(ButtonStyle.Rose, 600, 120);
+        Assert.Same(button, Art.Button(ButtonStyle.Rose, 640, 120));
+        Assert.NotSame(button, Art.Button(ButtonStyle.Blue, 600, 120));
+        Assert.Equal(120, button.Region.Height);
         Assert.Throws<ArgumentOutOfRangeException>(() => Art.Panel(10, 420));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Art.Panel(4000, 420));
+    }
+
+    [Theory]
+    [InlineData("Panel", 600, 420)]
+    [InlineData("Panel", 920, 1400)]
+    [InlineData("Button", 830, 120)]
+    [InlineData("Button", 560, 140)]
+    public void A_stretched_strip_shows_the_same_picture_as_one_drawn_at_the_full_width(string kind, int width, int height)
+    {
+        var strip = kind == "Panel" ? Art.Panel(width, height) : Art.Button(ButtonStyle.Green, width, height);
+        var full = (kind == "Panel" ? PanelArt.Panel(width, height) : PanelArt.Button(ButtonStyle.Green, width, height)).ToTexture("full");
+        var t = strip.Texture;
+        int side = (int)strip.Border.X, w = (int)strip.Region.Width;
+        var worst = 0f;
+        for (var y = 0; y < height; y += 3)
+        for (var x = 0; x < width; x += 2)
+        {
+            // Each column of the full width comes from the strip's end it lies in, or from its middle.
+            var sx = x < side ? x : x >= width - side ? x - (width - w) : side + (x - side) % (w - 2 * side);
+            var a = t.GetPixel(sx, y);
+            var b = full.GetPixel(x, y);
+            worst = MathF.Max(worst, MathF.Max(MathF.Max(MathF.Abs(a.R - b.R), MathF.Abs(a.G - b.G)), MathF.Max(MathF.Abs(a.B - b.B), MathF.Abs(a.A - b.A))));
+        }
+        Assert.True(worst <= 2.5f / 255f, $"the stretched {kind} differs from the full one by {worst * 255:0.0} of 255");
     }
 
     [Fact]

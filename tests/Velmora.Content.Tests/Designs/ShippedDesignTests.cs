@@ -99,3 +99,27 @@ public class ShippedDesignTests
             Assert.Null(DesignsTool.Differs(f, Png.Decode(File.ReadAllBytes(folder.File(Path.GetFileName(f)))).Rgba));
     }
 }
+
+public class ShippedDesignListTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_character_has_sixteen_designs_one_per_part_with_prices_rising_and_a_few_videos(int character)
+    {
+        var list = DesignList.Load(DesignList.ShippedFolder(character));
+        var parts = Velmora.Content.Characters.CharacterAsset.Load(Velmora.Content.Characters.CharacterAsset.ShippedFolder(character)).BodyParts;
+        Assert.Equal(Velmora.Content.Studio.StudioContent.DesignsPerCharacter, list.Designs.Count);
+        for (int i = 0; i < list.Designs.Count; i++)
+            Assert.Equal(parts.Single(p => p.DesignSlot == i).Name, list.Designs[i].BodyPart);
+        var prices = list.Designs.Select(d => d.Description.StarsCost).ToList();
+        for (int i = 1; i < prices.Count; i++) Assert.True(prices[i] >= prices[i - 1], $"design {i} costs {prices[i]}, less than design {i - 1}");
+        Assert.True(prices[^1] > prices[0]);
+        Assert.InRange(list.Designs.Count(d => d.Description.IsUnlockByVideo), 1, 5);
+        // The first card is the one the first launch opens: free.
+        Assert.Equal(0, prices[0]);
+        Assert.False(list.Designs[0].Description.IsUnlockByVideo);
+        // One style: every design has a dark line layer first.
+        Assert.All(list.Designs, d => Assert.True(d.Layers[0].UiColor.R + d.Layers[0].UiColor.G + d.Layers[0].UiColor.B < 0.4f, $"{d.TattooName} starts with {d.Layers[0].Group}"));
+    }
+}

@@ -40,14 +40,14 @@ public class Texture2DTests
     public void LoadImage_replaces_size_and_pixels_and_tells_the_backend()
     {
         var source = new Texture2D(5, 4);
-        Array.Fill(source.Pixels, Color.FromBytes(1, 2, 3, 4));
+        source.Fill(Color.FromBytes(1, 2, 3, 4));
         var texture = new Texture2D(2, 2);
         int before = texture.Version;
 
         Assert.True(texture.LoadImage(source.EncodeToPNG()));
 
         Assert.Equal((5, 4), (texture.Width, texture.Height));
-        Assert.All(texture.Pixels, p => Assert.Equal(Color.FromBytes(1, 2, 3, 4), p));
+        Assert.All(texture.GetPixels(), p => Assert.Equal(Color.FromBytes(1, 2, 3, 4), p));
         Assert.True(texture.Version > before);
     }
 
@@ -55,13 +55,13 @@ public class Texture2DTests
     public void A_failed_LoadImage_leaves_the_texture_as_it_was()
     {
         var texture = new Texture2D(2, 2);
-        Array.Fill(texture.Pixels, Color.White);
+        texture.Fill(Color.White);
         int version = texture.Version;
 
         Assert.False(texture.LoadImage([1, 2, 3]));
 
         Assert.Equal((2, 2, version), (texture.Width, texture.Height, texture.Version));
-        Assert.All(texture.Pixels, p => Assert.Equal(Color.White, p));
+        Assert.All(texture.GetPixels(), p => Assert.Equal(Color.White, p));
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class Texture2DTests
         {
             gate.Wait(TimeSpan.FromSeconds(20));
             var made = new Texture2D(3, 2);
-            Array.Fill(made.Pixels, Red);
+            made.Fill(Red);
             return made;
         });
         Assert.Equal((3, 2, "Art/Late"), (texture.Width, texture.Height, texture.Name));
@@ -81,7 +81,7 @@ public class Texture2DTests
         gate.Set();
         Assert.Equal(Red, await reader);
         Assert.True(texture.IsDrawn);
-        Assert.All(texture.Pixels, p => Assert.Equal(Red, p));
+        Assert.All(texture.GetPixels(), p => Assert.Equal(Red, p));
         Assert.Equal(Red.ToBytes(), (texture.TakeMipChainRgba8()[0], (byte)0, (byte)0, (byte)255));
     }
 
@@ -89,9 +89,9 @@ public class Texture2DTests
     public void A_background_drawing_that_fails_or_comes_out_the_wrong_size_fails_its_reader()
     {
         var failing = Texture2D.DrawnInBackground(2, 2, "Art/Broken", () => throw new InvalidOperationException("no such shape"));
-        Assert.Equal("no such shape", Assert.Throws<InvalidOperationException>(() => failing.Pixels).Message);
+        Assert.Equal("no such shape", Assert.Throws<InvalidOperationException>(() => failing.Rgba).Message);
         var wrong = Texture2D.DrawnInBackground(2, 2, "Art/Wrong", () => new Texture2D(4, 4));
-        Assert.Contains("promised at 2 x 2 but drawn at 4 x 4", Assert.Throws<InvalidOperationException>(() => wrong.Pixels).Message);
+        Assert.Contains("promised at 2 x 2 but drawn at 4 x 4", Assert.Throws<InvalidOperationException>(() => wrong.Rgba).Message);
     }
 
     [Fact]

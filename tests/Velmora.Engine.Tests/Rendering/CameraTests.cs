@@ -104,7 +104,7 @@ public class CameraTests
         using var host = new HeadlessHost();
         var rt = new RenderTexture(4, 2) { ClearColor = Velmora.Engine.Graphics.Color.Red };
 
-        Assert.All(rt.ReadPixels().Pixels, p => Assert.Equal(Velmora.Engine.Graphics.Color.Clear, p));
+        Assert.All(rt.ReadPixels().GetPixels(), p => Assert.Equal(Velmora.Engine.Graphics.Color.Clear, p));
 
         var renderer = new FakeRenderer();
         host.World.Services.Set<IRenderer>(renderer);
@@ -121,7 +121,7 @@ public class CameraTests
         public void ReadPixels(RenderTexture source, Velmora.Engine.Graphics.Texture2D target)
         {
             ReadFrom = source;
-            Array.Fill(target.Pixels, Velmora.Engine.Graphics.Color.Blue);
+            target.Fill(Velmora.Engine.Graphics.Color.Blue);
         }
     }
 }

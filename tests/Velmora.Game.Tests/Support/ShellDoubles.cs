@@ -23,6 +23,10 @@ public sealed class ScriptedWeb : IWebRequests
         Requests.Add((url, timeout, tcs));
         return tcs.Task;
     }
+
+    /// <summary>Byte downloads (content packs) are not scripted: tests of packs use a real server on loopback.</summary>
+    public Task<Velmora.Engine.Archives.ArchiveFetchResult> GetBytesAsync(Uri url, long maxBytes, TimeSpan timeout, Action<long, long?> progress, CancellationToken cancel)
+        => Task.FromResult(Velmora.Engine.Archives.ArchiveFetchResult.Failed($"{Velmora.Engine.Archives.SafeLink.Show(url.OriginalString)}: no server in this test."));
 }
 
 public sealed class MemoryAnalyticsSink : IAnalyticsSink

@@ -4,6 +4,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Logging;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
+using Velmora.Game.Economy;
 using Velmora.Game.Services;
 using Velmora.Game.Tests.Support;
 
@@ -38,10 +39,10 @@ public class RealAdsManagerTests
         using var host = new ShellHost();
         var p = Build(host);
         host.Video.Available = false;
-        OfflineScreenGate.CanShowOffline = false;
+        OfflineManager.CanShowOffline = false;
         var paid = 0;
         p.Ads.ShowRewardAd(RealAdsManager.OfflinePlacement, () => paid++);
-        Assert.True(OfflineScreenGate.CanShowOffline);
+        Assert.True(OfflineManager.CanShowOffline);
         Assert.Equal(1, p.Notices);
         host.Video.RaiseClosed();
         host.Step(3);
@@ -62,7 +63,7 @@ public class RealAdsManagerTests
         Assert.Equal(new[] { "UnlockTattooByVideo" }, host.Video.Shown);
         Assert.Contains(host.Analytics.Events, e => e.Name == "RewardedVideoShown" && (string?)e["Placement"] == "UnlockTattooByVideo");
         Assert.True(p.Music.Mute);
-        Assert.False(OfflineScreenGate.CanShowOffline);
+        Assert.False(OfflineManager.CanShowOffline);
 
         host.Video.RaiseRewarded("UnlockTattooByVideo");
         Assert.Equal(0, paid);                     // the reward is paid on close
@@ -72,9 +73,9 @@ public class RealAdsManagerTests
         Assert.False(p.Music.Mute);
 
         host.Host.StepSeconds(0.9);
-        Assert.False(OfflineScreenGate.CanShowOffline);
+        Assert.False(OfflineManager.CanShowOffline);
         host.Host.StepSeconds(0.15);
-        Assert.True(OfflineScreenGate.CanShowOffline);
+        Assert.True(OfflineManager.CanShowOffline);
     }
 
     [Fact]
@@ -87,9 +88,9 @@ public class RealAdsManagerTests
         host.Host.StepSeconds(0.6);
         host.Video.RaiseClosed();                  // restarts the second
         host.Host.StepSeconds(0.6);
-        Assert.False(OfflineScreenGate.CanShowOffline);
+        Assert.False(OfflineManager.CanShowOffline);
         host.Host.StepSeconds(0.5);
-        Assert.True(OfflineScreenGate.CanShowOffline);
+        Assert.True(OfflineManager.CanShowOffline);
 
         host.Video.RaiseOthers();
         var info = host.Host.Log.Messages(LogLevel.Info);
@@ -220,7 +221,7 @@ public class DesktopRewardedVideoTests
         host.Step();
         Assert.Null(network.Showing);
         Assert.Equal(0, paid);
-        Assert.True(OfflineScreenGate.CanShowOffline);
+        Assert.True(OfflineManager.CanShowOffline);
         Assert.True(network.IsRewardedVideoAvailable);
     }
 

@@ -47,7 +47,9 @@ public class LinkOpenerTests
         var opener = new DesktopLinkOpener(runner, host.Log);
         opener.Share("Title & more", "Line one\n https://x.example/?a=1&b=2");
         Assert.Empty(runner.Runs);
-        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("xdg-open") && m.Contains("mailto:?subject=Title%20%26%20more&body=Line%20one%0A%20https%3A%2F%2Fx.example%2F%3Fa%3D1%26b%3D2"));
+        // The log names the mail link but never its query: links may carry tokens, and this one the player's text.
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("xdg-open") && m.Contains("mailto:"));
+        Assert.DoesNotContain(host.Log.Messages(LogLevel.Error), m => m.Contains("subject=") || m.Contains('?'));
     }
 }
 

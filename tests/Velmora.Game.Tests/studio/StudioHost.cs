@@ -16,13 +16,36 @@ namespace Velmora.Game.Tests.Studio;
 /// </summary>
 public sealed class StudioHost : IDisposable
 {
-    public StudioHost(string? dataFolder = null, Action<World>? beforeLoad = null)
+    public StudioHost(string? dataFolder = null, Action<World>? beforeLoad = null, bool waitUntilReady = true)
     {
         Shell = new ShellHost(o => { if (dataFolder is not null) o.DataFolder = dataFolder; });
         World.Services.Set<IRenderer>(Renderer);
         VelmoraSetup.Install(World);
         beforeLoad?.Invoke(World);
-        Load();
+        if (waitUntilReady) Load();
+        else
+        {
+            World.MakeCurrent();
+            World.Scenes.LoadSceneNow(MainScene.Name);
+        }
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, giving worker threads (downloads,
+    /// unpacking) real time between frames; fails after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public int StepUntilReal(Func<bool> condition, string what, double seconds = 120)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new Xunit.Sdk.XunitException($"{what} did not happen within {seconds} s ({frames} frames).");
+            Host.Step();
+            frames++;
+            if (!condition()) Thread.Sleep(1);
+        }
+        return frames;
     }
 
     public ShellHost Shell { get; }
@@ -133,7 +156,7 @@ public sealed class StudioHost : IDisposable
         public void ReadPixels(RenderTexture source, Texture2D target)
         {
             ReadBacks++;
-            Array.Fill(target.Pixels, InkColour);
+            target.Fill(InkColour);
         }
     }
 }

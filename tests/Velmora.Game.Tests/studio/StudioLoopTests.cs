@@ -117,8 +117,16 @@ public class StudioLoopTests
         host.Host.Click(studio.g_CharacterButtons[0]);
         host.OpenDesign(5);
         host.CloseDesign();
-        var pictures = Directory.GetFiles(host.World.Data.Root, "*.png");
-        Assert.Equal(2, pictures.Length);
+        host.World.Data.WaitForWrites();
+        var pictures = Directory.GetFiles(host.World.Data.Root, "*.png").ToList();
+        Assert.Equal(2, pictures.Count);
+        // A third picture still on its way to the disk when the reset comes (the writer is held up).
+        using var held = new ManualResetEventSlim();
+        host.World.Data.WriteAllBytesAtomicInBackground("held.bin", () => { held.Wait(TimeSpan.FromSeconds(30)); return [0]; });
+        host.OpenDesign(6);
+        host.CloseDesign();
+        pictures.Add(host.World.Data.PathOf(host.Directory(0).TattooAreas[6].BodyPartName + ".png"));
+        using var release = new Timer(_ => held.Set(), null, 300, Timeout.Infinite);
         var stray = host.World.Data.PathOf("notes.png");
         File.WriteAllText(stray, "a file of the player's own");
 
@@ -126,6 +134,7 @@ public class StudioLoopTests
         studio.ActionsPerSecond!.Add(() => runs++);
         SettingsManager.Instance!.SettingsAction(8);
         Assert.False(studio.operations is { IsRunning: true });
+        host.World.Data.WaitForWrites();
         Assert.All(pictures, p => Assert.False(File.Exists(p)));
         Assert.True(File.Exists(stray));
         host.Host.StepSeconds(0.9);

@@ -72,6 +72,8 @@ public class StudioViewTests
                 file = host.World.Data.PathOf(part.BodyPartName + ".png");
                 Assert.False(File.Exists(file));
                 host.CloseDesign();
+                // The picture is encoded and written on a worker.
+                host.World.Data.WaitForWrites();
                 Assert.True(File.Exists(file));
                 var stored = Texture2D.FromPng(File.ReadAllBytes(file));
                 Assert.Equal((StudioPictures.Width, StudioPictures.Height), (stored.Width, stored.Height));

@@ -155,16 +155,23 @@ public class TattooCardTests
     }
 
     [Fact]
-    public void A_damaged_card_file_leaves_the_cards_as_built_and_says_how_to_fix_it()
+    public void A_damaged_or_lost_card_file_says_how_to_fix_it_and_still_leaves_the_first_card_open()
     {
         var folder = Path.Combine(Path.GetTempPath(), "velmora-cards-" + Guid.NewGuid().ToString("N"));
         try
         {
             using (new StudioHost(folder)) { }
             File.WriteAllText(Path.Combine(folder, GameDataSaver.FileName), "{ not json");
-            using var again = new StudioHost(folder);
-            Assert.True(Cover(again.Directory(1).TattooElements[0]).ActiveSelf);
-            Assert.Contains(again.Shell.Host.Log.Messages(Engine.Logging.LogLevel.Error), m => m.Contains("Delete the file", StringComparison.Ordinal));
+            using (var again = new StudioHost(folder))
+            {
+                Assert.Contains(again.Shell.Host.Log.Messages(Engine.Logging.LogLevel.Error), m => m.Contains("Delete the file", StringComparison.Ordinal));
+                Assert.True(Face(again.Directory(1).TattooElements[0]).ActiveSelf);
+                Assert.False(Face(again.Directory(1).TattooElements[1]).ActiveSelf);
+            }
+            File.Delete(Path.Combine(folder, GameDataSaver.FileName));
+            using var third = new StudioHost(folder);
+            Assert.True(Face(third.Directory(1).TattooElements[0]).ActiveSelf);
+            Assert.True(File.Exists(Path.Combine(folder, GameDataSaver.FileName)));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -56,7 +56,7 @@ public static class Characters
         Backdrop = Color.FromHex("#8FC7C1"),
     });
 
-    private sealed record Style
+    internal sealed record Style
     {
         public required string Folder { get; init; }
         public required string Name { get; init; }
@@ -74,7 +74,7 @@ public static class Characters
         public required Color Backdrop { get; init; }
     }
 
-    private static CharacterPlan Make(Style style)
+    internal static CharacterPlan Make(Style style)
     {
         var p = style.Body;
         bool female = p.Female;

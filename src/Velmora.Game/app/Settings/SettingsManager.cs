@@ -143,6 +143,8 @@ public sealed class SettingsManager : Singleton<SettingsManager>
 
     private void DeletePictures(IEnumerable<string> bodyParts)
     {
+        // A picture still being stored would come back after its deletion.
+        World.Data.WaitForWrites();
         foreach (var name in bodyParts.Distinct())
         {
             // Names come from content; one that is not a plain file name could reach outside the folder.
@@ -180,7 +182,7 @@ public sealed class SettingsManager : Singleton<SettingsManager>
     private sealed class NoLinks : ILinkOpener
     {
         public static readonly NoLinks Instance = new();
-        public void OpenUrl(string url) => World.Current.Log.Error($"No link opener is registered; cannot open {url}.");
+        public void OpenUrl(string url) => World.Current.Log.Error($"No link opener is registered; cannot open {Velmora.Engine.Archives.SafeLink.Show(url)}.");
         public void Share(string title, string text) => World.Current.Log.Error("No link opener is registered; cannot share.");
     }
 }

@@ -9,7 +9,8 @@ namespace Velmora.Game.App;
 /// <summary>
 /// The studio's hints: one pointing hand and one centre message, with the tutorial's progress in
 /// the preference store. With the stored defaults the first steps count as finished and only the
-/// auto-coin hint is live.
+/// auto-coin hint is live; the studio's <see cref="FirstStepsGuide"/> starts them for a new player
+/// and moves them on.
 /// </summary>
 public sealed class TutorialManager : Singleton<TutorialManager>
 {
@@ -61,14 +62,13 @@ public sealed class TutorialManager : Singleton<TutorialManager>
                 break;
             case 0:
                 ShowMessage(HoldMessage);
-                var colour = FirstDesign()?.g_TattooColorsUIParentObject?.GetComponentInChildren<Button>();
-                if (colour.Exists()) PointAt(colour.Transform.Position, 180);
+                if (FirstColourAddButton() is { } add) PointAt(add, 180);
                 foreach (var o in FirstTutorialOffObjects) o?.SetActive(true);
                 break;
             case -1:
                 foreach (var o in FirstTutorialOffObjects) o?.SetActive(false);
                 ShowMessage(FirstTattooMessage);
-                if (FirstDesign()?.MyUIObject is { } card && card.Exists()) PointAt(card.Transform.Position + new Vector3(0, 0.5f, 0), 180);
+                if (FirstDesign()?.MyUIObject is { } card && card.Exists()) PointAt(card.Transform, 180, new Vector3(0, 0.5f, 0));
                 break;
         }
     }
@@ -80,10 +80,11 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         g_Hand?.SetActive(false);
     }
 
+    /// <summary>Points the hand down at the auto-coin button until auto coins are first collected.</summary>
     public void ShowAutoCoinTutorial()
     {
         if (IsAutoCoinTutorialShown || !tr_AutoCoin.Exists()) return;
-        PointAt(tr_AutoCoin.Position, 180);
+        PointAt(tr_AutoCoin, 180);
     }
 
     public void ShowNewUnlockTattooTutorial() => IsNewUnlockTattooTutorialDone = true;
@@ -97,7 +98,7 @@ public sealed class TutorialManager : Singleton<TutorialManager>
             var studio = GameManager.Instance;
             if (studio?.SelectedDirectory is null) return;
             ShowMessage(CharacterSelectMessage);
-            if (studio.t_CharacterButtonsParentContent.Exists()) PointAt(studio.t_CharacterButtonsParentContent.Position, 90);
+            if (studio.t_CharacterButtonsParentContent.Exists()) PointAt(studio.t_CharacterButtonsParentContent, 90);
         });
     }
 
@@ -110,10 +111,25 @@ public sealed class TutorialManager : Singleton<TutorialManager>
         g_CenterMessageParent?.SetActive(true);
     }
 
-    private void PointAt(Vector3 worldPosition, float degrees)
+    /// <summary>The add button of the first colour of the first design, once its colour panel is built.</summary>
+    public static Transform? FirstColourAddButton()
     {
-        if (!g_Hand.Exists()) return;
-        g_Hand.Transform.Position = worldPosition;
+        var panel = FirstDesign()?.g_TattooColorsUIParentObject;
+        if (!panel.Exists()) return null;
+        var content = panel.Transform.Find("Scroll View/Viewport/Content");
+        if (content is { ChildCount: > 0 } && content.GetChild(0).Find("AddButton") is { } add) return add;
+        return panel.GetComponentInChildren<Button>()?.Transform;
+    }
+
+    /// <summary>
+    /// Places the hand on <paramref name="target"/> (the middle of its rectangle for a screen element),
+    /// turned by <paramref name="degrees"/> about the screen axis (0 points up, 180 down, 90 sideways), and shows it.
+    /// </summary>
+    public void PointAt(Transform target, float degrees, Vector3 offset = default)
+    {
+        if (!g_Hand.Exists() || !target.Exists()) return;
+        var at = target is RectTransform rt ? new Vector3(rt.WorldRect.Center, target.Position.Z) : target.Position;
+        g_Hand.Transform.Position = at + offset;
         g_Hand.Transform.LocalEulerAngles = new Vector3(0, 0, degrees);
         g_Hand.SetActive(true);
     }

@@ -98,14 +98,14 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
         if (network is { IsRewardedVideoAvailable: true })
         {
             Callback = call;
-            OfflineScreenGate.CanShowOffline = false;
+            Economy.OfflineManager.CanShowOffline = false;
             network.ShowRewardedVideo(placement);
             AnalyticsManager.Instance?.LogRewardedVideoShownEvent(placement);
             SoundsManager.Instance?.MuteBG(true);
             return;
         }
         SoundsManager.Instance?.SetMute();
-        OfflineScreenGate.CanShowOffline = true;
+        Economy.OfflineManager.CanShowOffline = true;
         ShowNoVideoNotice();
     }
 
@@ -144,7 +144,7 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
         _offlineRelease?.Stop();
         if (IsDestroyed || !GameObject.ActiveInHierarchy)
         {
-            OfflineScreenGate.CanShowOffline = true;
+            Economy.OfflineManager.CanShowOffline = true;
             return;
         }
         _offlineRelease = StartSequence(ReleaseOffline());
@@ -153,7 +153,7 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
     private static System.Collections.IEnumerator ReleaseOffline()
     {
         yield return Wait.RealSeconds(1);
-        OfflineScreenGate.CanShowOffline = true;
+        Economy.OfflineManager.CanShowOffline = true;
     }
 
     protected override void OnDestroy()
@@ -161,7 +161,7 @@ public sealed class RealAdsManager : Singleton<RealAdsManager>
         Unsubscribe();
         // A manager that goes away (scene reload) holds nothing back any more.
         _offlineRelease?.Stop();
-        OfflineScreenGate.CanShowOffline = true;
+        Economy.OfflineManager.CanShowOffline = true;
     }
 
     private void Unsubscribe()

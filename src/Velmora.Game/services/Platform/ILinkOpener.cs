@@ -21,16 +21,16 @@ public sealed class DesktopLinkOpener(IProcessRunner runner, Log log) : ILinkOpe
     {
         if (!IsAllowed(url, out var why))
         {
-            log.Error($"Refused to open '{url}': {why}");
+            log.Error($"Refused to open '{Velmora.Engine.Archives.SafeLink.Show(url)}': {why}");
             return;
         }
         var opener = runner.FindExecutable("xdg-open");
         if (opener is null)
         {
-            log.Error($"No desktop link handler (xdg-open) is installed; open {url} yourself.");
+            log.Error($"No desktop link handler (xdg-open) is installed; open {Velmora.Engine.Archives.SafeLink.Show(url)} yourself.");
             return;
         }
-        log.Info($"Opening {url}");
+        log.Info($"Opening {Velmora.Engine.Archives.SafeLink.Show(url)}");
         _ = Report(runner.RunAsync(opener, [url], captureOutput: false), url);
     }
 
@@ -55,6 +55,6 @@ public sealed class DesktopLinkOpener(IProcessRunner runner, Log log) : ILinkOpe
     private async Task Report(Task<ProcessOutcome> run, string url)
     {
         var outcome = await run.ConfigureAwait(false);
-        if (!outcome.Succeeded) log.Error($"xdg-open could not open {url} (exit {outcome.ExitCode}{(outcome.Error is null ? "" : ": " + outcome.Error)}).");
+        if (!outcome.Succeeded) log.Error($"xdg-open could not open {Velmora.Engine.Archives.SafeLink.Show(url)} (exit {outcome.ExitCode}{(outcome.Error is null ? "" : ": " + outcome.Error)}).");
     }
 }

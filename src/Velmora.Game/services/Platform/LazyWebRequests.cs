@@ -13,6 +13,9 @@ public sealed class LazyWebRequests(Func<IWebRequests> make) : IWebRequests, IDi
 
     public Task<WebTextResult> GetTextAsync(string url, TimeSpan timeout) => _inner.Value.GetTextAsync(url, timeout);
 
+    public Task<Velmora.Engine.Archives.ArchiveFetchResult> GetBytesAsync(Uri url, long maxBytes, TimeSpan timeout, Action<long, long?> progress, CancellationToken cancel)
+        => _inner.Value.GetBytesAsync(url, maxBytes, timeout, progress, cancel);
+
     public void Dispose()
     {
         if (_inner.IsValueCreated) (_inner.Value as IDisposable)?.Dispose();

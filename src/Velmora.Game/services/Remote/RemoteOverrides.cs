@@ -114,7 +114,7 @@ public static class RemoteOverrides
         var link = e.GetString()!;
         if (link.Length > RemoteRanges.MaxLinkLength || !Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            problem = $"\"{(link.Length > 80 ? link[..80] + "..." : link)}\" is not an http or https link of at most {RemoteRanges.MaxLinkLength} characters; the default is used.";
+            problem = $"\"{Velmora.Engine.Archives.SafeLink.Show(link)}\" is not an http or https link of at most {RemoteRanges.MaxLinkLength} characters; the default is used.";
             return false;
         }
         set(link);
