@@ -258,7 +258,7 @@ public static class DesignsTool
                 }
             }
             Directory.CreateDirectory(outDir);
-            string file = Path.Combine(outDir, Path.GetFileName(folder) + "-cards.png");
+            string file = Path.Combine(outDir, Path.GetFileName(folder) + "-sheet.png");
             File.WriteAllBytes(file, Png.Encode(w, h, rgba));
             output.WriteLine(file);
         }

@@ -27,7 +27,7 @@ public static class PreviewCommand
         foreach (int c in onlyCharacter is { } only ? [only] : new[] { 0, 1 })
         {
             string name = Velmora.Content.Characters.CharacterAsset.ShippedNames[c];
-            shots.Add(new Shot(frame, c, -1, 0, $"{name}-cards.png"));
+            shots.Add(new Shot(frame, c, -1, 0, $"{name}-selection.png"));
             frame += FlightFrames;
             for (int i = 0; i < Velmora.Content.Studio.StudioContent.DesignsPerCharacter; i++)
             {
