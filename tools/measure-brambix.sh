@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
-# Frame work of Brambix in the window under one Xvfb screen at 540 x 960, uncapped: chains dragged
-# along the board's rows one after another (each drag 24 frames of pointer moves, then the removal,
-# the falls and the refill), frames 250 to 1450. Run on the Brambix lab (--brambix-lab), and, when
-# given "studio", on the studio with a design open and its live render beside the board.
-# "idle" is the same lab with nobody touching it (the hint comes and stays). The same run's other baseline is the engine showcase (one lit arm and a panel) on this machine now: on a
-# shared machine give the ratio to it, not the figure alone.
+# Frame work of Brambix in the window under one Xvfb screen at 540 x 960, uncapped, frames 400 to
+# 1040: in the studio, her first design open with its live render on the body part, her two levels
+# played by chains dragged along the board's rows (each drag 24 frames of pointer moves, then the
+# removal, the items flying and inking, the falls and the refill; the --debug "B" key lays rows out
+# so every drag is a chain), with the panels between. Same-run baselines: the same open design with nobody touching the board, and
+# the engine showcase (one lit arm and a panel). On a shared machine give ratios to them.
 # Usage: tools/measure-brambix.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,25 +14,30 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
-# Canvas points (1080 x 1920, y up) of the rows of the board once it has slid in.
+# Canvas points (1080 x 1920, y up): her character button, her first card, the board's rows.
 row_y() { awk -v r="$1" 'BEGIN { printf "%d", 612 + (2.5 - r) * 87.04 }'; }
+open="200 click 950 1520
+300 click 145 158"
+drag() { echo "$1 key B"; echo "$(($1 + 4)) drag 279 $(row_y $2) 801 $(row_y $2) 24"; }
 {
-  for f in $(seq 260 60 1400); do
-    r=$(( (f / 60) % 2 ))
-    echo "$f key B"
-    echo "$((f + 4)) drag 279 $(row_y $r) 801 $(row_y $r) 24"
-  done
-  echo "1450 quit"
+  echo "$open"
+  # Her first level (two chains win it), its complete panel moved on, then her end level's four chains.
+  drag 400 0; drag 460 1
+  echo "720 click 540 437"
+  drag 810 0; drag 870 1; drag 930 2; drag 990 3
+  echo "1040 quit"
 } >"$work/drag.txt"
+{ echo "$open"; echo "1040 quit"; } >"$work/idle.txt"
 
 run() { # name, args...
   local name=$1; shift
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$name" "$@" --uncapped --report --report-from 250 2>/dev/null \
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$name" "$@" --uncapped --report --report-from 400 2>/dev/null \
     | grep -m1 '^frames='
 }
-printf '%-10s %s\n' phase "frame work (ms), frames 250-1450"
-echo "1450 quit" >"$work/idle.txt"
-printf '%-10s %s\n' dragging "$(run dragging --brambix-lab --seed 5 --script "$work/drag.txt")"
-printf '%-10s %s\n' idle "$(run idle --brambix-lab --seed 5 --script "$work/idle.txt")"
-printf '%-10s %s\n' showcase "$(run showcase --showcase --quit-after 1450)"
-echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare with the showcase on a busy machine)"
+printf '%-10s %s\n' phase "frame work (ms), frames 400-1040"
+for round in 1 2; do
+  printf '%-10s %s\n' dragging "$(run dragging$round --debug --seed 5 --script "$work/drag.txt")"
+  printf '%-10s %s\n' idle "$(run idle$round --debug --seed 5 --script "$work/idle.txt")"
+done
+printf '%-10s %s\n' showcase "$(run showcase --showcase --quit-after 1040)"
+echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare dragging with idle and the showcase on a busy machine)"

@@ -4,17 +4,19 @@ using Velmora.Engine.Prefs;
 namespace Velmora.Desktop.Tests;
 
 /// <summary>
-/// Brambix in the real window, through the Brambix lab (--brambix-lab: the shipped female
-/// template beside a stand-in colours screen): the two levels of the first design are played by
-/// dragging chains along rows (the lab's "B" key lays the board out in rows of one picture each),
-/// each won level is moved on from its complete panel, and the last one, an end level, closes the
-/// design. Screenshots stay under "screenshots/brambix" in the test output.
+/// Brambix in the real window, in the studio: the female character's first design (the ruby
+/// dagger) is opened, its two Brambix levels are played by dragging chains along rows (the "B" key
+/// of a --debug run lays the board out in rows of one picture each), the items ink the dagger
+/// layer by layer, the first level's complete panel moves on, the end level finishes the tattoo
+/// and its complete button closes the design and opens the next card. Screenshots stay under
+/// "screenshots/brambix" in the test output.
 /// </summary>
 public class BrambixEndToEndTests
 {
     // Canvas centres of the cells once the board has slid in (row 0 on top).
     private static int RowY(int row) => (int)(612 + (2.5 - row) * 87.04);
     private const int Left = 279, Right = 801;
+    private const string Dagger = "FemaleForearmRight_Dagger";
 
     private static string Drag(int frame, int row) => $"{frame} key B\n{frame + 10} drag {Left} {RowY(row)} {Right} {RowY(row)} 24";
 
@@ -22,24 +24,27 @@ public class BrambixEndToEndTests
     {
         var lines = new List<string>
         {
-            "300 screenshot hint.png",
-            Drag(310, 0),
-            "334 screenshot chain.png",
-            "372 screenshot items-flying.png",
-            Drag(440, 1),
-            "760 screenshot level-complete.png",
-            "770 click 540 437",
-            Drag(880, 0), Drag(1000, 1), Drag(1120, 2), Drag(1240, 3),
-            "1560 screenshot design-complete.png",
-            "1570 click 540 437",
-            "1620 screenshot closed.png",
-            "1630 quit",
+            "200 click 950 1520",          // her
+            "300 click 145 158",           // the dagger's card
+            "560 screenshot hint.png",
+            Drag(580, 0),
+            "606 screenshot chain.png",
+            "640 screenshot items-flying.png",
+            Drag(700, 1),
+            "1000 screenshot level-complete.png",
+            "1010 click 540 437",
+            Drag(1120, 0), Drag(1240, 1), Drag(1360, 2), Drag(1480, 3),
+            "1540 screenshot ink-spreading.png",
+            "1800 screenshot design-complete.png",
+            "1810 click 540 437",
+            "1900 screenshot next-card.png",
+            "1910 quit",
         };
         return string.Join("\n", lines);
     }
 
     [DesktopFact]
-    public void A_player_drags_chains_through_the_first_design_and_its_end_level_closes_it()
+    public void A_player_inks_the_first_design_with_brambix_chains_and_its_end_level_opens_the_next_card()
     {
         var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "brambix");
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
@@ -48,7 +53,7 @@ public class BrambixEndToEndTests
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script().Replace(" screenshot ", $" screenshot {shots}/"));
 
-        var result = DesktopProcess.Run(temp.File("data"), ["--brambix-lab", "--script", script, "--seed", "5", "--report"]);
+        var result = DesktopProcess.Run(temp.File("data"), ["--script", script, "--seed", "5", "--debug", "--report"]);
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         // Routine lines go to the log file (the console shows warnings and errors only).
         var log = File.ReadAllText(Path.Combine(result.DataDir, "velmora.log"));
@@ -59,15 +64,25 @@ public class BrambixEndToEndTests
         {
             Assert.Equal(3, prefs.GetInt("LvlNof", 0));
             Assert.Equal(-1, prefs.GetInt("SpriteNof0", 0));
+            // Every layer of the dagger inked to its limit by the landings alone (8, 6, 5, 4 units).
+            Assert.Equal([8, 6, 5, 4], Enumerable.Range(0, 4).Select(i => prefs.GetInt($"{Dagger}_{i}_UnitsMade", 0)));
         }
-        foreach (var name in new[] { "hint", "chain", "items-flying", "level-complete", "design-complete", "closed" })
+        foreach (var name in new[] { "hint", "chain", "items-flying", "level-complete", "ink-spreading", "design-complete", "next-card" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), name);
 
-        // The stand-in body part got ink in both colours while items landed.
+        // The design list as saved: the dagger's card completed, the rose's open and not yet done.
+        using (var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(result.DataDir, "gameData.json"))))
+        {
+            var cards = saved.RootElement.GetProperty("data");
+            Assert.True(cards[0].GetProperty("Complete").GetBoolean(), "the dagger's card is completed");
+            Assert.True(cards[1].GetProperty("unlockScreen").GetBoolean(), "the rose's card is open");
+            Assert.False(cards[1].GetProperty("lockscreen").GetBoolean());
+            Assert.False(cards[1].GetProperty("Complete").GetBoolean());
+        }
+
+        // The board shows in the lower half while items fly.
         var flying = new Picture(Path.Combine(shots, "items-flying.png"));
-        var closed = new Picture(Path.Combine(shots, "closed.png"));
         Assert.True(CountBoard(flying) > 1000, "the board shows while items fly");
-        Assert.True(CountBoard(closed) < 200, "the Brambix copy is hidden once the design is complete");
     }
 
     // Pale element tiles in the board's area of a 540 x 960 window (y down in the picture).

@@ -227,6 +227,13 @@ public static class BrambixTemplate
             var count = Ui.Text("Count", slotObj.Transform, "0", 34, Palette.Cream, new Vector2(30, -36), new Vector2(70, 44), bold: true);
             count.OutlineColor = Palette.Plum;
             count.OutlineWidth = 3f;
+            // The ink this target brings: a drop in the layer's colour, ringed so dark inks read on the slot.
+            var inkRing = Ui.Panel("Ink", slotObj.Transform, Palette.Cream, new Vector2(-36, 36), new Vector2(34, 34), ShellArt.For(world).Disc);
+            inkRing.GetComponent<Image>()!.RaycastTarget = false;
+            var inkDot = Ui.Panel("Drop", inkRing.Transform, Color.White, Vector2.Zero, new Vector2(24, 24), ShellArt.For(world).Disc);
+            var inkImg = inkDot.GetComponent<Image>()!;
+            inkImg.RaycastTarget = false;
+            inkRing.SetActive(false);
             var check = Ui.Rect("Check", slotObj.Transform, new Vector2(30, -30), new Vector2(50, 50));
             var checkImg = Ui.Image(check, Color.White, art.CheckMark);
             check.SetActive(false);
@@ -235,6 +242,7 @@ public static class BrambixTemplate
             m.itemImgList.Add(picImg);
             m.itemTxtList.Add(count);
             m.itemCheckmarkList.Add(checkImg);
+            m.itemInkList.Add(inkImg);
         }
 
         // Level progress: a 550-unit bar over the board whose fill slides in from the left under a mask.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Content.Art;
+using Velmora.Content.Brambix;
 using Velmora.Content.Scenes;
 using Velmora.Content.Tesk;
 using Velmora.Engine;
@@ -89,6 +90,8 @@ public static class StudioScreens
         TeskLook.Dress(closeButton.GameObject, look.RoundButton(ButtonStyle.Rose));
         Icon(closeButton.Transform, look.Icon("Home"), 90, Vector2.Zero);
         closeButton.OnClick.AddListener(studio.CloseTattooScreen);
+        // The running Brambix copy lies under the colour bar (its floor fills the lower half).
+        var brambixParent = Ui.Stretch("BrambixParent", colours.Transform);
         var colourBar = Ui.Panel("ColourBar", colours.Transform, Color.White, new Vector2(0, StudioTattooing.PanelBottom), new Vector2(1040, 340));
         TeskLook.Dress(colourBar, look.Panel(new Vector2(1040, 340))).RaycastTarget = false;
         var saveButton = Ui.Button("SavePictureButton", colours.Transform, "", Color.White, new Vector2(-430, 370), new Vector2(140, 140));
@@ -98,7 +101,6 @@ public static class StudioScreens
         saveButton.OnClick.AddListener(studio.Btn_SavePicture);
         saveButton.GameObject.SetActive(false);
         studio.g_SavePictureButton = saveButton.GameObject;
-        var brambixParent = Ui.Stretch("BrambixParent", colours.Transform);
         var icon = BrambixIcon(look, colours.Transform);
         var brambixHint = Ui.Panel("BrambixHint", colours.Transform, Color.White, new Vector2(250, 470), new Vector2(520, 100));
         TeskLook.Dress(brambixHint, look.Button(ButtonStyle.Violet, new Vector2(520, 100))).RaycastTarget = false;
@@ -109,8 +111,8 @@ public static class StudioScreens
         colours.SetActive(false);
         var brambix = new GameObject("BrambixManager").AddComponent<BrambixManager>(b =>
         {
-            b.brambixFemale = BrambixStandIn.Create(look, male: false);
-            b.brambixMale = BrambixStandIn.Create(look, male: true);
+            b.brambixFemale = BrambixTemplate.Create(world, male: false);
+            b.brambixMale = BrambixTemplate.Create(world, male: true);
             b.brambixObject = b.brambixMale;
             b.brambixParent = brambixParent.Transform;
             b.IconBTN = icon;

@@ -43,6 +43,13 @@ public sealed partial class UIManager : Component
     public List<Label> itemTxtList = new();
     public List<Image> itemCheckmarkList = new();
 
+    /// <summary>
+    /// A drop of ink on each slot in the colour of the open design's layer that the target inks
+    /// (its colour button's), so the player sees which ink each picture brings; hidden when the
+    /// studio has no such layer.
+    /// </summary>
+    public List<Image> itemInkList = new();
+
     public Color greenColor = new(0.25f, 0.75f, 0.45f), pinkColor = new(0.91f, 0.42f, 0.57f);
 
     public Image? lvlImg;

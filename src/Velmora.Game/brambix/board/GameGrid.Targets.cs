@@ -5,6 +5,7 @@ using Brambix;
 using Velmora.Engine;
 using Velmora.Engine.Sequences;
 using Velmora.Engine.Tweens;
+using Velmora.Engine.UI;
 
 namespace Connect.Game;
 
@@ -76,6 +77,7 @@ public sealed partial class GameGrid
                 ui.itemObjList[i].SetActive(true);
                 if (i < ui.itemImgList.Count) ui.itemImgList[i].Sprite = sprite[i];
                 if (i < ui.itemTxtList.Count) ui.itemTxtList[i].Text = spriteNo[i].ToString(CultureInfo.InvariantCulture);
+                if (i < ui.itemInkList.Count) ShowInk(ui.itemInkList[i], sprite[i]);
                 CheckMarkFunc(i);
             }
             else
@@ -83,6 +85,16 @@ public sealed partial class GameGrid
                 ui.itemObjList[i].SetActive(false);
             }
         }
+    }
+
+    /// <summary>The slot's ink drop: the colour of the open design's layer named by the target sprite.</summary>
+    private static void ShowInk(Image ink, Sprite target)
+    {
+        var layers = Velmora.Game.Studio.GameManager.Instance?.CurrentDesign?.TattooColors;
+        bool known = int.TryParse(target.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int k) && layers is not null && k >= 1 && k <= layers.Length;
+        // The drop sits on its ring: both show or hide together.
+        (ink.Transform.Parent?.GameObject ?? ink.GameObject).SetActive(known);
+        if (known) ink.Color = layers![k - 1].uiColor.WithAlpha(1f);
     }
 
     /// <summary>Target <paramref name="i"/> from storage: −1 stores the authored count, otherwise resumes.</summary>
