@@ -125,3 +125,24 @@ public sealed class DesktopFactAttribute : FactAttribute
         if (DesktopProcess.SkipReason is { } why) Skip = why;
     }
 }
+
+/// <summary>The game's log as the window tests read it.</summary>
+public static class GameLog
+{
+    /// <summary>
+    /// The error lines of a run's log that are faults. Some parts of the game write their trace at
+    /// error level by design: the Brambix board ("StartFunc", "Selected", the outcome counts), the
+    /// colour buttons ("Pointer Down", "Pointer Up 1", "Pointer Up 2") and the time-skip hint's
+    /// counter ("…happning"); those are left out.
+    /// </summary>
+    public static List<string> Faults(string dataDir) =>
+        File.ReadAllLines(Path.Combine(dataDir, "velmora.log")).Where(l => l.Contains("[Error]") && !IsTrace(l)).ToList();
+
+    private static bool IsTrace(string line)
+    {
+        var text = line[(line.IndexOf("[Error]", StringComparison.Ordinal) + "[Error]".Length)..].Trim();
+        return text is "StartFunc" or "Selected" or "Pointer Down" or "Pointer Up 1" or "Pointer Up 2"
+            || text.EndsWith("happning", StringComparison.Ordinal)
+            || System.Text.RegularExpressions.Regex.IsMatch(text, @"^(True|False) \d* \d*$");
+    }
+}

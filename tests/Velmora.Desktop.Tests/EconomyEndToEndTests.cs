@@ -114,9 +114,7 @@ public class EconomyEndToEndTests
         File.WriteAllText(path, script.Replace(" screenshot ", $" screenshot {shots}/"));
         var result = DesktopProcess.Run(data, ["--script", path, "--seed", "5"]);
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Output}\n{result.Errors}");
-        // The time-skip hint's counter writes its own line as an error; nothing else may.
-        var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]") && !l.EndsWith("happning", StringComparison.Ordinal)).ToList();
-        Assert.Empty(errors);
+        Assert.Empty(GameLog.Faults(result.DataDir));
         return result;
     }
 

@@ -89,7 +89,7 @@ public class PackEndToEndTests
         var log = File.ReadAllText(Path.Combine(data, "velmora.log"));
         Assert.Contains("Character 2 shown", log);
         Assert.DoesNotContain("e2e-secret", log);
-        Assert.DoesNotContain("[Error]", log);
+        Assert.Empty(GameLog.Faults(data));
         Assert.Contains(Directory.GetFiles(data, "*.png"), f => Path.GetFileName(f).StartsWith("Nova"));
 
         // A second launch, the server gone: the stored choice is Nova and she comes from the cache.

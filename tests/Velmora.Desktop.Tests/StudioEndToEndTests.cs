@@ -65,16 +65,7 @@ public class StudioEndToEndTests
         Assert.Equal((384, 768), (stored.Width, stored.Height));
         Assert.True(stored.GetPixels().All(p => p.A < 0.01f), "no layer shows ink before it is inked");
 
-        // The Brambix board writes its trace ("StartFunc", "Selected", the outcome counts) to the error
-        // log as its design asks; those are no faults.
-        var errors = File.ReadAllLines(Path.Combine(result.DataDir, "velmora.log")).Where(l => l.Contains("[Error]") && !IsBrambixTrace(l)).ToList();
-        Assert.Empty(errors);
-    }
-
-    private static bool IsBrambixTrace(string line)
-    {
-        var text = line[(line.IndexOf("[Error]", StringComparison.Ordinal) + "[Error]".Length)..].Trim();
-        return text is "StartFunc" or "Selected" || System.Text.RegularExpressions.Regex.IsMatch(text, @"^(True|False) \d* \d*$");
+        Assert.Empty(GameLog.Faults(result.DataDir));
     }
 
     /// <summary>True when more than <paramref name="pixels"/> pixels of the window's middle differ clearly.</summary>

@@ -38,7 +38,7 @@ public class TattooingEndToEndTests
             frame += 20;
         }
         lines.Add($"{frame + 40} screenshot finished.png");
-        lines.Add($"{frame + 60} click 540 400");   // the Brambix panel's finish button
+        lines.Add($"{frame + 60} click 540 1064");   // FINISH, above the Brambix board
         lines.Add($"{frame + 130} screenshot cards-after.png");
         lines.Add($"{frame + 140} quit");
         return string.Join("\n", lines);
@@ -80,7 +80,10 @@ public class TattooingEndToEndTests
         // Half way through the line layer the ink shows in part; at the end in full.
         var half = new Picture(Path.Combine(shots, "ink-half.png"));
         var finished = new Picture(Path.Combine(shots, "finished.png"));
-        int Inked(Picture p) => p.Count(p.Width / 5, p.Height / 6, p.Width * 4 / 5, p.Height * 2 / 3, c => c.R < 90 && c.G < 90 && c.B < 90);
+        // Line ink is a neutral near-black; the machine's body is a bluish one and the Brambix board
+        // fills the lower half, so only the upper half's neutral darks count.
+        int Inked(Picture p) => p.Count(p.Width / 5, p.Height / 6, p.Width * 4 / 5, p.Height * 47 / 100,
+            c => c.R < 50 && c.G < 50 && c.B < 50 && Math.Abs(c.B - c.R) < 10);
         Assert.True(Inked(half) > 200, $"some line ink shows half way ({Inked(half)} dark pixels)");
         Assert.True(Inked(finished) > Inked(half), "more ink shows at the end");
 
