@@ -16,7 +16,9 @@ public class EconomyEndToEndTests
         220 screenshot hint-first-design.png
         230 click 145 158
         300 screenshot hint-hold.png
-        310 quit
+        320 click 346 163
+        360 screenshot first-unit.png
+        370 quit
         """;
 
     public const string Returning = """
@@ -64,16 +66,19 @@ public class EconomyEndToEndTests
         using var temp = new TempFolder();
         Picture Shot(string name) => new(Path.Combine(shots, name));
 
-        // A first session: the hand leads to the first design, then to its first colour.
+        // A first session: the hand leads to the first design, then to its first colour (the
+        // anchor's, the first of three), whose first unit moves the tutorial on.
         var first = Play(shots, "first", FirstSession, temp.File("first"));
         using (var prefs = Prefs(first.DataDir))
         {
-            Assert.Equal(0, prefs.GetInt("CurrentTutorialStep", 3));
-            Assert.Equal(0, prefs.GetInt("IsTutorialFinished", 1));
+            Assert.Equal(1, prefs.GetInt("CurrentTutorialStep", 3));
+            Assert.Equal(1, prefs.GetInt("MaleForearmRight_Anchor_0_UnitsMade", 0));
+            Assert.Equal(1, prefs.GetInt("IsTutorialFinished", 0));
         }
         var hintFirst = Shot("hint-first-design.png");
         Assert.True(Differs(hintFirst, Shot("hint-hold.png"), 0, 0, 1080, 1920, 20000), "the design opened under the second hint");
         Assert.True(Violet(hintFirst, 300, 600), "the centre message shows over the studio");
+        Assert.True(Differs(Shot("hint-hold.png"), Shot("first-unit.png"), 0, 0, 1080, 1920, 2000), "the first unit inks and the hold hint goes");
 
         // A returning player, past the first steps.
         var data = temp.File("returning");
