@@ -46,9 +46,7 @@ public class BrambixEndToEndTests
     [DesktopFact]
     public void A_player_inks_the_first_design_with_brambix_chains_and_its_end_level_opens_the_next_card()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "brambix");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("brambix");
         using var temp = new TempFolder();
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script().Replace(" screenshot ", $" screenshot {shots}/"));

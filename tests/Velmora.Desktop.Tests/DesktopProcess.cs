@@ -82,6 +82,15 @@ public static class DesktopProcess
     /// </summary>
     public static string[] XvfbArguments(string authFile) => ["-a", "-f", authFile, "-s", "-screen 0 1280x1024x24"];
 
+    /// <summary>An empty "screenshots/<paramref name="name"/>" folder beside the tests, for one test's pictures.</summary>
+    public static string FreshScreenshots(string name)
+    {
+        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
+        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
+        Directory.CreateDirectory(shots);
+        return shots;
+    }
+
     /// <summary>A fresh path for an X authority file in the temp folder.</summary>
     public static string NewAuthFile() => Path.Combine(Path.GetTempPath(), "velmora-xauth-" + Guid.NewGuid().ToString("N"));
 

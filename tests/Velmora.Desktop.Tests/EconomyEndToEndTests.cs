@@ -60,9 +60,7 @@ public class EconomyEndToEndTests
     [DesktopFact]
     public void A_new_player_is_guided_and_a_returning_player_goes_through_the_economy_screens()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "economy");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("economy");
         using var temp = new TempFolder();
         Picture Shot(string name) => new(Path.Combine(shots, name));
 

@@ -34,9 +34,7 @@ public class PackEndToEndTests
     [DesktopFact]
     public void The_pack_is_downloaded_when_picked_its_design_opens_and_a_restart_without_the_server_loads_it_from_the_cache()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "packs");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("packs");
         using var temp = new TempFolder();
         var data = temp.File("data");
         Directory.CreateDirectory(data);

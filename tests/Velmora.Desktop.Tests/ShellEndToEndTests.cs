@@ -37,9 +37,7 @@ public class ShellEndToEndTests
     [DesktopFact]
     public void Settings_a_rewarded_video_and_the_effects_work_in_the_window()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "shell");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("shell");
         using var temp = new TempFolder();
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script.Replace(" screenshot ", $" screenshot {shots}/"));

@@ -34,9 +34,7 @@ public class StudioEndToEndTests
     [DesktopFact]
     public void A_player_turns_both_characters_opens_a_body_part_comes_back_and_zooms_in_the_full_view()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "studio");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("studio");
         using var temp = new TempFolder();
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script.Replace(" screenshot ", $" screenshot {shots}/"));

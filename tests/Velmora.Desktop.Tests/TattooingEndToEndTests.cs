@@ -52,9 +52,7 @@ public class TattooingEndToEndTests
     [DesktopFact]
     public void A_player_inks_every_layer_of_a_design_sees_the_next_card_open_and_finds_the_tattoo_after_a_restart()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "tattooing");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("tattooing");
         using var temp = new TempFolder();
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script().Replace(" screenshot ", $" screenshot {shots}/"));

@@ -41,9 +41,7 @@ public class TeskEndToEndTests
     [DesktopFact]
     public void A_player_opens_tesk_wins_the_first_level_collects_the_star_and_comes_home()
     {
-        var shots = Path.Combine(AppContext.BaseDirectory, "screenshots", "tesk");
-        if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
-        Directory.CreateDirectory(shots);
+        var shots = DesktopProcess.FreshScreenshots("tesk");
         using var temp = new TempFolder();
         var script = Path.Combine(shots, "script.txt");
         File.WriteAllText(script, Script().Replace(" screenshot ", $" screenshot {shots}/"));
