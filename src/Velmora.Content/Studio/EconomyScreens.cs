@@ -131,7 +131,7 @@ public static class EconomyScreens
         var (root, panel) = Popups.Frame("OfflineScreen", look, OfflinePanel, canvas);
         Popups.Ribbon(panel, look, look.Art.WinRibbon, "WELCOME BACK");
         var rays = Popups.Icon(panel, look.Art.Rays, 440, new Vector2(0, 230));
-        rays.AddComponent<Velmora.Content.Tesk.Spin>();
+        rays.AddComponent<Spin>();
         var cell = Popups.Icon(panel, look.Icon("Coin"), 220, new Vector2(0, 230));
         var away = Ui.Text("t_AwayTime", panel, "While you were away", 46, look.PanelText, new Vector2(0, 40), new Vector2(760, 64), bold: true);
         var earned = Ui.Text("t_Earned", panel, "your artists kept the studio busy", 38, look.PanelText, new Vector2(0, -20), new Vector2(760, 60));
@@ -179,7 +179,7 @@ public static class EconomyScreens
         var (root, panel) = Popups.Frame("TimeSkipScreen", look, TimeSkipPanel, canvas);
         Popups.Ribbon(panel, look, look.Art.FailRibbon, "TIME SKIP");
         var rays = Popups.Icon(panel, look.Art.Rays, 420, new Vector2(0, 150));
-        rays.AddComponent<Velmora.Content.Tesk.Spin>(s => s.degreesPerSecond = 40f);
+        rays.AddComponent<Spin>(s => s.DegreesPerSecond = 40f);
         var clock = Popups.Icon(panel, look.Icon("Clock"), 220, new Vector2(0, 150));
         clock.AddComponent<Pulse>(p => p.amount = 0.06f);
         var watchText = Ui.Text("t_GetWatchText", panel, "Your studio races ahead in time", 38, look.PanelText, new Vector2(0, -50), new Vector2(740, 60));

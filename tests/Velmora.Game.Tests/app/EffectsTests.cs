@@ -87,6 +87,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void The_win_rays_turn_slowly_and_a_flying_star_fast()
+    {
+        using var host = new ShellHost();
+        GameObject rays = null!, star = null!;
+        host.LoadScene("Main", w =>
+        {
+            var canvas = Canvas.Create("Effects");
+            var win = Velmora.Content.Tesk.TeskScreens.Win(Velmora.Content.Tesk.TeskLook.For(w)).Instantiate(canvas.Transform);
+            rays = win.GetComponentsInChildren<Spin>().Single().GameObject;
+            star = EffectTemplates.WinStar(ShellArt.For(w)).Instantiate(canvas.Transform);
+        });
+        float Angle(GameObject o) => o.Transform.LocalEulerAngles.Z;
+        var (rays0, star0) = (Angle(rays), Angle(star));
+        host.Host.StepSeconds(1);
+        Assert.Equal(20f, Angle(rays) - rays0, 1f);
+        // 220 degrees a second: after one second the star has turned 220, after two 440 = 80 past a turn.
+        Assert.Equal(220f, Angle(star) - star0, 5f);
+        host.Host.StepSeconds(1);
+        Assert.Equal(80f, Angle(star) - star0, 8f);
+    }
+
+    [Fact]
     public void Coin_bursts_have_twelve_to_fourteen_cells_that_remove_themselves()
     {
         using var host = new ShellHost();
