@@ -137,7 +137,12 @@ public class EffectsTests
 
         var text = vfx.GenerateOnlyText("NOT ENOUGH STARS", anchor);
         Assert.Equal("NOT ENOUGH STARS", text.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal(anchor.Position, text.Transform.Position);
+        // The plate (760 wide) would reach past the left side from a button at 340: it slides in.
+        var plate = text.RectTransform!.WorldRect;
+        Assert.Equal(anchor.Position.Y, text.Transform.Position.Y, 0.01f);
+        Assert.Equal(VFXManager.TextMargin, plate.X, 0.01f);
+        var centred = Ui.Rect("Middle", vfx.t_Canvas, new Vector2(0, 300), new Vector2(50, 50)).Transform;
+        Assert.Equal(centred.Position, vfx.GenerateOnlyText("NOT ENOUGH STARS", centred).Transform.Position);
         var splash = vfx.GenerateColor(Color.FromHex("#E63946"), anchor);
         Assert.Equal((Color.FromHex("#E63946"), new Vector3(0.5f, 0.5f, 1)), (splash.GetComponent<Image>()!.Color, splash.Transform.LocalScale));
         var coin = vfx.GenerateAutoCoin(anchor);
