@@ -40,4 +40,25 @@ public class StudioLookTests
         Assert.InRange(at.X, 0, Canvas.ReferenceWidth - at.Width);
         Assert.Equal(1f, sign.GetComponent<CanvasGroup>()!.Alpha, 3);
     }
+
+    [Fact]
+    public void On_every_design_card_the_picture_the_name_and_the_Ink_button_stand_apart_inside_the_card()
+    {
+        using var host = new StudioHost();
+        host.Host.StepSeconds(1);
+        static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        static bool Inside(Rect inner, Rect outer) => inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f
+            && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;
+        var cards = host.Studio.SelectedDirectory!.TattooElements.Select(e => e.MyUIObject!).ToList();
+        Assert.NotEmpty(cards);
+        foreach (var card in cards)
+        {
+            var face = card.Transform.Find("Unlocked")!;
+            Rect Of(string name) => ((RectTransform)face.Find(name)!).WorldRect;
+            var (whole, picture, name, button) = (((RectTransform)face).WorldRect, Of("TattooPreview"), Of("PartName"), Of("ContinueButton"));
+            Assert.False(Overlap(name, button), $"{card.Name}: name {name} under the Ink button {button}");
+            Assert.False(Overlap(picture, name), $"{card.Name}: picture {picture} over the name {name}");
+            Assert.True(Inside(name, whole) && Inside(button, whole), $"{card.Name}: name {name} and button {button} inside {whole}");
+        }
+    }
 }
