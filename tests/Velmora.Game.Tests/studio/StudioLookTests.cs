@@ -1,4 +1,5 @@
 using Velmora.Engine;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.App;
 using Velmora.Game.Studio;
@@ -60,5 +61,49 @@ public class StudioLookTests
             Assert.False(Overlap(picture, name), $"{card.Name}: picture {picture} over the name {name}");
             Assert.True(Inside(name, whole) && Inside(button, whole), $"{card.Name}: name {name} and button {button} inside {whole}");
         }
+    }
+}
+
+/// <summary>The markers on the body: only where the skin faces the player, and never one on another.</summary>
+public class StudioMarkerTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void At_every_turn_a_marker_shows_only_where_its_skin_faces_the_camera_and_no_two_overlap(int character)
+    {
+        using var host = new StudioHost();
+        host.Studio.Btn_SelectBody(character, character);
+        host.Host.StepSeconds(1);
+        var directory = host.Directory(character);
+        var body = directory.g_Body!.Transform;
+        var camera = host.Studio.MainCamera!;
+        var start = body.LocalEulerAngles.Y;
+        var seen = new HashSet<string>();
+        foreach (var turn in new[] { 0f, 30f, 60f, 90f, 135f, 180f, 225f, 270f, 315f })
+        {
+            body.LocalEulerAngles = new System.Numerics.Vector3(0, start + turn, 0);
+            host.Host.Step(2);
+            var shown = directory.TattooSelectOnBody.Where(m => m.MarkerButton!.ActiveSelf).ToList();
+            Assert.NotEmpty(shown);
+            Assert.All(shown, m => Assert.True(m.Facing(camera) >= SelectTattoo.FacingLimit, $"{m.Name} shows turned away at {turn}"));
+            var centres = shown.Select(m => (m.Name, At: ((RectTransform)m.MarkerButton!.Transform).WorldRect.Center)).ToList();
+            for (var i = 0; i < centres.Count; i++)
+            for (var j = i + 1; j < centres.Count; j++)
+            {
+                var gap = System.Numerics.Vector2.Distance(centres[i].At, centres[j].At);
+                Assert.True(gap >= SelectTattoo.Spacing * 0.75f, $"{centres[i].Name} and {centres[j].Name} overlap at {turn}: {gap:0} apart");
+            }
+            foreach (var m in shown) seen.Add(m.Name);
+        }
+        // Turning all the way round shows every part's marker at some point.
+        Assert.Equal(directory.TattooSelectOnBody.Length, seen.Count);
+
+        // Seen from the front, the sides of the ribs keep their markers hidden; the forearms show theirs.
+        body.LocalEulerAngles = new System.Numerics.Vector3(0, start, 0);
+        host.Host.Step(2);
+        var front = directory.TattooSelectOnBody.Where(m => m.MarkerButton!.ActiveSelf).Select(m => m.Name).ToList();
+        Assert.DoesNotContain(front, n => n.Contains("Ribs", StringComparison.Ordinal));
+        Assert.Contains(front, n => n.Contains("Forearm", StringComparison.Ordinal));
     }
 }
