@@ -61,7 +61,7 @@ public partial class GameManager
         try { Directory.CreateDirectory(localPath); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { World.Log.Error($"The content cache {localPath} could not be made: {ex.Message}"); }
         if (archives.Cache.AddCacheLocation(localPath)) archives.Cache.CurrentCacheLocation = localPath;
-        g_RemoteLoadingScreen?.SetActive(true);
+        ShowRemoteLoadingScreen();
         RemoteConfigManager.UpdateUIAfterFetch += UpdateRemoteUI;
     }
 
@@ -270,7 +270,7 @@ public partial class GameManager
     /// <summary>Fetches one directory archive, showing its progress on the loading screen.</summary>
     public IEnumerator GetRequestBundle(string uri, string directroryPath, int index, string hash)
     {
-        g_RemoteLoadingScreen?.SetActive(true);
+        ShowRemoteLoadingScreen();
         if (t_RemoteLoadingText.Exists()) t_RemoteLoadingText.Text = DownloadingText;
         if (RemoteLoadingProgress.Exists() && RemoteLoadingProgress.FillAmount > 0.95f) RemoteLoadingProgress.FillAmount = 0;
         var request = PackDownloads.For(World).Request(uri, hash);
@@ -378,13 +378,58 @@ public partial class GameManager
         SetCharacterButtons();
         SelectAndActivateBody(true);
         TutorialManager.Instance?.Initialize();
+        // The studio underneath can take taps now: the screen fades over its last half second and
+        // lets them through, so the player need not wait for it to close.
+        PassTapsThroughLoadingScreen(0.5f);
         World.Tweens.DelayedCall(0.5f, () => { if (this.Exists()) CloseRemoteLoadingScreen(); });
+    }
+
+    /// <summary>Clicks delivered when the loading screen began to let taps through; -1 while it blocks them.</summary>
+    private long _clicksWhenTapsPassed = -1;
+
+    /// <summary>True while the loading screen still shows but lets taps reach the studio beneath.</summary>
+    public bool IsLoadingScreenPassingTaps => _clicksWhenTapsPassed >= 0 && g_RemoteLoadingScreen.Exists() && g_RemoteLoadingScreen!.ActiveInHierarchy;
+
+    /// <summary>Makes the shown loading screen transparent to taps and fades it out over <paramref name="fade"/> seconds.</summary>
+    public void PassTapsThroughLoadingScreen(float fade)
+    {
+        if (!g_RemoteLoadingScreen.Exists()) return;
+        var group = LoadingScreenGroup();
+        group.BlocksRaycasts = false;
+        _clicksWhenTapsPassed = World.Input.ClicksDelivered;
+        World.Tweens.To(() => group.Alpha, v => group.Alpha = v, 0f, fade).SetEase(Ease.InQuad).SetTarget(group);
+    }
+
+    /// <summary>Shows the loading screen opaque and blocking taps (a download shows it again later).</summary>
+    private void ShowRemoteLoadingScreen()
+    {
+        if (!g_RemoteLoadingScreen.Exists()) return;
+        ResetLoadingScreenGroup();
+        g_RemoteLoadingScreen!.SetActive(true);
+    }
+
+    private CanvasGroup LoadingScreenGroup()
+        => g_RemoteLoadingScreen!.GetComponent<CanvasGroup>() ?? g_RemoteLoadingScreen.AddComponent<CanvasGroup>();
+
+    private void ResetLoadingScreenGroup()
+    {
+        if (g_RemoteLoadingScreen.Exists() && g_RemoteLoadingScreen!.GetComponent<CanvasGroup>() is { } group)
+        {
+            World.Tweens.KillTarget(group);
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+        }
+        _clicksWhenTapsPassed = -1;
     }
 
     public void CloseRemoteLoadingScreen()
     {
+        // A tap that got through while the screen faded (a design opened, a character picked) is
+        // the player's choice: selecting the stored character again would undo it.
+        var playerActed = _clicksWhenTapsPassed >= 0 && World.Input.ClicksDelivered > _clicksWhenTapsPassed;
         g_RemoteLoadingScreen?.SetActive(false);
-        Btn_SelectBody(SelectedBody, 0);
+        ResetLoadingScreenGroup();
+        if (!playerActed) Btn_SelectBody(SelectedBody, 0);
         IsStudioReady = true;
         onStudioReady.Invoke();
     }

@@ -48,6 +48,42 @@ public class StudioStartTests
     }
 
     [Fact]
+    public void Once_the_catalogue_is_built_the_fading_loading_screen_lets_taps_through_and_closes_on_time()
+    {
+        using var host = new StudioHost(waitUntilReady: false);
+        host.Host.Step();
+        var studio = GameManager.Instance!;
+        var settings = SettingsManager.In!;
+        var gear = new System.Numerics.Vector2(90, 1830);
+        // Before the catalogue the screen takes every tap.
+        host.Host.Click(gear);
+        Assert.False(Shown(settings.g_SettingsScreen));
+        host.Host.StepUntil(() => studio.IsLoadingScreenPassingTaps, 60, "taps passing the loading screen");
+        Assert.True(Shown(studio.g_RemoteLoadingScreen));
+        Assert.False(studio.IsStudioReady);
+        host.Host.Click(gear);
+        Assert.True(Shown(settings.g_SettingsScreen), "The settings gear under the fading loading screen did not answer.");
+        // The screen still goes when it always did, half a second after the catalogue.
+        var frames = host.Host.StepUntil(() => !Shown(studio.g_RemoteLoadingScreen), 60);
+        Assert.InRange((frames + 2) * host.Host.FrameTime, 0.45, 0.55);
+        Assert.True(studio.IsStudioReady);
+        Assert.True(Shown(settings.g_SettingsScreen));
+    }
+
+    [Fact]
+    public void A_design_opened_through_the_fading_loading_screen_stays_open_when_the_screen_closes()
+    {
+        using var host = new StudioHost(waitUntilReady: false);
+        host.Host.StepUntil(() => GameManager.Instance is { IsLoadingScreenPassingTaps: true }, 60, "taps passing the loading screen");
+        var studio = host.Studio;
+        host.OpenDesign(0);
+        Assert.True(Shown(studio.g_ColorsTattooScreen));
+        host.Host.StepUntil(() => studio.IsStudioReady, 60, "the studio's start");
+        Assert.False(Shown(studio.g_RemoteLoadingScreen));
+        Assert.True(Shown(studio.g_ColorsTattooScreen), "Closing the loading screen undid the design the player opened.");
+    }
+
+    [Fact]
     public void Selecting_the_female_and_back_switches_body_buttons_and_cards_and_is_kept_across_a_restart()
     {
         var folder = Path.Combine(Path.GetTempPath(), "velmora-studio-" + Guid.NewGuid().ToString("N"));
