@@ -136,8 +136,9 @@ public static class StudioScreens
         Ui.Text("Label", hint.Transform, "Pinch or wheel to zoom  ·  swipe to turn", 38, Palette.Cream, new Vector2(0, 4), new Vector2(720, 90), bold: true);
         full.SetActive(false);
 
-        // The quote line, under the top bar.
-        var quote = Ui.Text("Quote", screens.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
+        // The quote line, under the top bar, on the selection screen only: above the Brambix board the
+        // open part fills the upper half, and a quote there would run across the tattoo being inked.
+        var quote = Ui.Text("Quote", select.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
 
         // ----- popup, loading screen -----
         var (popup, popupTitle, popupMessage) = BuildPopup(look, studio);
