@@ -29,8 +29,8 @@ sleep 1
 export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # The settings gear (top left) in canvas units (1080 x 1920, origin bottom left), clicked every
-# 4 frames; the game reads nothing else, so the first answered click is the main screen's.
-for f in $(seq 2 4 400); do echo "$f click 90 1830"; done >"$tmp/clicks.txt"
+# 2 frames (a press and its release); the game reads nothing else, so the first answered click is the main screen's.
+for f in $(seq 2 2 400); do echo "$f click 90 1830"; done >"$tmp/clicks.txt"
 
 # One run of "$@" with start time $start: prints the program's report lines prefixed by the start.
 run() {

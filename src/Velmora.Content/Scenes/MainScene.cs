@@ -72,5 +72,6 @@ public static class MainScene
         ready.AddListener(shell.RemoteConfig.Initialize);
         ready.AddListener(shell.Analytics.Initialize);
         ready.AddListener(shell.Ads.Initialize);
+        StudioScene.QueueFirstSight(world);
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Content.Scenes;
 using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Economy;
@@ -73,6 +74,22 @@ public static class StudioScene
         GameObject[] firstStepOff = [economy.Column, select.Find("TeskHint")!.GameObject];
         TutorialLook.Build(look, studio, economy, firstStepOff);
         built(new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens!.QuoteLabel, screens.LoadingBar, screens.LoadingText));
+    }
+
+    /// <summary>
+    /// Queues for the GPU what the studio's first sight needs beyond the scene's own objects: the
+    /// shaders of the characters and their ink, and the design cards of the stored character (made
+    /// from templates only once the catalogue is built, in one frame otherwise).
+    /// </summary>
+    public static void QueueFirstSight(World world)
+    {
+        var warm = GpuWarmUp.For(world);
+        warm.Add(Characters.CharacterShaders.Character);
+        warm.Add(StudioLook.InkShader);
+        var content = StudioContent.For(world);
+        var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
+        if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
+            foreach (var design in list.Designs) warm.Add(design.LockedCard);
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>
