@@ -13,7 +13,10 @@ namespace Velmora.Bench;
 /// <see cref="MergingTap"/> taps the third tile of three faces already paired in the tray, on eight
 /// boards, so every tap merges. Figures are per tap. Fresh boards are built before every
 /// iteration, outside the measurement; the frames that would play the merges out are not stepped
-/// while measuring.
+/// while measuring. <see cref="MergingTap"/> is the steady state and allocates nothing (it was
+/// 557 B a tap before tiles made their animations with the board); <see cref="WholeGame"/> keeps
+/// all its 100 merges waiting at once with no frame between taps, so most of them need a merge
+/// step and sequence bookkeeping of their own (about 100 B a tap, 751 B before).
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]

@@ -7,7 +7,8 @@ namespace Velmora.Engine.Sequences;
 public sealed class SequenceRunner
 {
     private const double TimeEpsilon = 1e-9;
-    private readonly List<SequenceHandle> _running = new();
+    // Room for a busy screen up front, so starting sequences does not grow the lists mid-play.
+    private readonly List<SequenceHandle> _running = new(64);
     private readonly World _world;
     private readonly GameTime _time;
     private bool _inEndOfFrame;
@@ -30,7 +31,7 @@ public sealed class SequenceRunner
     }
 
     // Finished handles of sequences nobody holds a handle to, ready for the next such sequence.
-    private readonly Stack<SequenceHandle> _spare = new();
+    private readonly Stack<SequenceHandle> _spare = new(64);
 
     internal SequenceHandle Start(Component owner, IEnumerator routine) => Start(owner, routine, recyclable: false);
 

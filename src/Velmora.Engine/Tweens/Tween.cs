@@ -16,13 +16,16 @@ public abstract class Tween
     internal TweenRunner? Runner;
     internal long CreatedFrame;
 
+    /// <summary>True while the runner's list holds the tween (an ended one stays there until the next tick).</summary>
+    internal bool Listed;
+
     protected Tween(float duration)
     {
         if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or positive.");
         Duration = duration;
     }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public float Delay { get; private set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public int Loops { get; private set; } = 1;
@@ -129,6 +132,20 @@ public abstract class Tween
         catch (Exception ex) { Runner?.ReportError(ex, this); }
     }
 
+    /// <summary>
+    /// Makes an ended tween new again with <paramref name="duration"/>: not started, nothing elapsed,
+    /// its settings (ease, delay, loops, target) and callbacks kept. For <see cref="TweenRunner.Replay{T}(Tween{T}, T, T, float)"/>.
+    /// </summary>
+    internal void Rewind(float duration)
+    {
+        if (duration < 0 || float.IsNaN(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or positive.");
+        Duration = duration;
+        Elapsed = 0;
+        HasStarted = false;
+        IsComplete = false;
+        IsActive = true;
+    }
+
     /// <summary>Called once when the delay is over, before the first value is applied.</summary>
     protected virtual void OnStart() { }
 
@@ -154,7 +171,14 @@ public sealed class Tween<T> : Tween
     }
 
     public T From => _from;
-    public T To { get; }
+    public T To { get; private set; }
+
+    /// <summary>Sets new end points for a replay; the start is read from the getter when there is one.</summary>
+    internal void Retarget(T from, T to)
+    {
+        _from = _getter is null ? from : _getter();
+        To = to;
+    }
 
     /// <summary>A tween built with a getter reads its start value when its delay is over.</summary>
     protected override void OnStart()

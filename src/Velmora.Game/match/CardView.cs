@@ -76,7 +76,7 @@ public sealed class CardView : Component
     internal TeskGameLogic? logic;
 
     // The running overlay fade and face fade, kept so a new change can stop the old one cheaply.
-    private Tween? _tintTween;
+    private Tween<Velmora.Engine.Graphics.Color>? _tintTween;
     private Tween? _faceTween;
 
     // The flight back onto the board after an undo or a remove, kept so a tap can stop it.
@@ -110,20 +110,13 @@ public sealed class CardView : Component
         var overlay = blockImage;
         if (overlay is null) return;
         StopTint();
-        if (IsBlocked)
-        {
-            overlay.Color = overlay.Color.WithAlpha(0f);
-            overlay.Enabled = true;
-            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(BlockAlpha), BlockFadeSeconds)
-                .SetTarget(overlay);
-        }
-        else
-        {
-            overlay.Color = overlay.Color.WithAlpha(BlockAlpha);
-            _tintTween = World.Tweens.To(() => overlay.Color, c => overlay.Color = c, overlay.Color.WithAlpha(0f), BlockFadeSeconds)
-                .SetTarget(overlay)
-                .OnComplete(() => overlay.Enabled = false);
-        }
+        bool blocked = IsBlocked;
+        overlay.Color = overlay.Color.WithAlpha(blocked ? 0f : BlockAlpha);
+        if (blocked) overlay.Enabled = true;
+        var to = overlay.Color.WithAlpha(blocked ? BlockAlpha : 0f);
+        // One fade per tile, replayed for every change: a fade out switches the overlay off at its end.
+        if (_tintTween is null) MakeTint(to);
+        else World.Tweens.Replay(_tintTween, to, BlockFadeSeconds);
     }
 
     /// <summary>Shows or hides the overlay at the covered alpha, whatever the tile's state; a running fade stops.</summary>
@@ -159,7 +152,7 @@ public sealed class CardView : Component
         {
             _liftTween?.Kill();
             Transform.LocalScale = new Vector3(1f / parentScale);
-            _liftTween = Transform.ScaleTo(1f, seconds);
+            ScaleTo(Vector3.One, seconds, Ease.OutQuad);
         }
         _boardMoveTween = GetRT().AnchorPosTo(anchoredPosition, seconds).OnComplete(() =>
         {
@@ -178,8 +171,44 @@ public sealed class CardView : Component
     /// <summary>Seconds of the little shake a covered tile gives when tapped.</summary>
     public const float ShakeSeconds = 0.32f;
 
-    private Tween? _shakeTween;
-    private Tween? _liftTween;
+    private Tween<float>? _shakeTween;
+
+    // The tile's one scale animation (lift, squash, settling after an undo), replayed each time.
+    private Tween<Vector3>? _liftTween;
+
+    /// <summary>
+    /// Makes the tile's lift and cover-fade animations once, when the board is built: every tile is
+    /// lifted once and most are uncovered once, so made here the taps that play them allocate nothing.
+    /// </summary>
+    internal void PrepareAnimations()
+    {
+        if (_liftTween is null)
+        {
+            _liftTween = Transform.ScaleTo(Transform.LocalScale, 0f);
+            _liftTween.Kill();
+        }
+        if (_tintTween is null && blockImage is { } overlay)
+        {
+            MakeTint(overlay.Color);
+            _tintTween!.Kill();
+        }
+    }
+
+    private void MakeTint(Velmora.Engine.Graphics.Color to)
+    {
+        _tintTween = World.Tweens.To(() => blockImage!.Color, c => blockImage!.Color = c, to, BlockFadeSeconds);
+        _tintTween.SetTarget(blockImage).OnComplete(() =>
+        {
+            if (_tintTween is { To.A: 0f } && blockImage is { } image) image.Enabled = false;
+        });
+    }
+
+    private void ScaleTo(Vector3 to, float seconds, Ease ease)
+    {
+        if (_liftTween is null) _liftTween = Transform.ScaleTo(to, seconds);
+        else World.Tweens.Replay(_liftTween, to, seconds);
+        _liftTween.SetEase(ease);
+    }
 
     /// <summary>
     /// A covered tile answers a tap with a small shake (a fading wobble of its tilt), so the player
@@ -187,13 +216,17 @@ public sealed class CardView : Component
     /// </summary>
     public void Shake()
     {
-        _shakeTween?.Kill();
-        var t = Transform;
-        _shakeTween = World.Tweens.FromTo(k =>
+        if (_shakeTween is null)
         {
-            var e = t.LocalEulerAngles;
-            t.LocalEulerAngles = e with { Z = MathF.Sin(k * MathF.PI * 6f) * (1f - k) * 8f };
-        }, 0f, 1f, ShakeSeconds).SetTarget(this);
+            _shakeTween = World.Tweens.FromTo(k =>
+            {
+                var t = Transform;
+                var e = t.LocalEulerAngles;
+                t.LocalEulerAngles = e with { Z = MathF.Sin(k * MathF.PI * 6f) * (1f - k) * 8f };
+            }, 0f, 1f, ShakeSeconds);
+            _shakeTween.SetTarget(this);
+        }
+        else World.Tweens.Replay(_shakeTween, 0f, 1f, ShakeSeconds);
     }
 
     /// <summary>True while the covered-tile shake runs.</summary>
@@ -210,23 +243,17 @@ public sealed class CardView : Component
         var t = Transform;
         t.LocalEulerAngles = t.LocalEulerAngles with { Z = 0 };
         t.LocalScale = new Vector3(boardScale * 1.18f);
-        _liftTween = t.ScaleTo(1f, 0.28f).SetEase(Ease.OutQuad);
+        ScaleTo(Vector3.One, 0.28f, Ease.OutQuad);
     }
 
     /// <summary>A merged tile squashes as it flies into the other two: wide and flat, then gone.</summary>
     public void SquashTogether(float seconds)
     {
-        _liftTween?.Kill();
-        _liftTween = Transform.ScaleTo(new Vector3(1.25f, 0.55f, 1f), seconds).SetEase(Ease.InBack);
+        ScaleTo(new Vector3(1.25f, 0.55f, 1f), seconds, Ease.InBack);
     }
 
     /// <summary>Stops a running overlay fade where it is, without its end step.</summary>
-    private void StopTint()
-    {
-        if (_tintTween is null) return;
-        _tintTween.Kill();
-        _tintTween = null;
-    }
+    private void StopTint() => _tintTween?.Kill();
 
     /// <summary>Diagnostic: logs "Block " and whether a tile of its own layer covers it.</summary>
     public void LogBlockInSameLayer()

@@ -171,8 +171,17 @@ public sealed partial class TeskGameLogic
         return at >= 0 ? at + 1 : result.insertIndex;
     }
 
+    /// <summary>Merge steps made with a board: more merges than this rarely wait at once (each waits 0.3 s).</summary>
+    private const int SpareMergeSteps = 3;
+
     // Merge steps waiting to be reused: a merging tap starts one without allocating.
-    private readonly Stack<MergeStep> _spareSteps = new();
+    private readonly Stack<MergeStep> _spareSteps = new(SpareMergeSteps);
+
+    /// <summary>Makes the board's first merge steps, so that even its first merges allocate nothing.</summary>
+    private void PrepareMergeSteps()
+    {
+        while (_spareSteps.Count < SpareMergeSteps) _spareSteps.Push(new MergeStep());
+    }
 
     /// <summary>
     /// The timed merge: wait, collect the merged tiles, and when that cleared the board, wait again

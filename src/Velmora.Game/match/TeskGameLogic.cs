@@ -119,7 +119,7 @@ public sealed partial class TeskGameLogic
         layerParentTemplate = parent.ChildCount > 0 ? parent.GetChild(0) as RectTransform : null;
         gameTransform = controller.tileParentForAnimation;
 
-        mergeholderList = new List<CardView>();
+        mergeholderList = new List<CardView>(HolderCount + 1);
         layers = new List<Layer>();
         allCards = new List<CardView>();
         cardClickedOrder = new List<CardView>();
@@ -151,6 +151,7 @@ public sealed partial class TeskGameLogic
             var cell = tile.cardData!;
             cell.isBlocked = CheckCardBlock(cell);
             tile.UpdateCardBlockTint();
+            tile.PrepareAnimations();
             tile.button?.OnClick.AddListener(() => OnCardClicked(tile));
         }
 
@@ -161,7 +162,23 @@ public sealed partial class TeskGameLogic
         }
 
         remainingCards = new List<CardView>(allCards);
-        completedCards = new List<CardView>();
+        // Sized for the whole board up front, so no tap grows them.
+        PrepareMergeSteps();
+        // The tray's command and mover, made with the board rather than by its first tap.
+        cardResultGenerator = new AddCardToHolderCommand1(this);
+        posLogic ??= new PosLogic();
+        // The whole-board cover answer is sized here, not by the first tap.
+        PrepareCover();
+        // Every tapped tile moves under the tile parent and stays there until the board goes.
+        gameTransform?.ReserveChildren(gameTransform.ChildCount + allCards.Count);
+        completedCards = new List<CardView>(allCards.Count);
+        cardClickedOrder.Capacity = Math.Max(cardClickedOrder.Capacity, allCards.Count);
+        if (gameplay?.gameCompleteData?.subLevelProgresses is { } progresses && (uint)subLevel < (uint)progresses.Length)
+        {
+            var progress = progresses[subLevel];
+            progress.normalCardsCollected.Capacity = Math.Max(progress.normalCardsCollected.Capacity, allCards.Count / numOfItemMatch);
+            progress.specialCardsCollected.Capacity = Math.Max(progress.specialCardsCollected.Capacity, allCards.Count / numOfItemMatch);
+        }
         hud.mergeBox?.Transform.SetAsLastSibling();
         LoadProperties(map);
         IsBuilt = SetRandomCardsSprite(mapping);
