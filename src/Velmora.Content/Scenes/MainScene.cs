@@ -73,5 +73,7 @@ public static class MainScene
         ready.AddListener(shell.Analytics.Initialize);
         ready.AddListener(shell.Ads.Initialize);
         StudioScene.QueueFirstSight(world);
+        // The preparation's drawing is done: its scratch buffers go.
+        Velmora.Content.Art.ArtScratch.Trim();
     }
 }
