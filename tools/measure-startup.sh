@@ -23,6 +23,7 @@ dotnet build -c Release tools/Velmora.BareWindow -v q -nologo >/dev/null
 app=src/Velmora.Desktop/bin/Release/measure/Velmora.dll
 plain=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
 bare=tools/Velmora.BareWindow/bin/Release/net10.0/Velmora.BareWindow.dll
+font=src/Velmora.Desktop/bin/Release/measure/Fonts/Lato-Bold.ttf
 
 # A display number no other X server holds (the machine may run several).
 n=$((200 + RANDOM % 500))
@@ -55,6 +56,7 @@ for i in $(seq "$pairs"); do
   run dotnet "$bare" >>"$tmp/bare"
   run dotnet "$app" --data-dir "$tmp/g$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/game"
   run dotnet "$plain" --data-dir "$tmp/p$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/plain"
+  run dotnet "$bare" --like-game "$font" >>"$tmp/floor"
 done
 
 # field FILE NAME: the value of NAME=... on each line of FILE.
@@ -89,6 +91,14 @@ paste -d' ' <(field "$tmp/plain" launched) <(field "$tmp/plain" first-frame-unix
   | awk '{ print $2 - $1, ($3 > 0 ? $3 - $1 : "nan"), $4, $5 / 1024 }' >"$tmp/plain.v"
 echo "the plain build (just-in-time compiled), same runs: first frame $(fmt "$(col "$tmp/plain.v" 1)" 0) ms," \
   "answers a click at $(fmt "$(col "$tmp/plain.v" 2)" 0) ms, longest frame $(fmt "$(col "$tmp/plain.v" 3)" 1) ms, peak $(fmt "$(col "$tmp/plain.v" 4)" 1) MB"
+# The floor: the bare window that also compiles a shader, uploads a window-sized picture and
+# rasterises the loading screen's three text sizes from the TrueType font, as any first frame must.
+paste -d' ' <(field "$tmp/floor" launched) <(field "$tmp/floor" first-frame-unix-ms) <(field "$tmp/floor" peak-rss-kb) \
+  | awk '{ print $2 - $1, $3 / 1024 }' >"$tmp/floor.v"
+paste -d' ' "$tmp/floor.v" "$tmp/game.v" >"$tmp/floorpairs"
+floor_ratio() { awk -v a="$1" -v b="$2" '{ print $a / $b }' "$tmp/floorpairs" | median; }
+echo "the floor (bare window + one shader, a window-sized picture, three font sizes): first frame $(fmt "$(col "$tmp/floor.v" 1)" 0) ms," \
+  "$(fmt "$(col "$tmp/floor.v" 2)" 1) MB; the game against it: $(fmt "$(floor_ratio 3 1)" 2)x the time, $(fmt "$(floor_ratio 4 2)" 2)x the memory"
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "each run, bare ms MB | game ms MB answer-ms longest-frame-ms start-MB:"
 sed 's/^/  /' "$tmp/pairs"
