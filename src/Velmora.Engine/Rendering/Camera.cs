@@ -35,6 +35,30 @@ public sealed class Camera : Component
     /// <summary>Part of the screen drawn into, in 0..1 of its width and height (screen cameras only).</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// A camera with a <see cref="TargetTexture"/> draws again only when something it sees has
+    /// changed (its own placement or settings, or a seen renderer's placement, mesh, materials or
+    /// their textures), and otherwise keeps the picture it drew. For pictures that stay still
+    /// most of the time, such as the studio's live design. A shader that moves by itself (time)
+    /// needs <see cref="MarkChanged"/> every frame, or this left off.
+    /// </summary>
+    public bool DrawsOnlyOnChange { get; set; }
+
+    private readonly CameraChanges _changes = new();
+
+    /// <summary>The next frame draws this camera whatever <see cref="DrawsOnlyOnChange"/> finds.</summary>
+    public void MarkChanged() => _changes.Force();
+
+    /// <summary>
+    /// Whether this frame must draw the camera: always, unless it draws only on change and
+    /// nothing it sees changed since the last call. A backend calls it once per frame and camera.
+    /// </summary>
+    public bool NeedsDrawing()
+    {
+        if (!DrawsOnlyOnChange || TargetTexture is null) return true;
+        return _changes.Take(this, RenderRegistry.For(World).Renderers);
+    }
+
     /// <summary>Order among cameras: lower depth draws first.</summary>
     public float Depth
     {
