@@ -29,6 +29,7 @@ internal sealed class CameraChanges
 
         Add(camera.Transform.LocalToWorldMatrix);
         Add(camera.FieldOfView); Add(camera.NearClipPlane); Add(camera.FarClipPlane); Add(camera.OrthographicSize);
+        Add(camera.LensZoom); Add(camera.LensShift.X); Add(camera.LensShift.Y);
         _numbers.Add(camera.Orthographic ? 1 : 0);
         _numbers.Add((long)camera.ClearFlags);
         _numbers.Add(camera.CullingMask);
