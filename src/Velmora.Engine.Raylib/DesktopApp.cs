@@ -25,6 +25,9 @@ public sealed class DesktopApp
 {
     public const string Title = "Velmora";
 
+    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any).</summary>
+    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
+
     /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
     public static string Version
     {
@@ -115,7 +118,7 @@ public sealed class DesktopApp
         DesktopLogSink? sink = null;
         GpuResources? gpu = null;
         FontCache? fonts = null;
-        RaylibAudio? audio = null;
+        AudioThread? audio = null;
         RenderTexture2D frame = default;
         try
         {
@@ -151,13 +154,14 @@ public sealed class DesktopApp
             var ui = new UiRenderer(world, gpu, fonts);
             var input = new DesktopInput(world);
             world.Services.Set<IRenderer>(scene);
+            GpuWarmUp.For(world).AttachBackend();
 
             world.MakeCurrent();
             if (_options.Showcase) _content.Showcase(world);
             else _content.Install(world);
 
             FrameReport.Mark("content");
-            return Loop(world, gpu, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+            return Loop(world, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
         }
         catch (Exception e)
         {
@@ -182,11 +186,12 @@ public sealed class DesktopApp
         }
     }
 
-    private int Loop(World world, GpuResources gpu, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
-        DesktopInput input, DeferredAudio deferredAudio, ref RaylibAudio? audio, ref RenderTexture2D frame)
+    private int Loop(World world, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
+        DesktopInput input, DeferredAudio deferredAudio, ref AudioThread? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
         var report = new FrameReport();
+        var phases = new FramePhases(_options.ReportSync);
         var clock = Stopwatch.StartNew();
         int failures = 0;
         while (!RL.WindowShouldClose() && !lifecycle.QuitRequested)
@@ -194,6 +199,7 @@ public sealed class DesktopApp
             long frameNumber = world.Time.FrameCount + 1;
             var frameStart = clock.Elapsed;
             report.FrameBegins(frameNumber, frameStart);
+            phases.FrameBegins();
             var letterbox = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
             bool quit = ApplyScript(world, input, frameNumber, clock.Elapsed.TotalSeconds, letterbox);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -213,17 +219,24 @@ public sealed class DesktopApp
             }
             report.Stepped(clock.Elapsed - stepStart);
             world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
-            audio?.Update();
+            audio?.Tick();
             lifecycle.SetPaused(RL.IsWindowMinimized());
+            phases.End(FramePhases.Step);
 
             frame = FrameTarget(frame, letterbox);
+            // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
+            var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
+            var warmUp = GpuWarmUp.For(world);
+            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => gpu.WarmUp(item, fonts, ppu));
             targets.Begin(frame);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
             scene.RenderCameras(frame);
+            phases.End(FramePhases.Cameras);
             targets.Begin(frame);
             ui.Draw(frame.Texture.Width);
             targets.End();
+            phases.End(FramePhases.Ui);
             if (frameNumber == 1) FrameReport.Mark("drawn");
 
             RL.BeginDrawing();
@@ -234,7 +247,12 @@ public sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
-            if (frameNumber >= _options.ReportFrom) report.Drawn(frameStart, clock.Elapsed);
+            phases.End(FramePhases.Present);
+            if (frameNumber >= _options.ReportFrom)
+            {
+                report.Drawn(frameStart, clock.Elapsed);
+                phases.Keep(frameNumber, (clock.Elapsed - frameStart).TotalMilliseconds);
+            }
             RL.EndDrawing();
             report.Shown(frameNumber, world);
 
@@ -247,7 +265,11 @@ public sealed class DesktopApp
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
-        if (_options.Report) report.Print();
+        if (_options.Report)
+        {
+            report.Print();
+            phases.Print(FrameReport.SteadySkip);
+        }
         return 0;
     }
 
@@ -284,7 +306,7 @@ public sealed class DesktopApp
         return quit;
     }
 
-    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred, bool verbose)
+    private static AudioThread? OpenAudio(World world, DeferredAudio deferred, bool verbose)
     {
         // Without a sound card the sound libraries would print dozens of lines; the one notice
         // below says it all (--verbose keeps their lines for a diagnosis).
@@ -301,7 +323,7 @@ public sealed class DesktopApp
             deferred.Attach(null);
             return null;
         }
-        var audio = new RaylibAudio(world.Log);
+        var audio = new AudioThread(new RaylibAudio(world.Log), world.Log);
         deferred.Attach(audio);
         world.Services.Set<IAudioBackend>(audio);
         return audio;
