@@ -20,7 +20,7 @@ targets=(
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
   "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs|--config-file ROOT/tools/stryker/whole-tests.json --test-case-filter FullyQualifiedName~Prefs"
-  "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/GameManager.Stars.cs,studio/GameManager.Operations.cs,studio/GameManager.Brambix.cs,studio/TattooElement.cs,studio/TattooMaterial.cs,studio/TapAndHoldEvent.cs,studio/PackCards.cs,studio/TattooDirectory.cs,studio/StudioPictures.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Studio|FullyQualifiedName~Velmora.Game.Tests.Economy|FullyQualifiedName~Velmora.Game.Tests.Brambix"
+  "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/GameManager.Stars.cs,studio/GameManager.Operations.cs,studio/GameManager.Brambix.cs,studio/TattooElement.cs,studio/TattooMaterial.cs,studio/TapAndHoldEvent.cs,studio/PackCards.cs,studio/TattooDirectory.cs,studio/StudioPictures.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Studio|FullyQualifiedName~Velmora.Game.Tests.Economy"
   "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/board/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Brambix"
 )
 
