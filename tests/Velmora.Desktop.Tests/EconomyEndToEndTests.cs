@@ -77,6 +77,9 @@ public class EconomyEndToEndTests
         Assert.True(Differs(hintFirst, Shot("hint-hold.png"), 0, 0, 1080, 1920, 20000), "the design opened under the second hint");
         Assert.True(Violet(hintFirst, 300, 600), "the centre message shows over the studio");
         Assert.True(Differs(Shot("hint-hold.png"), Shot("first-unit.png"), 0, 0, 1080, 1920, 2000), "the first unit inks and the hold hint goes");
+        // The hand stands on the first colour's button (its middle at 346, 163), its finger and palm
+        // above the button, over the colour panel; it goes with the hint.
+        Assert.True(Differs(Shot("hint-hold.png"), Shot("first-unit.png"), 300, 245, 395, 330, 1500), "the hand points at the first colour during the hold hint");
 
         // A returning player, past the first steps.
         var data = temp.File("returning");

@@ -40,6 +40,7 @@ internal static class IconArt
         new("Hand", HandSkin, Hand),
         new("Gem", GemCyan, Gem),
         new("Clock", ClockViolet, Clock),
+        new("ClockFace", ClockViolet, ClockFace),
         new("Upgrade", UpgradeGreen, Upgrade),
     ];
 
@@ -169,15 +170,30 @@ internal static class IconArt
 
     private static void Clock(Ink k)
     {
+        Dial(k);
+        k.Canvas.Stroke(Polyline(V(50, 54), V(50, 36)), 5, Ink.Outline);
+        k.Canvas.Stroke(Polyline(V(50, 54), V(63, 61)), 5, Ink.Outline);
+        k.Canvas.Fill(Circle(V(50, 54), 4.5f), CuffRose);
+        k.Shine(new VectorPath().Arc(V(50, 54), 35, 200, 50), 3);
+    }
+
+    /// <summary>The clock without its hands, for a screen that turns hands of its own over it.</summary>
+    private static void ClockFace(Ink k)
+    {
+        Dial(k);
+        for (var i = 1; i < 12; i++)
+            if (i % 3 != 0) k.Canvas.Fill(Circle(Polar(V(50, 54), 24, i * 30f), 1.3f), Ink.Outline.WithAlpha(0.6f));
+        k.Shine(new VectorPath().Arc(V(50, 54), 35, 200, 50), 3);
+    }
+
+    /// <summary>The clock's case, bell and face with its quarter marks: the centre of the face is (50, 54).</summary>
+    private static void Dial(Ink k)
+    {
         k.Begin().Area(RoundedRect(42, 6, 16, 12, 3)).Draw(Ink.Darken(ClockViolet, 0.15f), 0);
         k.Begin().Area(Circle(V(50, 54), 40)).Draw(ClockViolet, 0.22f);
         k.Begin().Area(Circle(V(50, 54), 29)).Draw(Cream, 0.1f);
         for (var i = 0; i < 12; i += 3)
             k.Canvas.Fill(Circle(Polar(V(50, 54), 23, i * 30f), 2.6f), Ink.Outline);
-        k.Canvas.Stroke(Polyline(V(50, 54), V(50, 36)), 5, Ink.Outline);
-        k.Canvas.Stroke(Polyline(V(50, 54), V(63, 61)), 5, Ink.Outline);
-        k.Canvas.Fill(Circle(V(50, 54), 4.5f), CuffRose);
-        k.Shine(new VectorPath().Arc(V(50, 54), 35, 200, 50), 3);
     }
 
     private static void Upgrade(Ink k)

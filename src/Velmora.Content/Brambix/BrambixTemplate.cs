@@ -12,6 +12,7 @@ using Velmora.Engine.Graphics;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.Splines;
 using Velmora.Engine.UI;
+using Velmora.Game.App;
 
 namespace Velmora.Content.Brambix;
 

@@ -22,6 +22,21 @@ public static class EffectTemplates
         return root;
     });
 
+    /// <summary>The plate of a finished sign: a deep green that white reads on, and that stands out on the cream colour panel and on the dark board alike.</summary>
+    public static readonly Color DonePlate = Color.FromHex("#1E7A44");
+
+    /// <summary>A finished sign ("COMPLETED"): an opaque green plate with a light rim and an outlined white word, on screen a little longer than a notice.</summary>
+    public static Template DoneText(ShellArt art) => new("DoneText", () =>
+    {
+        var root = Ui.Rect("DoneText", null, Vector2.Zero, new Vector2(440, 112));
+        Ui.Image(root, Palette.Cream, art.RoundedRect(440, 112, 56));
+        var plate = Ui.Rect("Plate", root.Transform, Vector2.Zero, new Vector2(424, 96));
+        Ui.Image(plate, DonePlate, art.RoundedRect(424, 96, 48));
+        Popups.Caption(Ui.Label(Ui.Stretch("Text", root.Transform), "", 54, Color.White, bold: true));
+        root.AddComponent<FloatUpFade>(f => { f.Duration = 1.6f; f.Rise = 110f; });
+        return root;
+    });
+
     /// <summary>A splash of ink that swells and fades; its image takes the ink's colour.</summary>
     public static Template ColorSplash(ShellArt art) => new("ColorSplash", () =>
     {

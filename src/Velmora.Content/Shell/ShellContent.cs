@@ -101,6 +101,7 @@ public static class ShellContent
             v.t_WinStarTo = starCounter;
             v.tr_MainCamera = options.MainCamera;
             v.g_OnlyText = EffectTemplates.OnlyText(art);
+            v.g_DoneText = EffectTemplates.DoneText(art);
             v.g_ColorTemplate = EffectTemplates.ColorSplash(art);
             v.g_WinParticles = EffectTemplates.WinParticles(art);
             v.g_WinStar = EffectTemplates.WinStar(art);

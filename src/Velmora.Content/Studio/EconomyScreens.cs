@@ -131,7 +131,7 @@ public static class EconomyScreens
         var (root, panel) = Popups.Frame("OfflineScreen", look, OfflinePanel, canvas);
         Popups.Ribbon(panel, look, look.Art.WinRibbon, "WELCOME BACK");
         var rays = Popups.Icon(panel, look.Art.Rays, 440, new Vector2(0, 230));
-        rays.AddComponent<Velmora.Content.Tesk.Spin>();
+        rays.AddComponent<Spin>();
         var cell = Popups.Icon(panel, look.Icon("Coin"), 220, new Vector2(0, 230));
         var away = Ui.Text("t_AwayTime", panel, "While you were away", 46, look.PanelText, new Vector2(0, 40), new Vector2(760, 64), bold: true);
         var earned = Ui.Text("t_Earned", panel, "your artists kept the studio busy", 38, look.PanelText, new Vector2(0, -20), new Vector2(760, 60));
@@ -179,12 +179,26 @@ public static class EconomyScreens
         var (root, panel) = Popups.Frame("TimeSkipScreen", look, TimeSkipPanel, canvas);
         Popups.Ribbon(panel, look, look.Art.FailRibbon, "TIME SKIP");
         var rays = Popups.Icon(panel, look.Art.Rays, 420, new Vector2(0, 150));
-        rays.AddComponent<Velmora.Content.Tesk.Spin>(s => s.degreesPerSecond = 40f);
-        var clock = Popups.Icon(panel, look.Icon("Clock"), 220, new Vector2(0, 150));
+        rays.AddComponent<Spin>(s => s.DegreesPerSecond = 40f);
+        var clock = Popups.Icon(panel, look.Icon("ClockFace"), 220, new Vector2(0, 150));
         clock.AddComponent<Pulse>(p => p.amount = 0.06f);
+        // The face's centre lies a little below the picture's middle; the hands race while time is skipped.
+        var minute = ClockHand(clock.Transform, "MinuteHand", 44, 720f);
+        var hour = ClockHand(clock.Transform, "HourHand", 30, 60f);
+        hour.Transform.LocalEulerAngles = new Vector3(0, 0, -120);
         var watchText = Ui.Text("t_GetWatchText", panel, "Your studio races ahead in time", 38, look.PanelText, new Vector2(0, -50), new Vector2(740, 60));
         var centre = Ui.Text("t_CentreText", panel, "", 58, look.PanelText, new Vector2(0, -150), new Vector2(760, 90), bold: true);
         centre.BalanceLines = true;
+        var skipping = Ui.Rect("Skipping", panel, new Vector2(0, -190), new Vector2(640, 200));
+        Ui.Text("t_Skipping", skipping.Transform, TimeSkipManager.SkippingText, 46, look.PanelText, new Vector2(0, 40), new Vector2(640, 70), bold: true);
+        var track = Ui.Panel("ProgressTrack", skipping.Transform, Color.White, new Vector2(0, -40), new Vector2(560, 54), look.Art.ProgressTrack);
+        track.GetComponent<Image>()!.RaycastTarget = false;
+        var bar = Ui.Panel("SkipProgress", skipping.Transform, Color.White, new Vector2(0, -40), new Vector2(560, 54), look.Art.ProgressFill);
+        var fill = bar.GetComponent<Image>()!;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
         var close = Popups.WideButton(panel, look, "CloseButton", ButtonStyle.Green, new Vector2(0, -320), new Vector2(460, 140), "COLLECT", 56);
         var manager = managers.AddComponent<TimeSkipManager>(m =>
         {
@@ -192,10 +206,26 @@ public static class EconomyScreens
             m.t_GetWatchText = watchText;
             m.t_CentreText = centre;
             m.g_Close = close.GameObject;
+            m.g_Skipping = skipping;
+            m.i_SkipProgress = fill;
+            m.ClockHands = [minute.GetComponent<Spin>()!, hour.GetComponent<Spin>()!];
         });
         close.OnClick.AddListener(manager.CloseTimeSkip);
         root.SetActive(false);
         return manager;
+    }
+
+    /// <summary>
+    /// A clock hand over the time-skip clock's face: a turning pivot at the face's centre with a dark
+    /// bar of <paramref name="length"/> standing up from it, turning clockwise at <paramref name="degreesPerSecond"/>.
+    /// </summary>
+    private static GameObject ClockHand(Transform clock, string name, float length, float degreesPerSecond)
+    {
+        var pivot = Ui.Rect(name, clock, new Vector2(0, -8.8f), new Vector2(1, 1));
+        pivot.AddComponent<Spin>(s => s.DegreesPerSecond = -degreesPerSecond);
+        var bar = Ui.Panel("Bar", pivot.Transform, Ink.Outline, new Vector2(0, length / 2 - 4), new Vector2(11, length + 8));
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+        return pivot;
     }
 
     /// <summary>A light card inside a panel, for a row of an offer or an upgrade.</summary>

@@ -5,6 +5,7 @@ using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
+using Velmora.Game.App;
 using Velmora.Game.Economy;
 
 namespace Velmora.Content.Studio;

@@ -17,6 +17,8 @@ public static class StudioScreens
     public const int PopupOrder = Shell.ShellContent.ScreensOrder + 3;
     public const int LoadingOrder = Shell.ShellContent.EffectsOrder + 10;
     public const float CardWidth = 230f, CardHeight = 290f;
+    /// <summary>Where the parts of a design card's face sit (centres from the card's middle) and how tall the name and the button are.</summary>
+    public const float CardPreviewY = 48f, CardNameY = -55f, CardNameHeight = 38f, CardButtonY = -109f, CardButtonHeight = 64f;
     /// <summary>Height of the design list strip at the bottom (the body does not turn there).</summary>
     public const float ListHeight = 360f;
 
@@ -262,13 +264,14 @@ public static class StudioScreens
         var face = Ui.Panel("Unlocked", root.Transform, Color.White, Vector2.Zero, size);
         TeskLook.Dress(face, look.Panel(size));
         face.AddComponent<Button>();
-        var preview = Icon(face.Transform, null, 170, new Vector2(0, 35));
+        // Top to bottom without overlaps: the picture, the design's name, the Ink button on the card's foot.
+        var preview = Icon(face.Transform, null, 150, new Vector2(0, CardPreviewY));
         preview.Name = "TattooPreview";
-        Ui.Text("PartName", face.Transform, "", 26, look.PanelText, new Vector2(0, -78), new Vector2(210, 44), bold: true).RaycastTarget = false;
-        var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, -114), new Vector2(170, 64));
-        TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(170, 64)));
+        Ui.Text("PartName", face.Transform, "", 26, look.PanelText, new Vector2(0, CardNameY), new Vector2(214, CardNameHeight), bold: true).RaycastTarget = false;
+        var go = Ui.Panel("ContinueButton", face.Transform, Color.White, new Vector2(0, CardButtonY), new Vector2(164, CardButtonHeight));
+        TeskLook.Dress(go, look.Button(ButtonStyle.Green, new Vector2(164, CardButtonHeight)));
         go.AddComponent<Button>();
-        Popups.Caption(Ui.Text("text", go.Transform, TattooElement.InkLabel, 30, look.Text, new Vector2(0, 2), new Vector2(160, 50), bold: true)).RaycastTarget = false;
+        Popups.Caption(Ui.Text("text", go.Transform, TattooElement.InkLabel, 30, look.Text, new Vector2(0, 2), new Vector2(156, 50), bold: true)).RaycastTarget = false;
         var glow = Icon(face.Transform, look.Art.Sparkle, 60, new Vector2(-82, 112));
         glow.Name = "Glow";
         var badge = Icon(face.Transform, kit.Tick, 76, new Vector2(82, 112));

@@ -66,18 +66,6 @@ public sealed class HideAfter : Component
     protected override void OnDisable() => _timer?.Kill();
 }
 
-/// <summary>Turns its object slowly for ever (the rays behind the win star).</summary>
-public sealed class Spin : Component
-{
-    public float degreesPerSecond = 20f;
-
-    protected override void Update()
-    {
-        var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Z = (e.Z + degreesPerSecond * World.Time.DeltaTime) % 360f };
-    }
-}
-
 /// <summary>Grows its object in with a small overshoot when it is shown.</summary>
 public sealed class PopIn : Component
 {

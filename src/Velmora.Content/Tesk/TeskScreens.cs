@@ -4,6 +4,7 @@ using Velmora.Content.Scenes;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
 using Velmora.Engine.UI;
+using Velmora.Game.App;
 using Velmora.Game.Match.Screens;
 
 namespace Velmora.Content.Tesk;

@@ -181,7 +181,7 @@ public sealed class TattooMaterial
             // The card reads "View" at once rather than at the next second of the loop.
             design.SetUI();
         }
-        if (_addButton.Exists()) VFXManager.Instance?.GenerateOnlyText(CompletedText, _addButton.Transform);
+        if (_addButton.Exists()) VFXManager.Instance?.GenerateDoneText(CompletedText, _addButton.Transform);
         AnalyticsManager.Instance?.LogEvent(ColorFinishEvent, "Tattoo", (design?.TattooName ?? "") + "_" + Index.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -87,6 +87,28 @@ public class EffectsTests
     }
 
     [Fact]
+    public void The_win_rays_turn_slowly_and_a_flying_star_fast()
+    {
+        using var host = new ShellHost();
+        GameObject rays = null!, star = null!;
+        host.LoadScene("Main", w =>
+        {
+            var canvas = Canvas.Create("Effects");
+            var win = Velmora.Content.Tesk.TeskScreens.Win(Velmora.Content.Tesk.TeskLook.For(w)).Instantiate(canvas.Transform);
+            rays = win.GetComponentsInChildren<Spin>().Single().GameObject;
+            star = EffectTemplates.WinStar(ShellArt.For(w)).Instantiate(canvas.Transform);
+        });
+        float Angle(GameObject o) => o.Transform.LocalEulerAngles.Z;
+        var (rays0, star0) = (Angle(rays), Angle(star));
+        host.Host.StepSeconds(1);
+        Assert.Equal(20f, Angle(rays) - rays0, 1f);
+        // 220 degrees a second: after one second the star has turned 220, after two 440 = 80 past a turn.
+        Assert.Equal(220f, Angle(star) - star0, 5f);
+        host.Host.StepSeconds(1);
+        Assert.Equal(80f, Angle(star) - star0, 8f);
+    }
+
+    [Fact]
     public void Coin_bursts_have_twelve_to_fourteen_cells_that_remove_themselves()
     {
         using var host = new ShellHost();
@@ -115,7 +137,12 @@ public class EffectsTests
 
         var text = vfx.GenerateOnlyText("NOT ENOUGH STARS", anchor);
         Assert.Equal("NOT ENOUGH STARS", text.Transform.Find("Text")!.GameObject.GetComponent<Label>()!.Text);
-        Assert.Equal(anchor.Position, text.Transform.Position);
+        // The plate (760 wide) would reach past the left side from a button at 340: it slides in.
+        var plate = text.RectTransform!.WorldRect;
+        Assert.Equal(anchor.Position.Y, text.Transform.Position.Y, 0.01f);
+        Assert.Equal(VFXManager.TextMargin, plate.X, 0.01f);
+        var centred = Ui.Rect("Middle", vfx.t_Canvas, new Vector2(0, 300), new Vector2(50, 50)).Transform;
+        Assert.Equal(centred.Position, vfx.GenerateOnlyText("NOT ENOUGH STARS", centred).Transform.Position);
         var splash = vfx.GenerateColor(Color.FromHex("#E63946"), anchor);
         Assert.Equal((Color.FromHex("#E63946"), new Vector3(0.5f, 0.5f, 1)), (splash.GetComponent<Image>()!.Color, splash.Transform.LocalScale));
         var coin = vfx.GenerateAutoCoin(anchor);

@@ -204,6 +204,34 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Escape_closes_the_settings_screen_but_not_while_a_question_from_it_is_open()
+    {
+        using var host = new Velmora.Game.Tests.Studio.StudioHost();
+        var settings = SettingsManager.Instance!;
+        void Escape()
+        {
+            host.World.Input.QueueKey("Escape", true);
+            host.Host.Step();
+            host.World.Input.QueueKey("Escape", false);
+            host.Host.Step();
+        }
+        settings.OpenSettings();
+        host.Host.Step();
+        Escape();
+        Assert.False(settings.g_SettingsScreen!.ActiveSelf);
+
+        settings.OpenSettings();
+        MessagePopup.Instance!.Ask("?", "?", "YES", "NO", () => { });
+        host.Host.Step();
+        Escape();
+        Assert.True(settings.g_SettingsScreen.ActiveSelf, "the question is answered first");
+        // Escape does nothing with the screen shut.
+        settings.CloseSettings();
+        Escape();
+        Assert.False(settings.g_SettingsScreen.ActiveSelf);
+    }
+
+    [Fact]
     public void The_reset_clears_the_store_and_pictures_then_reloads_the_scene_a_second_later()
     {
         using var host = new ShellHost();

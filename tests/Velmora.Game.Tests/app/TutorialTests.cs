@@ -65,7 +65,10 @@ public class TutorialTests
         Assert.True(Message.ActiveInHierarchy);
         Assert.Equal(TutorialManager.HoldMessage, Tutorial.t_CenterMessage.Text);
         Assert.All(Tutorial.FirstTutorialOffObjects, o => Assert.True(o.ActiveSelf));
-        if (TutorialManager.FirstColourAddButton() is { } add) AssertPointsAt(add, 180);
+        var add = TutorialManager.FirstColourAddButton();
+        Assert.True(add is not null, "the first colour's press area is found");
+        Assert.Equal("AddButton", add.GameObject.Name);
+        AssertPointsAt(add, 180);
 
         // The first unit ends the first steps: the close button returns and the tutorial is finished.
         InkOneUnit(host);

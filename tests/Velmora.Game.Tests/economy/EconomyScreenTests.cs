@@ -88,11 +88,25 @@ public class EconomyScreenTests
         Assert.True(skip.g_TimeSkipScreen!.ActiveSelf);
         Assert.Equal("", skip.t_CentreText!.Text);
         Assert.False(skip.g_Close!.ActiveSelf);
-        host.Host.StepSeconds(1.9);
+        // While it waits the screen says what it does: the hands race and the bar fills with the wait.
+        float Minute() => skip.ClockHands[0].Transform.LocalEulerAngles.Z;
+        Assert.True(skip.g_Skipping!.ActiveInHierarchy);
+        Assert.Equal(TimeSkipManager.SkippingText, skip.g_Skipping.Transform.Find("t_Skipping")!.GameObject.GetComponent<Label>()!.Text);
+        var minute = Minute();
+        host.Host.StepSeconds(0.25);
+        Assert.NotEqual(minute, Minute(), 1f);
+        host.Host.StepSeconds(0.75);
+        Assert.InRange(skip.i_SkipProgress!.FillAmount, 0.45f, 0.55f);
+        host.Host.StepSeconds(0.9);
         Assert.Equal("", skip.t_CentreText.Text);
+        Assert.True(skip.i_SkipProgress.FillAmount > 0.9f);
         host.Host.StepSeconds(0.15);
         Assert.Equal("You got +48K Coins", skip.t_CentreText.Text);
         Assert.True(skip.g_Close.ActiveSelf);
+        Assert.False(skip.g_Skipping.ActiveSelf, "the waiting line gives way to the reward");
+        minute = Minute();
+        host.Host.StepSeconds(0.3);
+        Assert.Equal(minute, Minute(), 0.01f);
 
         var before = Cells();
         host.Host.Click(skip.g_Close);

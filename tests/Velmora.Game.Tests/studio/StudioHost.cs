@@ -141,7 +141,7 @@ public sealed class StudioHost : IDisposable
     public List<string> FloatingTexts()
     {
         var layer = Game.App.VFXManager.Instance!.t_Canvas!;
-        return layer.Children.Where(c => c.GameObject.Name.StartsWith("OnlyText", StringComparison.Ordinal) && !c.GameObject.IsDestroyed)
+        return layer.Children.Where(c => (c.GameObject.Name.StartsWith("OnlyText", StringComparison.Ordinal) || c.GameObject.Name.StartsWith("DoneText", StringComparison.Ordinal)) && !c.GameObject.IsDestroyed)
             .Select(c => c.Find("Text")!.GameObject.GetComponent<Engine.UI.Label>()!.Text).ToList();
     }
 

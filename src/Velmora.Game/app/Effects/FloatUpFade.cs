@@ -68,14 +68,18 @@ public sealed class FlashFade : Component
     }
 }
 
-/// <summary>Turns its object steadily (degrees per second, on the screen's axis).</summary>
+/// <summary>
+/// Turns its object steadily for ever, on the screen's axis: by default slowly, as the rays behind a
+/// prize turn; a flying star or a busy clock sets its own speed.
+/// </summary>
 public sealed class Spin : Component
 {
-    public float DegreesPerSecond = 180f;
+    /// <summary>Degrees per second; negative turns clockwise.</summary>
+    public float DegreesPerSecond = 20f;
 
     protected override void Update()
     {
         var e = Transform.LocalEulerAngles;
-        Transform.LocalEulerAngles = e with { Z = e.Z + DegreesPerSecond * World.Time.DeltaTime };
+        Transform.LocalEulerAngles = e with { Z = (e.Z + DegreesPerSecond * World.Time.DeltaTime) % 360f };
     }
 }

@@ -27,6 +27,13 @@ public sealed class VFXManager : Singleton<VFXManager>
     public Template? g_OnlyCoin;
     /// <summary>Floating text; the template has a child named "Text" with a label.</summary>
     public Template? g_OnlyText;
+    /// <summary>The floating word of something finished (a colour layer's "COMPLETED"): laid out as
+    /// <see cref="g_OnlyText"/> but bolder and longer on screen; without it the plain floating text is used.</summary>
+    public Template? g_DoneText;
+    /// <summary>How far above its target a finished sign starts, so it never hides the button it speaks of.</summary>
+    public const float DoneTextLift = 150f;
+    /// <summary>The least gap between a floating text and the canvas's sides.</summary>
+    public const float TextMargin = 16f;
     public Template? g_WinParticles;
     public Template? g_WinStar;
     /// <summary>The star counter the stars fly to.</summary>
@@ -48,7 +55,31 @@ public sealed class VFXManager : Singleton<VFXManager>
         var copy = OnCanvasAt(Require(g_OnlyText, nameof(g_OnlyText)), position);
         var label = copy.Transform.Find("Text")?.GameObject.GetComponent<Label>();
         if (label is not null) label.Text = text;
+        KeepInside(copy);
         return copy;
+    }
+
+    /// <summary>A finished sign: <paramref name="text"/> on the done plate, just above <paramref name="position"/>, wholly on the canvas.</summary>
+    public GameObject GenerateDoneText(string text, Transform position)
+    {
+        if (g_DoneText is null) return GenerateOnlyText(text, position);
+        var copy = OnCanvasAt(g_DoneText, position);
+        copy.Transform.Position += new Vector3(0, DoneTextLift, 0);
+        var label = copy.Transform.Find("Text")?.GameObject.GetComponent<Label>();
+        if (label is not null) label.Text = text;
+        KeepInside(copy);
+        return copy;
+    }
+
+    /// <summary>Slides a floating text sideways until its plate lies within the canvas's width (a target near an edge would leave it half off screen).</summary>
+    private void KeepInside(GameObject copy)
+    {
+        if (copy.RectTransform is not { } rt || !t_Canvas.Exists()) return;
+        var half = rt.SizeDelta.X / 2 + TextMargin;
+        var canvas = t_Canvas is RectTransform c ? c.WorldRect : new Rect(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        if (canvas.Width < 2 * half) return;
+        var p = copy.Transform.Position;
+        copy.Transform.Position = p with { X = Math.Clamp(p.X, canvas.X + half, canvas.X + canvas.Width - half) };
     }
 
     public GameObject GenerateColor(Engine.Graphics.Color color, Transform position)

@@ -60,6 +60,14 @@ public sealed class SettingsManager : Singleton<SettingsManager>
         SetHaptic();
     }
 
+    /// <summary>The desktop's Escape (a phone's back key) closes the screen, unless a question asked from it is still open.</summary>
+    protected override void Update()
+    {
+        if (g_SettingsScreen is not { ActiveInHierarchy: true } || !World.Input.WasKeyPressed("Escape")) return;
+        if (MessagePopup.Instance?.g_Popup is { ActiveInHierarchy: true }) return;
+        CloseSettings();
+    }
+
     public void OpenSettings()
     {
         g_SettingsScreen?.SetActive(true);

@@ -116,9 +116,12 @@ public sealed class TutorialManager : Singleton<TutorialManager>
     {
         var panel = FirstDesign()?.g_TattooColorsUIParentObject;
         if (!panel.Exists()) return null;
+        // The content starts with a hidden head entry; the first colour is the first child with a press area.
         var content = panel.Transform.Find("Scroll View/Viewport/Content");
-        if (content is { ChildCount: > 0 } && content.GetChild(0).Find("AddButton") is { } add) return add;
-        return panel.GetComponentInChildren<Button>()?.Transform;
+        if (content is null) return null;
+        for (var i = 0; i < content.ChildCount; i++)
+            if (content.GetChild(i).Find("AddButton") is { } add) return add;
+        return null;
     }
 
     /// <summary>
