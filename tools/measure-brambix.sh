@@ -29,15 +29,19 @@ drag() { echo "$1 key B"; echo "$(($1 + 4)) drag 279 $(row_y $2) 801 $(row_y $2)
 } >"$work/drag.txt"
 { echo "$open"; echo "1040 quit"; } >"$work/idle.txt"
 
-run() { # name, args...
-  local name=$1; shift
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$name" "$@" --uncapped --report --report-from 400 2>/dev/null \
-    | grep -m1 '^frames='
+run() { # label, name, args...: the frame figures and, under them, where the frames went
+  local label=$1 name=$2; shift 2
+  local out
+  out=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$name" "$@" --uncapped --report --report-from 400 2>/dev/null)
+  printf '%-10s %s\n' "$label" "$(grep -m1 '^frames=' <<<"$out")"
+  printf '%-10s %s\n' "" "$(grep -m1 '^phases' <<<"$out")"
 }
-printf '%-10s %s\n' phase "frame work (ms), frames 400-1040"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+printf '%-10s %s\n' phase "frame work (ms), frames 400-1040; under it --report's phases (step, cameras, ui, present)"
 for round in 1 2; do
-  printf '%-10s %s\n' dragging "$(run dragging$round --debug --seed 5 --script "$work/drag.txt")"
-  printf '%-10s %s\n' idle "$(run idle$round --debug --seed 5 --script "$work/idle.txt")"
+  run dragging dragging$round --debug --seed 5 --script "$work/drag.txt"
+  run idle idle$round --debug --seed 5 --script "$work/idle.txt"
 done
-printf '%-10s %s\n' showcase "$(run showcase --showcase --quit-after 1040)"
+run showcase showcase --showcase --quit-after 1040
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare dragging with idle and the showcase on a busy machine)"

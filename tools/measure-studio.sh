@@ -8,6 +8,8 @@
 # The presses phase opens the female character's first design (four colour layers) and presses its
 # colour buttons round the row ten times a second until every layer is complete (frames 320-470):
 # each press eases the ink in, moves the machine, leaves redness and a splash, with the live render.
+# Under each phase: where its frames went (step, cameras, ui, present; p50/p95/max), garbage
+# collections and allocation per frame; the GPU works behind, so its share shows in present.
 # Usage: tools/measure-studio.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -25,12 +27,14 @@ card="145 158"; close="110 1520"; zoom="120 1380"
 { echo "240 click 950 1520"; echo "270 click $card"; for i in $(seq 0 24); do f=$((320 + i * 6)); x=$((249 + (i % 4) * 194)); echo "$f click $x 163"; done; echo "470 quit"; } >"$work/presses.txt"
 { echo "240 click $zoom"; for f in $(seq 260 12 840); do echo "$f wheel 620 1000 $(( (f / 12) % 8 < 4 ? 2 : -2 ))"; done; echo "850 quit"; } >"$work/fullview.txt"
 
-printf '%-10s %s\n' phase "frame work (ms), frames 250-850"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+printf '%-10s %s\n' phase "frame work (ms), frames 250-850; under it where the frame went (--report's phases: step, cameras, ui, present)"
 for phase in selection flight fullview presses; do
   from=250; [ "$phase" = presses ] && from=320
-  line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$phase" --script "$work/$phase.txt" \
-    --uncapped --report --report-from $from 2>/dev/null | grep -m1 '^frames=')
-  printf '%-10s %s\n' "$phase" "$line"
+  out=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/$phase" --script "$work/$phase.txt" \
+    --uncapped --report --report-from $from 2>/dev/null)
+  printf '%-10s %s\n' "$phase" "$(grep -m1 '^frames=' <<<"$out")"
+  printf '%-10s %s\n' "" "$(grep -m1 '^phases' <<<"$out")"
 done
 # Storing a part's picture, from the flight phase's log: the frame's share (read-back and a copy of
 # the pixels) and the worker's (PNG encoding, the forced flush and the rename), each return.
@@ -42,6 +46,7 @@ printf '%-10s %s\n' "" "on a worker: $(grep -o 'Picture on disk of [^:]*: [0-9.]
 line=$(xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$app" --data-dir "$work/showcase" --showcase --uncapped --report \
   --report-from 250 --quit-after 850 2>/dev/null | grep -m1 '^frames=')
 printf '%-10s %s\n' showcase "$line"
+echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "(the 60 fps goal: frame-ms-p95 under 16.7; compare with the showcase on a busy machine)"
 
 echo "(encoding a part's picture alone: dotnet run -c Release --project bench/Velmora.Bench -- --filter '*PngBenchmark*')"

@@ -26,7 +26,7 @@ with open(survivors_path, "w") as f:
 def score(c):
     caught = c["Killed"] + c["Timeout"]
     total = caught + c["Survived"] + c["NoCoverage"]
-    return (100.0 * caught / total if total else float("nan")), caught, c["Survived"], c["NoCoverage"]
+    return (100.0 * caught / total if total else float("nan")), c["Killed"], c["Timeout"], c["Survived"], c["NoCoverage"]
 
 all_counts = collections.Counter()
 for folder in sorted(per_folder):
@@ -34,7 +34,7 @@ for folder in sorted(per_folder):
     if sum(c[s] for s in ("Killed", "Timeout", "Survived", "NoCoverage")) == 0:
         continue
     all_counts += c
-    s, caught, survived, nocov = score(c)
-    print(f"{name:12} {folder:40} score {s:6.2f} %  caught {caught:4}  survived {survived:4}  no coverage {nocov:4}")
-s, caught, survived, nocov = score(all_counts)
-print(f"{name:12} {'(all)':40} score {s:6.2f} %  caught {caught:4}  survived {survived:4}  no coverage {nocov:4}")
+    s, killed, timeout, survived, nocov = score(c)
+    print(f"{name:12} {folder:40} score {s:6.2f} %  killed {killed:4}  timeout {timeout:3}  survived {survived:4}  no coverage {nocov:4}")
+s, killed, timeout, survived, nocov = score(all_counts)
+print(f"{name:12} {'(all)':40} score {s:6.2f} %  killed {killed:4}  timeout {timeout:3}  survived {survived:4}  no coverage {nocov:4}")

@@ -15,13 +15,13 @@ cd "$(dirname "$0")/.."
 # The store's writes run on a writer thread, which per-test coverage does not follow: its target
 # runs its own tests in full for every mutant instead.
 targets=(
-  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs"
+  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match|FullyQualifiedName~Velmora.Game.Tests.Match"
   "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs"
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
   "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs|--config-file ROOT/tools/stryker/whole-tests.json --test-case-filter FullyQualifiedName~Prefs"
-  "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/**/*.cs"
-  "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/**/*.cs"
+  "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/GameManager.Stars.cs,studio/GameManager.Operations.cs,studio/GameManager.Brambix.cs,studio/TattooElement.cs,studio/TattooMaterial.cs,studio/TapAndHoldEvent.cs,studio/PackCards.cs,studio/TattooDirectory.cs,studio/StudioPictures.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Studio|FullyQualifiedName~Velmora.Game.Tests.Economy|FullyQualifiedName~Velmora.Game.Tests.Brambix"
+  "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/board/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Brambix"
 )
 
 if [[ "${1:-}" == "--list" ]]; then

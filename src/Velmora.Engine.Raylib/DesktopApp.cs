@@ -187,6 +187,7 @@ public sealed class DesktopApp
     {
         var lifecycle = AppLifecycle.For(world);
         var report = new FrameReport();
+        var phases = new FramePhases(_options.ReportSync);
         var clock = Stopwatch.StartNew();
         int failures = 0;
         while (!RL.WindowShouldClose() && !lifecycle.QuitRequested)
@@ -194,6 +195,7 @@ public sealed class DesktopApp
             long frameNumber = world.Time.FrameCount + 1;
             var frameStart = clock.Elapsed;
             report.FrameBegins(frameNumber, frameStart);
+            phases.FrameBegins();
             var letterbox = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
             bool quit = ApplyScript(world, input, frameNumber, clock.Elapsed.TotalSeconds, letterbox);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
@@ -215,15 +217,18 @@ public sealed class DesktopApp
             world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
             audio?.Update();
             lifecycle.SetPaused(RL.IsWindowMinimized());
+            phases.End(FramePhases.Step);
 
             frame = FrameTarget(frame, letterbox);
             targets.Begin(frame);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
             scene.RenderCameras(frame);
+            phases.End(FramePhases.Cameras);
             targets.Begin(frame);
             ui.Draw(frame.Texture.Width);
             targets.End();
+            phases.End(FramePhases.Ui);
             if (frameNumber == 1) FrameReport.Mark("drawn");
 
             RL.BeginDrawing();
@@ -234,7 +239,12 @@ public sealed class DesktopApp
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
-            if (frameNumber >= _options.ReportFrom) report.Drawn(frameStart, clock.Elapsed);
+            phases.End(FramePhases.Present);
+            if (frameNumber >= _options.ReportFrom)
+            {
+                report.Drawn(frameStart, clock.Elapsed);
+                phases.Keep(frameNumber, (clock.Elapsed - frameStart).TotalMilliseconds);
+            }
             RL.EndDrawing();
             report.Shown(frameNumber, world);
 
@@ -247,7 +257,11 @@ public sealed class DesktopApp
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
-        if (_options.Report) report.Print();
+        if (_options.Report)
+        {
+            report.Print();
+            phases.Print(FrameReport.SteadySkip);
+        }
         return 0;
     }
 

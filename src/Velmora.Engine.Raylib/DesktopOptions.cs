@@ -24,6 +24,8 @@ public sealed class DesktopOptions
           --uncapped              do not cap the frame rate at 60 (for measurements)
           --report                print start-up time, frame times and peak memory at exit
           --report-from N         count frame times from frame N on (the start left out)
+          --report-sync           wait for the GPU after each frame phase, so --report's phase
+                                  figures hold their own drawing (slower frames; for diagnosis)
           --real-time             frames follow real time even with a script or screenshots
           --verbose               print routine information lines too (the log file always has them)
           --no-video              the rewarded-video network reports no video (to try that path)
@@ -63,6 +65,8 @@ public sealed class DesktopOptions
     public int WindowHeight { get; private set; } = 960;
     public bool Uncapped { get; private set; }
     public bool Report { get; private set; }
+    /// <summary>--report's phase figures wait for the GPU at the end of each phase.</summary>
+    public bool ReportSync { get; private set; }
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -128,6 +132,7 @@ public sealed class DesktopOptions
                 }
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
+                case "--report-sync": o.ReportSync = true; break;
                 case "--real-time": o.RealTime = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;

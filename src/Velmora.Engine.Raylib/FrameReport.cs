@@ -16,6 +16,9 @@ internal sealed class FrameReport
     /// <summary>Frames after the first answered click that still count as the start.</summary>
     public const int StartTailFrames = 60;
 
+    /// <summary>Counted frames left out at the front of the frame figures (first compiles and uploads).</summary>
+    public const int SteadySkip = 10;
+
     private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
     private static readonly List<(string Phase, double Ms, long RssMb)> Phases = new();
     private readonly List<double> _frameMs = new(4096);
@@ -100,7 +103,7 @@ internal sealed class FrameReport
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         // The first frames include shader compiles and first uploads; the steady state starts after them.
-        var steady = _frameMs.Skip(Math.Min(10, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
+        var steady = _frameMs.Skip(Math.Min(SteadySkip, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
         double Percentile(double p) => steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];
         Console.WriteLine($"first-frame-unix-ms={_firstFrameUnixMs} startup-ms={_firstFrameSinceStartMs:0} first-frame-rss-kb={_firstFramePeakRssKb} peak-rss-kb={self.PeakWorkingSet64 / 1024}");
         lock (Phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", Phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));

@@ -52,6 +52,8 @@ internal sealed unsafe class SceneRenderer : IRenderer
         if (camera.TargetTexture is { } texture)
         {
             var target = _gpu.Target(texture, out bool created);
+            // A picture that cannot have changed is kept as it is (the snapshot is taken every frame regardless).
+            if (!camera.NeedsDrawing() && !created) return;
             var previous = _targets.Current;
             _targets.Begin(target);
             if (created) Clear(0, 0, texture.Width, texture.Height, texture.ClearColor, CameraClearFlags.SolidColor);

@@ -150,17 +150,32 @@ public static class BrambixSimulation
             foreach (var (r, c) in chain) filled[r, c] = false;
             ChainRules.PlanFalls(filled, falls);
             foreach (var f in falls) board[f.ToRow, f.Column] = board[f.FromRow, f.Column];
+            // The holes are dealt row by row by the board's deal rule; a hole counts once dealt.
             for (int r = 0; r < Rows; r++)
                 for (int c = 0; c < Columns; c++)
-                    if (!filled[r, c]) board[r, c] = pool[random.Next(pool.Length)];
+                    if (!filled[r, c])
+                    {
+                        board[r, c] = Deal(board, filled, pool, r, c, random);
+                        filled[r, c] = true;
+                    }
         }
         return -1;
     }
 
     private static void DealAll(int[,] board, int[] pool, Random random)
     {
-        for (int r = 0; r < Rows; r++) for (int c = 0; c < Columns; c++) board[r, c] = pool[random.Next(pool.Length)];
+        var dealt = new bool[Rows, Columns];
+        for (int r = 0; r < Rows; r++)
+            for (int c = 0; c < Columns; c++)
+            {
+                board[r, c] = Deal(board, dealt, pool, r, c, random);
+                dealt[r, c] = true;
+            }
     }
+
+    private static int Deal(int[,] board, bool[,] dealt, int[] pool, int row, int column, Random random)
+        => ChainRules.Deal(pool, row, column, random.Next,
+            (r, c) => r < 0 || c < 0 || r >= Rows || c >= Columns || !dealt[r, c] ? -1 : board[r, c]);
 
     private static List<(int R, int C)>? BestChain(int[,] board, Dictionary<int, int> owed)
     {

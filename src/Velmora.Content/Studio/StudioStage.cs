@@ -50,6 +50,8 @@ public static class StudioStage
             c.Orthographic = true;
             c.OrthographicSize = 1f;
             c.TargetTexture = texture;
+            // The design changes only while it is inked: between presses the part keeps the picture drawn last.
+            c.DrawsOnlyOnChange = true;
             c.BackgroundColor = Color.Clear;
             c.CullingMask = 1 << StudioLook.RenderLayer;
             c.Depth = -10;

@@ -60,7 +60,7 @@ public static class TattooDirectoryTemplate
             designs.Add(design(part));
             var marker = new GameObject("Marker_" + part.Name, body.Transform);
             marker.Transform.LocalPosition = part.MarkerPosition;
-            markers.Add(marker.AddComponent<SelectTattoo>(m => m.MySide = part.Side));
+            markers.Add(marker.AddComponent<SelectTattoo>(m => { m.MySide = part.Side; m.SurfaceNormal = part.MarkerNormal; }));
         }
         directory.TattooAreas = parts.ToArray();
         directory.TattooElements = designs.ToArray();

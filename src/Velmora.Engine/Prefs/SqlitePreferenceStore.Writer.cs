@@ -226,6 +226,9 @@ public sealed partial class SqlitePreferenceStore
         }
     }
 
+    /// <summary>The writer connection's sync level as SQLite reported it when it opened; −1 before that.</summary>
+    private long _writerSynchronous = -1;
+
     private SqliteConnection OpenWriter()
     {
         var connection = Connect(SqliteOpenMode.ReadWriteCreate);
@@ -236,6 +239,8 @@ public sealed partial class SqlitePreferenceStore
             connection.DefaultTimeout = 1;
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=NORMAL;");
+            // Sync level is per connection: the writer's is the one that guards the commits.
+            Interlocked.Exchange(ref _writerSynchronous, Convert.ToInt64(Scalar(connection, "PRAGMA synchronous;"), System.Globalization.CultureInfo.InvariantCulture));
             Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
             return connection;
         }

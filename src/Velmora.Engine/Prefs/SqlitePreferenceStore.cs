@@ -72,15 +72,21 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public string Path { get; }
 
     /// <summary>
-    /// The connection's journal mode and sync level as SQLite reports them ("wal", 1 = NORMAL,
-    /// 2 = FULL); what our crash-safety promise rests on, read back for diagnostics and tests.
+    /// The file's journal mode and the weaker sync level of the reading and the writing connection
+    /// as SQLite reports them ("wal", 1 = NORMAL, 2 = FULL; the writer's counts once it has opened);
+    /// what our crash-safety promise rests on, read back for diagnostics and tests.
     /// </summary>
     internal (string JournalMode, long Synchronous) Durability
     {
         get
         {
             lock (_gate)
-                return ((Scalar(_reader!, "PRAGMA journal_mode;") as string ?? "").ToLowerInvariant(), Convert.ToInt64(Scalar(_reader!, "PRAGMA synchronous;"), CultureInfo.InvariantCulture));
+            {
+                var mode = (Scalar(_reader!, "PRAGMA journal_mode;") as string ?? "").ToLowerInvariant();
+                var sync = Convert.ToInt64(Scalar(_reader!, "PRAGMA synchronous;"), CultureInfo.InvariantCulture);
+                var writer = Interlocked.Read(ref _writerSynchronous);
+                return (mode, writer >= 0 ? Math.Min(sync, writer) : sync);
+            }
         }
     }
 

@@ -35,6 +35,40 @@ public sealed class Camera : Component
     /// <summary>Part of the screen drawn into, in 0..1 of its width and height (screen cameras only).</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// A lens over the field of view (perspective cameras): the picture is magnified by
+    /// <see cref="LensZoom"/> and then moved by <see cref="LensShift"/> (in -1..1 units of the
+    /// view), so a view can frame what it shows without changing where the camera stands or its
+    /// field of view. 1 and zero leave the picture as the field of view gives it.
+    /// </summary>
+    public float LensZoom { get; set; } = 1f;
+    /// <inheritdoc cref="LensZoom"/>
+    public Vector2 LensShift { get; set; }
+
+    /// <summary>
+    /// A camera with a <see cref="TargetTexture"/> draws again only when something it sees has
+    /// changed (its own placement or settings, or a seen renderer's placement, mesh, materials or
+    /// their textures), and otherwise keeps the picture it drew. For pictures that stay still
+    /// most of the time, such as the studio's live design. A shader that moves by itself (time)
+    /// needs <see cref="MarkChanged"/> every frame, or this left off.
+    /// </summary>
+    public bool DrawsOnlyOnChange { get; set; }
+
+    private readonly CameraChanges _changes = new();
+
+    /// <summary>The next frame draws this camera whatever <see cref="DrawsOnlyOnChange"/> finds.</summary>
+    public void MarkChanged() => _changes.Force();
+
+    /// <summary>
+    /// Whether this frame must draw the camera: always, unless it draws only on change and
+    /// nothing it sees changed since the last call. A backend calls it once per frame and camera.
+    /// </summary>
+    public bool NeedsDrawing()
+    {
+        if (!DrawsOnlyOnChange || TargetTexture is null) return true;
+        return _changes.Take(this, RenderRegistry.For(World).Renderers);
+    }
+
     /// <summary>Order among cameras: lower depth draws first.</summary>
     public float Depth
     {
@@ -89,11 +123,12 @@ public sealed class Camera : Component
                     0, 0, 2f / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            float y = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+            float y = LensZoom / MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+            // The shift moves the picture in clip space by a share of w, so it stays put at every depth.
             return new Matrix4x4(
                 y / aspect, 0, 0, 0,
                 0, y, 0, 0,
-                0, 0, (f + n) / (f - n), 1,
+                LensShift.X, LensShift.Y, (f + n) / (f - n), 1,
                 0, 0, -2f * f * n / (f - n), 0);
         }
     }

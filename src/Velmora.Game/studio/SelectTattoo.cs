@@ -26,6 +26,19 @@ public sealed class SelectTattoo : Component
     /// <summary>The marker's button on the selection screen (made by the studio from its marker template).</summary>
     public GameObject? MarkerButton;
 
+    /// <summary>The skin's outward direction at the marker, in the body's own axes; zero when unknown (the side decides).</summary>
+    public Vector3 SurfaceNormal;
+
+    /// <summary>
+    /// The least <see cref="Facing"/> at which a marker shows: skin turned further away than about 75
+    /// degrees (the ribs seen from the front, an arm behind the body) keeps its marker hidden.
+    /// </summary>
+    public const float FacingLimit = 0.25f;
+    /// <summary>Canvas units between two markers' centres below which they count as crowding (the badge is 60 across).</summary>
+    public const float Spacing = 72f;
+    /// <summary>The furthest a crowded marker is moved off its point.</summary>
+    public const float MaxShift = 36f;
+
     public void Init(int index) => Index = index;
 
     public void SetUI() { }
@@ -76,29 +89,44 @@ public sealed class SelectTattoo : Component
     {
         var button = MarkerButton;
         if (button is null || button.IsDestroyed) return;
-        var studio = GameManager.Instance;
-        var camera = studio?.MainCamera;
-        var screen = studio?.g_SelectTattooScreen;
-        var show = camera is not null && screen is { ActiveInHierarchy: true } && GameObject.ActiveInHierarchy && FacesCamera(camera);
+        var crowd = _crowd ??= MarkerCrowd.Of(this);
+        crowd.Place(World.Time.FrameCount);
+        var show = IsPlaced;
         if (show && button.RectTransform is { } rt && rt.Parent is RectTransform parent)
         {
-            var at = camera!.WorldToScreenPoint(Transform.Position);
-            rt.AnchoredPosition = new Vector2(at.X, at.Y) - parent.WorldRect.Center;
+            rt.AnchoredPosition = PlacedAt - parent.WorldRect.Center;
             if (!button.ActiveSelf) button.SetActive(true);
         }
         else if (button.ActiveSelf) button.SetActive(false);
     }
 
-    // A front marker shows while the body's front faces the camera, a back marker while its back does.
-    private bool FacesCamera(Camera camera)
+    /// <summary>How squarely the skin under the marker faces the camera: 1 head-on, 0 edge-on, negative turned away.</summary>
+    internal float Facing(Camera camera)
     {
-        if (MySide == TattooUISide.Both) return true;
         var body = Transform.Parent;
-        if (body is null) return true;
+        if (SurfaceNormal == Vector3.Zero || body is null) return SideFacing(camera);
+        var normal = Vector3.Normalize(Vector3.Transform(SurfaceNormal, body.Rotation));
+        var toCamera = camera.Transform.Position - Transform.Position;
+        return toCamera == Vector3.Zero ? 1f : Vector3.Dot(normal, Vector3.Normalize(toCamera));
+    }
+
+    // Without a surface normal: a front marker faces the camera with the body's front, a back marker with its back.
+    private float SideFacing(Camera camera)
+    {
+        if (MySide == TattooUISide.Both) return 1f;
+        var body = Transform.Parent;
+        if (body is null) return 1f;
         // The character's own front is its +z; the body is turned to face the camera.
         var front = Vector3.Transform(Vector3.UnitZ, body.Rotation);
         var toCamera = camera.Transform.Position - body.Position;
         var facing = Vector3.Dot(Vector3.Normalize(front), Vector3.Normalize(toCamera));
-        return MySide == TattooUISide.Front ? facing > 0.3f : facing < -0.3f;
+        // Mapped so that the side rule's old limit (0.3 either way) meets the facing limit.
+        return (MySide == TattooUISide.Front ? facing : -facing) - 0.3f + FacingLimit;
     }
+
+    private MarkerCrowd? _crowd;
+    internal void ShareCrowd(MarkerCrowd crowd) => _crowd = crowd;
+    /// <summary>Whether the marker shows this frame and where, in screen points, as its body's crowd placed it.</summary>
+    internal bool IsPlaced;
+    internal Vector2 PlacedAt;
 }

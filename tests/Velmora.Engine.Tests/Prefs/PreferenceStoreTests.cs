@@ -74,6 +74,9 @@ public sealed class PreferenceStoreTests : IDisposable
     public void The_store_runs_in_write_ahead_mode_with_syncing_on()
     {
         using var store = new SqlitePreferenceStore(DbPath, new Log());
+        store.SetInt("Stars", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(5)));
+        // Both connections count: the reader's at start, the writer's for every commit.
         var (mode, sync) = store.Durability;
         Assert.Equal("wal", mode);
         // NORMAL (1) or FULL (2): with OFF (0) a crash of the machine could tear the last commits.

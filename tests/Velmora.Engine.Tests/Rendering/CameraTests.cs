@@ -33,6 +33,26 @@ public class CameraTests
         Assert.Equal(1f, camera.WorldToViewportPoint(new Vector3(1, top, 0)).Y, 3);
     }
 
+    [Fact]
+    public void The_lens_magnifies_about_the_centre_then_shifts_the_picture_the_same_at_every_depth_and_rays_follow_it()
+    {
+        using var host = new HeadlessHost();
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, c => c.FieldOfView = 60);
+        var point = new Vector3(1, 1, 10);
+        var plain = camera.WorldToViewportPoint(point);
+        camera.LensZoom = 2;
+        camera.LensShift = new Vector2(0.2f, -0.4f);
+        var framed = camera.WorldToViewportPoint(point);
+        // In -1..1 units: doubled about the centre, then moved by the shift (half of it in 0..1 units).
+        Assert.Equal((plain.X - 0.5f) * 2 + 0.5f + 0.1f, framed.X, 4);
+        Assert.Equal((plain.Y - 0.5f) * 2 + 0.5f - 0.2f, framed.Y, 4);
+        Assert.Equal(plain.Z, framed.Z, 4);
+        // The centre of the picture now shows the same direction at any depth, and a ray through a viewport point finds the point again.
+        var near = camera.ViewportPointToRay(new Vector2(framed.X, framed.Y));
+        var t = (point.Z - near.Origin.Z) / near.Direction.Z;
+        Near(point, near.Origin + near.Direction * t);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f, 7f, false)]
     [InlineData(0.1f, 0.9f, 3f, false)]

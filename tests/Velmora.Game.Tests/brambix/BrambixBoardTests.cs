@@ -120,6 +120,34 @@ public class BrambixBoardTests
     }
 
     [Fact]
+    public void A_fresh_board_and_its_refills_mix_their_pictures_with_no_three_of_one_in_a_straight_line()
+    {
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            using var h = new BrambixHost(TwoTargets(), seed: seed);
+            int[,] Board()
+            {
+                var board = new int[h.Grid.rowCount, h.Grid.columnCount];
+                for (int r = 0; r < h.Grid.rowCount; r++)
+                    for (int c = 0; c < h.Grid.columnCount; c++)
+                        board[r, c] = h.Grid.sprite2.IndexOf(h.Grid.GetElement(r, c).sprite!);
+                return board;
+            }
+            Assert.Equal(0, ChainRulesTests.StraightLines(Board()));
+            Assert.True(h.Grid.sprite2.Count >= 3, "a pool that has a choice");
+
+            // A chain down a column: its three holes are dealt at the top of the column, clear of lines.
+            h.Lay([3, 4, 5, 8], [5, 8, 3, 4], [3, 4, 5, 1], [5, 8, 3, 1], [3, 4, 5, 1]);
+            h.Drag((2, 3), (3, 3), (4, 3));
+            h.SettleTurn();
+            var after = Board();
+            for (int r = 0; r < 3; r++)
+                Assert.False(ChainRules.MakesLine(after[r, 3], r, 3, (rr, cc) => rr < 0 || cc < 0 || rr >= after.GetLength(0) || cc >= after.GetLength(1) || (rr == r && cc == 3) ? -1 : after[rr, cc]),
+                    $"seed {seed}: the refill at row {r} lines up");
+        }
+    }
+
+    [Fact]
     public void The_first_hint_shows_after_four_seconds_with_the_hand_on_its_spline_and_a_touch_removes_it()
     {
         using var h = new BrambixHost(TwoTargets());

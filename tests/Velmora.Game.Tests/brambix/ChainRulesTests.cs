@@ -56,4 +56,56 @@ public class ChainRulesTests
         Assert.Equal(6, ChainRules.Score(3));
         Assert.Equal(20, ChainRules.Score(5));
     }
+
+    /// <summary>Straight lines of three equal pictures along a row or a column of <paramref name="board"/>.</summary>
+    public static int StraightLines(int[,] board)
+    {
+        int rows = board.GetLength(0), columns = board.GetLength(1), lines = 0;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                var p = board[r, c];
+                if (p < 0) continue;
+                if (c + 2 < columns && board[r, c + 1] == p && board[r, c + 2] == p) lines++;
+                if (r + 2 < rows && board[r + 1, c] == p && board[r + 2, c] == p) lines++;
+            }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void A_deal_mixes_its_pictures_with_no_three_in_a_straight_line_and_every_picture_dealt(int poolSize)
+    {
+        var pool = Enumerable.Range(1, poolSize).ToArray();
+        var dealtPictures = new HashSet<int>();
+        for (var seed = 0; seed < 200; seed++)
+        {
+            var random = new Random(seed);
+            var board = new int[9, 7];
+            for (int r = 0; r < 9; r++) for (int c = 0; c < 7; c++) board[r, c] = -1;
+            for (int r = 0; r < 9; r++)
+                for (int c = 0; c < 7; c++)
+                    board[r, c] = ChainRules.Deal(pool, r, c, random.Next, (rr, cc) => rr < 0 || cc < 0 || rr >= 9 || cc >= 7 ? -1 : board[rr, cc]);
+            Assert.Equal(0, StraightLines(board));
+            foreach (var p in board) dealtPictures.Add(p);
+        }
+        Assert.Equal(pool, dealtPictures.Order());
+        // A pool of one has no choice, and gets it anyway.
+        Assert.Equal(5, ChainRules.Deal([5], 0, 2, _ => 0, (_, c) => c < 2 ? 5 : -1));
+    }
+
+    [Fact]
+    public void A_refilled_hole_takes_a_picture_that_makes_no_line_with_its_neighbours_left_right_and_below()
+    {
+        // Row 0, column 1 is the hole: 1 on both sides, 2 twice below; only 3 is left.
+        int[,] board = { { 1, -1, 1 }, { 4, 2, 4 }, { 4, 2, 4 } };
+        for (var seed = 0; seed < 50; seed++)
+        {
+            var random = new Random(seed);
+            Assert.Equal(3, ChainRules.Deal([1, 2, 3], 0, 1, random.Next, (r, c) => r < 0 || c < 0 || r >= 3 || c >= 3 ? -1 : board[r, c]));
+        }
+    }
 }
+

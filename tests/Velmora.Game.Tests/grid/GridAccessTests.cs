@@ -158,6 +158,15 @@ public class GridAccessTests
     }
 
     [Fact]
+    public void Random_and_GetIndex_name_a_missing_argument()
+    {
+        var grid = Build(2, 2);
+        Assert.Equal("random", Assert.Throws<ArgumentNullException>(() => grid.Random((Random)null!)).ParamName);
+        Assert.Equal("range", Assert.Throws<ArgumentNullException>(() => grid.Random((Func<int, int, int>)null!)).ParamName);
+        Assert.Equal("grid", Assert.Throws<ArgumentNullException>(() => Grid.GetIndex<EmptyCell>(null!, GridStartFrom.Top_Left, GridIndex.Zero)).ParamName);
+    }
+
+    [Fact]
     public void Random_stays_inside_the_grid()
     {
         var grid = Build(3, 2);

@@ -30,6 +30,20 @@ public class GridGeometryTests
         Assert.Equal(new Vector2(10, 5), Pos(grid, 2, 1));
     }
 
+    [Theory]
+    [InlineData(1, 2, 3, 4, true)]
+    [InlineData(9, 2, 3, 4, false)]   // any one part differing makes another rectangle
+    [InlineData(1, 9, 3, 4, false)]
+    [InlineData(1, 2, 9, 4, false)]
+    [InlineData(1, 2, 3, 9, false)]
+    public void Rectangles_are_equal_only_when_corner_and_size_all_are(float x, float y, float w, float h, bool equal)
+    {
+        var a = new GridRect(1, 2, 3, 4);
+        var b = new GridRect(x, y, w, h);
+        Assert.Equal((equal, equal), (a.Equals(b), a.Equals((object)b)));
+        Assert.Equal((x + w, y + h), (b.xMax, b.yMax));
+    }
+
     [Fact]
     public void Spacing_widens_the_grid_and_steps_the_cells()
     {

@@ -68,6 +68,18 @@ public class GridIndexTests
         Assert.Equal(new GridIndex(-1, -1), GridIndex.Negative);
     }
 
+    [Theory]
+    [InlineData(3, 4, true)]
+    [InlineData(3, 5, false)]   // one component alike is not enough
+    [InlineData(2, 4, false)]
+    [InlineData(4, 3, false)]
+    public void Indices_are_equal_only_when_both_components_are(int x, int y, bool equal)
+    {
+        var a = new GridIndex(3, 4);
+        var b = new GridIndex(x, y);
+        Assert.Equal((equal, !equal, equal, equal), (a == b, a != b, a.Equals(b), a.Equals((object)b)));
+    }
+
     [Fact]
     public void Arithmetic_wraps_on_overflow()
     {

@@ -47,6 +47,43 @@ public class StudioDesignContentTests
             }
     }
 
+    [Fact]
+    public void The_live_render_draws_again_while_a_press_inks_the_design_and_keeps_its_picture_when_nothing_changes()
+    {
+        using var host = new StudioHost();
+        var studio = host.Studio;
+        studio.Btn_SelectBody(0, 0);
+        host.Host.Step();
+        var design = host.Directory(0).TattooElements[0];
+        var render = RenderRegistry.For(host.World).Cameras.Single(c => ReferenceEquals(c.TargetTexture, studio.MyRenderTexture));
+        Assert.True(render.DrawsOnlyOnChange);
+        // What the backend does each frame: ask whether the live render must be drawn again.
+        bool Frame() { host.Host.Step(); return render.NeedsDrawing(); }
+
+        host.OpenDesign(0);
+        Assert.True(Frame(), "the design's render object appears");
+        host.Host.StepSeconds(1.0);
+        render.NeedsDrawing();
+        Assert.False(Frame(), "an open design nobody touches keeps its picture");
+        Assert.False(Frame());
+
+        // A press eases the layer's ink in over 0.2 s: every frame of it draws, and then the picture is kept again.
+        host.Press(design, 1);
+        var drawn = Enumerable.Range(0, 9).Select(_ => Frame()).ToList();
+        Assert.All(drawn, d => Assert.True(d, "each frame of the ink's ease draws"));
+        host.Host.StepSeconds(0.3);
+        render.NeedsDrawing();
+        Assert.False(Frame(), "the ink settled");
+        Assert.Equal(1, design.TattooColors[1].UnitsMade);
+
+        // Another body part's design takes the render object's place.
+        host.CloseDesign();
+        host.Host.StepSeconds(0.6);
+        render.NeedsDrawing();
+        studio.ActivateNewBodyPart(1);
+        Assert.True(Frame(), "another design's render object draws");
+    }
+
     /// <summary>The point of triangle abc nearest to p.</summary>
     private static Vector3 Closest(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
     {

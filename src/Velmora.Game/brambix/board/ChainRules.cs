@@ -46,6 +46,34 @@ public static class ChainRules
         return owed - length >= 1 ? length : owed;
     }
 
+    /// <summary>
+    /// The picture dealt to the cell at <paramref name="row"/>, <paramref name="column"/> (a fresh board's
+    /// or a refill's): drawn at random from those of <paramref name="pool"/> that would not stand
+    /// third in a straight line of one picture along its row or its column with pictures already on
+    /// the board (from the whole pool when every picture would), so a deal mixes its pictures
+    /// instead of laying out rows or columns of one; chains still form, bending and running
+    /// diagonally. <paramref name="pictureAt"/> gives the picture of a cell, or -1 for an empty cell
+    /// or one off the board; <paramref name="randomBelow"/> a random whole number from 0 up to (not
+    /// including) its argument, called once.
+    /// </summary>
+    public static int Deal(ReadOnlySpan<int> pool, int row, int column, Func<int, int> randomBelow, Func<int, int, int> pictureAt)
+    {
+        if (pool.Length == 0) throw new ArgumentException("A board deals from at least one picture; the level's pool is empty.", nameof(pool));
+        Span<int> allowed = stackalloc int[pool.Length];
+        var n = 0;
+        foreach (var picture in pool)
+            if (!MakesLine(picture, row, column, pictureAt)) allowed[n++] = picture;
+        return n == 0 ? pool[randomBelow(pool.Length)] : allowed[randomBelow(n)];
+    }
+
+    /// <summary>Whether <paramref name="picture"/> at a cell would make three of one picture in a straight row or column line.</summary>
+    public static bool MakesLine(int picture, int row, int column, Func<int, int, int> pictureAt)
+    {
+        bool Same(int r, int c) => pictureAt(r, c) == picture;
+        return (Same(row, column - 2) && Same(row, column - 1)) || (Same(row, column - 1) && Same(row, column + 1)) || (Same(row, column + 1) && Same(row, column + 2))
+            || (Same(row - 2, column) && Same(row - 1, column)) || (Same(row - 1, column) && Same(row + 1, column)) || (Same(row + 1, column) && Same(row + 2, column));
+    }
+
     /// <summary>One fall: the element at (<see cref="FromRow"/>, <see cref="Column"/>) moves down to <see cref="ToRow"/>.</summary>
     public readonly record struct Fall(int FromRow, int ToRow, int Column);
 

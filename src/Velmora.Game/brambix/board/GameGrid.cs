@@ -71,6 +71,28 @@ public sealed partial class GameGrid : Component
     /// <summary>A uniformly random sprite of the pool.</summary>
     public Sprite? RandomPoolSprite() => sprite2.Count == 0 ? null : sprite2[World.Random.Range(0, sprite2.Count)];
 
+    /// <summary>
+    /// The sprite dealt to a cell by the board's deal rule (<see cref="ChainRules.Deal"/>): random
+    /// from the pool, mixed with the pictures already in its row and column. <paramref name="dealt"/>
+    /// tells which cells count as holding their picture (the others are still empty).
+    /// </summary>
+    public Sprite? DealSprite(int row, int column, Func<int, bool> dealt)
+    {
+        var n = sprite2.Count;
+        if (n == 0) return null;
+        Span<int> pool = stackalloc int[n];
+        for (var i = 0; i < n; i++) pool[i] = i;
+        int At(int r, int c)
+        {
+            if (r < 0 || c < 0 || r >= rowCount || c >= columnCount) return -1;
+            var index = GridPositionToIndex(r, c);
+            if (index >= Elements.Count || !dealt(index)) return -1;
+            var s = Elements[index].sprite;
+            return s is null ? -1 : sprite2.IndexOf(s);
+        }
+        return sprite2[ChainRules.Deal(pool, row, column, below => World.Random.Range(0, below), At)];
+    }
+
     /// <summary>Builds the board for the current level, then its targets from storage.</summary>
     public void SetUpGrid()
     {
@@ -89,9 +111,10 @@ public sealed partial class GameGrid : Component
                 var e = gridElementTemplate.Instantiate<GameGridElement>(Transform);
                 e.Transform.LocalScale = new Vector3(cellSize, cellSize, 1f);
                 e.Transform.LocalPosition = GridToWorldPosition(r, c);
-                e.sprite = RandomPoolSprite();
-                e.endScaleMultiply = cellSize;
+                // Cells before this one (row by row) hold their pictures already.
                 Elements.Add(e);
+                e.sprite = DealSprite(r, c, i => i < Elements.Count - 1);
+                e.endScaleMultiply = cellSize;
                 elementObjList.Add(e.GameObject);
             }
         }

@@ -4,7 +4,7 @@ using Velmora.Engine.Sequences;
 
 namespace Connect.Game;
 
-/// <summary>Refills: every empty cell gets a new random element in place.</summary>
+/// <summary>Refills: every empty cell gets a new element in place, dealt by the board's deal rule.</summary>
 public sealed class GameGridSpawning
 {
     public readonly GameGrid grid;
@@ -15,10 +15,15 @@ public sealed class GameGridSpawning
     {
         var g = grid;
         if (BrambixSide.SoundOn(g.World) && GameSFX.instance is { } sfx) sfx.Play(sfx.SpawnClip, 1f);
-        foreach (var e in g.Elements)
+        // The holes are dealt row by row; a hole counts as filled once dealt.
+        var waiting = new bool[g.Elements.Count];
+        for (var i = 0; i < waiting.Length; i++) waiting[i] = !g.Elements[i].IsSpawned;
+        for (var i = 0; i < waiting.Length; i++)
         {
-            if (e.IsSpawned) continue;
-            e.sprite = g.RandomPoolSprite();
+            if (!waiting[i]) continue;
+            var e = g.Elements[i];
+            e.sprite = g.DealSprite(i / g.columnCount, i % g.columnCount, j => !waiting[j]);
+            waiting[i] = false;
             e.Spawn();
         }
         yield return Wait.Seconds(0.4);
