@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Velmora.Content.Scenes;
+using Velmora.Engine.Hosting;
 using Velmora.Game.App;
 using Velmora.Game.Match;
 using Velmora.Game.Match.Screens;
@@ -81,7 +82,7 @@ public class TeskSoakTests
             s.Reloads++;
         }
         var levelBefore = t.Bridge.levelIndex;
-        var outcome = Play(t, new Random(5 + game), ref s.Taps, ref s.PowerUps, out s.LastGame);
+        var outcome = Play(t.Host, new Random(5 + game), ref s.Taps, ref s.PowerUps, out s.LastGame);
         if (outcome) s.Won++; else s.Lost++;
 
         // Back home: the match game is gone, the star has landed, stars and levels still agree.
@@ -103,49 +104,49 @@ public class TeskSoakTests
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    /// <summary>Plays one game of the stored level greedily, with a power-up now and then; true when it was won and collected.</summary>
-    private static bool Play(TeskFlowHost t, Random random, ref int taps, ref int powerUps, out WeakReference game)
+    /// <summary>Plays one game of the stored level greedily (in any host with the main scene), with a power-up now and then; true when it was won and collected.</summary>
+    internal static bool Play(HeadlessHost host, Random random, ref int taps, ref int powerUps, out WeakReference game)
     {
-        t.Bridge.StartTeskGame();
-        t.Host.StepUntil(() => TeskGameController.instance is { } c && c.gameLogic is { IsBuilt: true } && c.IsInputActive(), 900, "a board");
+        TeskGameManagerTattoo.Instance!.StartTeskGame();
+        host.StepUntil(() => TeskGameController.instance is { } c && c.gameLogic is { IsBuilt: true } && c.IsInputActive(), 900, "a board");
         game = new WeakReference(TeskGameController.instance);
         for (var guard = 0; guard < 5000; guard++)
         {
-            if (t.Find<WinGameController>() is { } win)
+            if (host.World.FindFirstObjectOfType<WinGameController>() is { } win)
             {
-                t.Host.StepSeconds(2.1);
-                t.ClickButton(win.Transform.Find("Panel/HomeButton")!.GameObject);
+                host.StepSeconds(2.1);
+                host.Click(win.Transform.Find("Panel/HomeButton")!.GameObject);
                 return true;
             }
-            if (t.Find<OutOfSpaceController>() is { } full)
+            if (host.World.FindFirstObjectOfType<OutOfSpaceController>() is { } full)
             {
-                t.Host.StepSeconds(2.1);
-                t.Host.Click(full.giveUpButton!);
+                host.StepSeconds(2.1);
+                host.Click(full.giveUpButton!);
                 return false;
             }
             var controller = TeskGameController.instance!;
             if (!controller.IsInputActive() || controller.gameLogic is not { IsBuilt: true } logic)
             {
-                t.Host.Step();
+                host.Step();
                 continue;
             }
-            TeskInvariants.Check(logic, $"level {t.Bridge.levelIndex}, tap {taps}");
+            TeskInvariants.Check(logic, $"level {TeskGameManagerTattoo.Instance!.levelIndex}, tap {taps}");
             var hud = controller.teskGamePlayUI!;
             switch (random.Next(40))
             {
-                case 0 when logic.mergeholderList.Count > 0: hud.OnUndoButtonClicked(); powerUps++; t.Host.Step(20); continue;
-                case 1: hud.OnShuffleButtonClicked(); powerUps++; t.Host.StepUntil(() => !logic.IsShuffling, 600); continue;
-                case 2 when logic.mergeholderList.Count > 0: hud.OnRemoveCardButtonClicked(); powerUps++; t.Host.Step(20); continue;
+                case 0 when logic.mergeholderList.Count > 0: hud.OnUndoButtonClicked(); powerUps++; host.Step(20); continue;
+                case 1: hud.OnShuffleButtonClicked(); powerUps++; host.StepUntil(() => !logic.IsShuffling, 600); continue;
+                case 2 when logic.mergeholderList.Count > 0: hud.OnRemoveCardButtonClicked(); powerUps++; host.Step(20); continue;
             }
             // Close a popup a power-up opened when its budget ran out.
-            if (t.Find<PowerPopup>() is { } popup) { popup.Hide(); t.Host.Step(); continue; }
+            if (host.World.FindFirstObjectOfType<PowerPopup>() is { } popup) { popup.Hide(); host.Step(); continue; }
             var free = logic.remainingCards.Where(c => c.cardStatus == CardStatus.InGame && c.cardData is { isBlocked: false }).ToList();
-            if (free.Count == 0) { t.Host.Step(); continue; }
+            if (free.Count == 0) { host.Step(); continue; }
             var inTray = logic.mergeholderList.Select(c => c.uniqueId).ToHashSet();
             var pick = free.FirstOrDefault(c => inTray.Contains(c.uniqueId)) ?? free.GroupBy(c => c.uniqueId).OrderByDescending(g => g.Count()).First().First();
-            t.Host.Click(pick.GameObject);
+            host.Click(pick.GameObject);
             taps++;
-            t.Host.Step(2);
+            host.Step(2);
         }
         throw new InvalidOperationException("A game did not end within 5000 moves.");
     }
