@@ -115,7 +115,7 @@ public sealed class DesktopApp
         DesktopLogSink? sink = null;
         GpuResources? gpu = null;
         FontCache? fonts = null;
-        RaylibAudio? audio = null;
+        AudioThread? audio = null;
         RenderTexture2D frame = default;
         try
         {
@@ -183,7 +183,7 @@ public sealed class DesktopApp
     }
 
     private int Loop(World world, GpuResources gpu, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
-        DesktopInput input, DeferredAudio deferredAudio, ref RaylibAudio? audio, ref RenderTexture2D frame)
+        DesktopInput input, DeferredAudio deferredAudio, ref AudioThread? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
         var report = new FrameReport();
@@ -215,7 +215,7 @@ public sealed class DesktopApp
             }
             report.Stepped(clock.Elapsed - stepStart);
             world.TakeLoopErrors(); // already logged; the desktop carries on as the game expects
-            audio?.Update();
+            audio?.Tick();
             lifecycle.SetPaused(RL.IsWindowMinimized());
             phases.End(FramePhases.Step);
 
@@ -298,7 +298,7 @@ public sealed class DesktopApp
         return quit;
     }
 
-    private static RaylibAudio? OpenAudio(World world, DeferredAudio deferred, bool verbose)
+    private static AudioThread? OpenAudio(World world, DeferredAudio deferred, bool verbose)
     {
         // Without a sound card the sound libraries would print dozens of lines; the one notice
         // below says it all (--verbose keeps their lines for a diagnosis).
@@ -315,7 +315,7 @@ public sealed class DesktopApp
             deferred.Attach(null);
             return null;
         }
-        var audio = new RaylibAudio(world.Log);
+        var audio = new AudioThread(new RaylibAudio(world.Log), world.Log);
         deferred.Attach(audio);
         world.Services.Set<IAudioBackend>(audio);
         return audio;

@@ -24,6 +24,7 @@ internal sealed class FramePhases
     private double _phaseStart;
     private int _collections;
     private long _allocated;
+    private TimeSpan _cpuAtFirst;
 
     public FramePhases(bool sync) => _sync = sync;
 
@@ -47,6 +48,11 @@ internal sealed class FramePhases
     /// <summary>Keeps the frame's breakdown (called only for counted frames).</summary>
     public void Keep(long frame, double totalMs)
     {
+        if (_frames.Count == 0)
+        {
+            using var self = Process.GetCurrentProcess();
+            _cpuAtFirst = self.TotalProcessorTime;
+        }
         if (_frames.Count >= 100_000) return;
         _frames.Add((frame, totalMs, (float[])_current.Clone(), GC.CollectionCount(0) - _collections, GC.GetAllocatedBytesForCurrentThread() - _allocated));
     }
@@ -61,7 +67,11 @@ internal sealed class FramePhases
             var sorted = steady.Select(f => (double)f.Ms[p]).OrderBy(x => x).ToArray();
             line.Append(CultureInfo.InvariantCulture, $" {Names[p]}={At(sorted, 0.5):0.00}/{At(sorted, 0.95):0.00}/{sorted[^1]:0.00}");
         }
-        line.Append(CultureInfo.InvariantCulture, $" gc0-frames={steady.Count(f => f.Collections > 0)} alloc-kb-per-frame={steady.Average(f => f.AllocatedBytes) / 1024:0.0}{(_sync ? " (gpu synced)" : "")}");
+        // The processor time of every thread (the GPU's workers, the sound device's too) per counted
+        // frame: the work a frame costs, which a busy machine changes far less than its wall time.
+        double cpu;
+        using (var self = Process.GetCurrentProcess()) cpu = (self.TotalProcessorTime - _cpuAtFirst).TotalMilliseconds / _frames.Count;
+        line.Append(CultureInfo.InvariantCulture, $" cpu-ms-per-frame={cpu:0.0} gc0-frames={steady.Count(f => f.Collections > 0)} alloc-kb-per-frame={steady.Average(f => f.AllocatedBytes) / 1024:0.0}{(_sync ? " (gpu synced)" : "")}");
         Console.WriteLine(line);
         var worst = new StringBuilder("slowest frames:");
         foreach (var f in steady.OrderByDescending(f => f.Total).Take(6))

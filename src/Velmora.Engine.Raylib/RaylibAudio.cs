@@ -6,12 +6,36 @@ using RL = Raylib_cs.Raylib;
 
 namespace Velmora.Engine.Raylib;
 
+/// <summary>How a source sounds, as it was when the game asked (the device never reads the live source).</summary>
+internal readonly record struct VoiceSettings(AudioClip Clip, bool Loop, bool IsMusic, float Volume, float Pitch)
+{
+    public static VoiceSettings Of(AudioSource source, AudioClip clip)
+        => new(clip, source.Loop, source.IsMusic, source.Mute ? 0 : source.Volume, Math.Clamp(float.IsFinite(source.Pitch) ? source.Pitch : 1f, 0.05f, 4f));
+}
+
 /// <summary>
-/// Plays the world's audio sources on the sound device. Clips are decoded once into sounds;
-/// music sources stream their clip. One-shots play on aliases of the clip's sound so they overlap.
-/// Only registered when the device opened: without one the sources stay silent on their own.
+/// The sound device's side of the world's audio, for one thread only (<see cref="AudioThread"/>):
+/// sources are keys, and what they sound like comes with each call.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+internal interface IAudioDevice : IDisposable
+{
+    void Play(AudioSource key, in VoiceSettings settings);
+    void Stop(AudioSource key);
+    void PlayOneShot(AudioSource key, AudioClip clip, float volume, float pitch);
+    void Refresh(AudioSource key, in VoiceSettings settings);
+    /// <summary>The source is gone: its voice and its one-shots stop.</summary>
+    void Forget(AudioSource key);
+    /// <summary>Feeds music streams, restarts looping sounds, frees finished one-shots; adds the sources whose sound ended by itself.</summary>
+    void Update(List<AudioSource> ended);
+}
+
+/// <summary>
+/// Plays on the sound device. Clips are decoded once into sounds; music sources stream their
+/// clip. One-shots play on aliases of the clip's sound so they overlap. raylib mixes on a thread
+/// of its own under one lock that every call here takes, so these run on <see cref="AudioThread"/>,
+/// never on the frame's thread.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioDevice
 {
     private sealed class MusicStream
     {
@@ -31,87 +55,98 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly HashSet<AudioClip> _broken = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
     private readonly List<(AudioSource Source, Sound Alias)> _oneShots = new();
-    private readonly List<AudioSource> _ended = new();
+    private readonly List<AudioSource> _done = new();
 
     public RaylibAudio(Log log) => _log = log;
 
-    public void Play(AudioSource source)
+    public void Play(AudioSource key, in VoiceSettings settings)
     {
-        Stop(source);
-        if (source.Clip is not { } clip) return;
-        var voice = new Voice { Loop = source.Loop };
-        if (source.IsMusic)
+        Stop(key);
+        var voice = new Voice { Loop = settings.Loop };
+        if (settings.IsMusic)
         {
-            voice.Music = OpenMusic(clip);
+            voice.Music = OpenMusic(settings.Clip);
             if (voice.Music is null) return;
             var m = voice.Music.Music;
-            m.Looping = source.Loop;
+            m.Looping = settings.Loop;
             voice.Music.Music = m;
-            Apply(source, voice);
+            Apply(settings, voice);
             RL.PlayMusicStream(voice.Music.Music);
         }
         else
         {
-            if (SoundOf(clip) is not { } sound) return;
+            if (SoundOf(settings.Clip) is not { } sound) return;
             voice.Sound = sound;
-            Apply(source, voice);
+            Apply(settings, voice);
             RL.PlaySound(sound);
         }
-        _voices[source] = voice;
+        _voices[key] = voice;
     }
 
-    public void Stop(AudioSource source)
+    public void Stop(AudioSource key)
     {
-        if (!_voices.Remove(source, out var voice)) return;
+        if (!_voices.Remove(key, out var voice)) return;
         if (voice.Sound is { } s) RL.StopSound(s);
         if (voice.Music is { } m) CloseMusic(m);
     }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    public void PlayOneShot(AudioSource key, AudioClip clip, float volume, float pitch)
     {
         if (SoundOf(clip) is not { } sound) return;
         var alias = RL.LoadSoundAlias(sound);
-        RL.SetSoundVolume(alias, source.Mute ? 0 : source.Volume * Math.Clamp(volumeScale, 0f, 1f));
-        RL.SetSoundPitch(alias, Pitch(source));
+        RL.SetSoundVolume(alias, volume);
+        RL.SetSoundPitch(alias, pitch);
         RL.PlaySound(alias);
-        _oneShots.Add((source, alias));
+        _oneShots.Add((key, alias));
     }
 
-    public bool IsPlaying(AudioSource source)
+    public void Refresh(AudioSource key, in VoiceSettings settings)
     {
-        if (!_voices.TryGetValue(source, out var voice)) return false;
-        if (voice.Music is { } m) return RL.IsMusicStreamPlaying(m.Music);
-        return voice.Loop || (voice.Sound is { } s && RL.IsSoundPlaying(s));
-    }
-
-    public void Refresh(AudioSource source)
-    {
-        if (!_voices.TryGetValue(source, out var voice)) return;
-        voice.Loop = source.Loop;
+        if (!_voices.TryGetValue(key, out var voice)) return;
+        voice.Loop = settings.Loop;
         if (voice.Music is { } m)
         {
             var music = m.Music;
-            music.Looping = source.Loop;
+            music.Looping = settings.Loop;
             m.Music = music;
         }
-        Apply(source, voice);
+        Apply(settings, voice);
     }
 
-    /// <summary>Feeds music streams, restarts looping sounds and frees finished one-shots; once per frame.</summary>
-    public void Update()
+    public void Forget(AudioSource key)
     {
-        _ended.Clear();
-        foreach (var (source, voice) in _voices)
-        {
-            if (source.IsDestroyed || !source.IsActiveAndEnabled) { _ended.Add(source); continue; }
-            if (voice.Music is { } m) RL.UpdateMusicStream(m.Music);
-            else if (voice.Loop && voice.Sound is { } s && !RL.IsSoundPlaying(s)) RL.PlaySound(s);
-        }
-        foreach (var source in _ended) Stop(source);
+        Stop(key);
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            var (source, alias) = _oneShots[i];
-            if (RL.IsSoundPlaying(alias) && !source.IsDestroyed) continue;
+            if (!ReferenceEquals(_oneShots[i].Source, key)) continue;
+            RL.StopSound(_oneShots[i].Alias);
+            RL.UnloadSoundAlias(_oneShots[i].Alias);
+            _oneShots.RemoveAt(i);
+        }
+    }
+
+    public void Update(List<AudioSource> ended)
+    {
+        _done.Clear();
+        foreach (var (source, voice) in _voices)
+        {
+            if (voice.Music is { } m)
+            {
+                RL.UpdateMusicStream(m.Music);
+                if (!voice.Loop && !RL.IsMusicStreamPlaying(m.Music)) _done.Add(source);
+            }
+            else if (voice.Sound is { } s && !RL.IsSoundPlaying(s))
+            {
+                if (voice.Loop) RL.PlaySound(s);
+                else _done.Add(source);
+            }
+        }
+        foreach (var source in _done) Stop(source);
+        ended.AddRange(_done);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            var (_, alias) = _oneShots[i];
+            if (RL.IsSoundPlaying(alias)) continue;
             RL.StopSound(alias);
             RL.UnloadSoundAlias(alias);
             _oneShots.RemoveAt(i);
@@ -127,14 +162,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _sounds.Clear();
     }
 
-    private static void Apply(AudioSource source, Voice voice)
+    private static void Apply(in VoiceSettings settings, Voice voice)
     {
-        float volume = source.Mute ? 0 : source.Volume;
-        if (voice.Sound is { } s) { RL.SetSoundVolume(s, volume); RL.SetSoundPitch(s, Pitch(source)); }
-        if (voice.Music is { } m) { RL.SetMusicVolume(m.Music, volume); RL.SetMusicPitch(m.Music, Pitch(source)); }
+        if (voice.Sound is { } s) { RL.SetSoundVolume(s, settings.Volume); RL.SetSoundPitch(s, settings.Pitch); }
+        if (voice.Music is { } m) { RL.SetMusicVolume(m.Music, settings.Volume); RL.SetMusicPitch(m.Music, settings.Pitch); }
     }
-
-    private static float Pitch(AudioSource source) => Math.Clamp(float.IsFinite(source.Pitch) ? source.Pitch : 1f, 0.05f, 4f);
 
     private Sound? SoundOf(AudioClip clip)
     {

@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private readonly GpuResources _gpu;
     private readonly RenderTargets _targets;
     private readonly List<(Renderer Renderer, float Depth)> _transparent = new();
+    private readonly List<(Renderer Renderer, float Depth, int Order)> _opaque = new();
+    private static readonly Comparison<(Renderer Renderer, float Depth, int Order)> NearestFirst
+        = (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
     private RenderTexture2D? _frame;
     private static readonly EngineTexture ClearTexture = new(1, 1) { Name = "Clear" };
     private int[] _order = new int[8];
@@ -108,16 +111,21 @@ internal sealed unsafe class SceneRenderer : IRenderer
         Rlgl.SetCullFace(CullFront);
 
         _transparent.Clear();
+        _opaque.Clear();
         var viewProjection = view * camera.ProjectionMatrix;
         var renderers = RenderRegistry.For(_world).Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!Visible(r, camera) || OutOfView(r, viewProjection)) continue;
-            if (HasTransparent(r.Materials))
-                _transparent.Add((r, Vector3.Transform(r.Transform.Position, view).Z));
-            DrawRenderer(r, transparentPass: false);
+            float depth = Vector3.Transform(r.Transform.Position, view).Z;
+            if (HasTransparent(r.Materials)) _transparent.Add((r, depth));
+            _opaque.Add((r, depth, i));
         }
+        // Solid surfaces nearest first, so what lies behind the body (the far backdrop) fails the
+        // depth test before it is shaded; in the order they were enabled where the depth is equal.
+        _opaque.Sort(NearestFirst);
+        foreach (var (r, _, _) in _opaque) DrawRenderer(r, transparentPass: false);
         // Blended surfaces after the solid ones, farthest first, without writing depth.
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
@@ -172,6 +180,8 @@ internal sealed unsafe class SceneRenderer : IRenderer
             int index = _order[k];
             var material = materials[index];
             if (material is null || material.Transparent != transparentPass) continue;
+            // An overlay without its picture shows nothing: it is not drawn at all.
+            if (material.ClearWhenNoMainTexture && material.MainTexture is null) continue;
             var part = parts[Math.Min(index, parts.Length - 1)];
             if (part.TriangleCount == 0) continue;
             var shader = Bind(material);

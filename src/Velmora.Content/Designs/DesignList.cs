@@ -280,7 +280,8 @@ public sealed class LayerAsset
         Material.MainTexture = Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Ink/" + group.Id,
             () => drawing.Paint(DesignList.PictureWidth, DesignList.PictureHeight, [group]).ToTexture("Ink/" + group.Id));
         var file = _maskFile;
-        Material.SetTexture(DesignShaders.MaskProperty, Texture2D.DrawnInBackground(DesignList.MaskWidth, DesignList.MaskHeight, "Mask/" + group.Id,
-            () => Texture2D.FromPng(File.ReadAllBytes(file), "Mask/" + group.Id)));
+        // The mask is stored at half size and shown at the ink picture's, smoothly: see MaskFilter.
+        Material.SetTexture(DesignShaders.MaskProperty, Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Mask/" + group.Id,
+            () => MaskFilter.Upsampled(Texture2D.FromPng(File.ReadAllBytes(file), "Mask/" + group.Id), DesignList.PictureWidth, DesignList.PictureHeight)));
     }
 }

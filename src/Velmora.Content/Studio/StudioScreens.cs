@@ -57,12 +57,11 @@ public static class StudioScreens
         // The design list's own first child, hidden: the cards follow it.
         var first = GameObject.CreateUI("ListHead", content.Transform);
         first.SetActive(false);
-        var listHand = GameObject.CreateUI("TutorialHand", list.Transform);
-        listHand.RectTransform!.SizeDelta = new Vector2(120, 120);
-        listHand.RectTransform.AnchoredPosition = new Vector2(-300, 60);
-        listHand.AddComponent<Image>(i => { i.Sprite = look.Icon("Play"); i.RaycastTarget = false; });
-        listHand.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
-        listHand.AddComponent<Pulse>(p => p.amount = 0.15f);
+        // The list's own first-launch pointer: the studio's pointing hand, down onto the first card.
+        var listHand = TutorialLook.Hand(look, list.Transform, "TutorialHand", 130);
+        listHand.RectTransform!.AnchoredPosition = new Vector2(-330, 40);
+        listHand.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+        listHand.AddComponent<CanvasGroup>();
         listHand.SetActive(false);
         designList.tutorialHand = listHand;
 

@@ -122,10 +122,17 @@ public class TutorialTests
         }
         Assert.True(Message.ActiveInHierarchy);
         Assert.Equal(step, Tutorial.CurrentTutorialStep);
+        // The design list's first-launch hand waits out of sight while the tutorial's hand points.
+        var listHand = TattooBTN.In!.tutorialHand!;
+        Assert.NotNull(listHand.Transform.Find("Picture")?.GameObject.GetComponent<Velmora.Content.Studio.PointingNod>());
+        if (step == -1) Assert.True(listHand.ActiveSelf && listHand.GetComponent<CanvasGroup>()!.Alpha == 0f, "one hand on the first card at a time");
         host.Host.Click(Find("SettingsButton"));
         Assert.True(Find("SettingsScreen").ActiveInHierarchy);
         Assert.False(Message.ActiveSelf);
         Assert.False(Hand.ActiveSelf);
+        // With the hint gone, the list's own hand still shows the way to the first card.
+        host.Host.Step();
+        if (step == -1) Assert.Equal(1f, listHand.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class FirstStepsGuide : Component
         var tutorial = TutorialManager.Instance;
         var studio = GameManager.Instance;
         if (tutorial is null || studio is not { IsStudioReady: true }) return;
+        GiveWayToTheTutorialHand(tutorial);
         if (!tutorial.IsTutorialFinished) FirstSteps(tutorial, studio);
         else OneShotHints(tutorial, studio);
     }
@@ -125,6 +126,16 @@ public sealed class FirstStepsGuide : Component
             _timeTravel = IsShown(hand);
         }
         _quiet = 0f;
+    }
+
+    /// <summary>
+    /// The design list's first-launch hand points at the first card too: while the tutorial's own
+    /// hand is up it fades out of sight (it stays active, as the list keeps it), so one hand points at a time.
+    /// </summary>
+    private static void GiveWayToTheTutorialHand(TutorialManager tutorial)
+    {
+        if (TattooBTN.In?.tutorialHand is not { } listHand || listHand.GetComponent<Engine.UI.CanvasGroup>() is not { } group) return;
+        group.Alpha = IsShown(tutorial.g_Hand) ? 0f : 1f;
     }
 
     private static bool AnyEconomyScreenShown()
