@@ -10,17 +10,25 @@
 #   - the progress of the background load of the main scene, frame by frame (last run).
 # Runs are interleaved (bare, game, bare, game...) so drift hits both alike; each figure is the
 # median of the runs, each ratio the median of the pairs' ratios. Then the showcase's frame times.
-# Usage: tools/measure-startup.sh [pairs]   (default 9; needs Xvfb; builds Release first)
+# Usage: tools/measure-startup.sh [pairs]   (default 9; needs Xvfb; builds and publishes Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs=${1:-9}
 
+# The game as it ships: published, its code compiled ahead (framework-dependent here, so that it
+# runs on the same runtime as the bare window); the plain build is measured too, for comparison.
 dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
+dotnet publish -c Release src/Velmora.Desktop -r linux-x64 -p:SelfContained=false -o src/Velmora.Desktop/bin/Release/measure -v q -nologo >/dev/null
 dotnet build -c Release tools/Velmora.BareWindow -v q -nologo >/dev/null
-app=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
+app=src/Velmora.Desktop/bin/Release/measure/Velmora.dll
+plain=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
 bare=tools/Velmora.BareWindow/bin/Release/net10.0/Velmora.BareWindow.dll
+font=src/Velmora.Desktop/bin/Release/measure/Fonts/Lato-Bold.ttf
 
-display=":$((200 + RANDOM % 500))"
+# A display number no other X server holds (the machine may run several).
+n=$((200 + RANDOM % 500))
+while [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]]; do n=$((200 + RANDOM % 500)); done
+display=":$n"
 Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 tmp=$(mktemp -d)
@@ -29,8 +37,8 @@ sleep 1
 export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # The settings gear (top left) in canvas units (1080 x 1920, origin bottom left), clicked every
-# 4 frames; the game reads nothing else, so the first answered click is the main screen's.
-for f in $(seq 2 4 400); do echo "$f click 90 1830"; done >"$tmp/clicks.txt"
+# 2 frames (a press and its release); the game reads nothing else, so the first answered click is the main screen's.
+for f in $(seq 2 2 400); do echo "$f click 90 1830"; done >"$tmp/clicks.txt"
 
 # One run of "$@" with start time $start: prints the program's report lines prefixed by the start.
 run() {
@@ -42,9 +50,13 @@ run() {
 # Warm the disk cache.
 run dotnet "$bare" >/dev/null
 run dotnet "$app" --data-dir "$tmp/w" --quit-after 1 --report >/dev/null
+run dotnet "$plain" --data-dir "$tmp/w" --quit-after 1 --report >/dev/null
+echo "load average at the start: $(cut -d' ' -f1-3 /proc/loadavg)"
 for i in $(seq "$pairs"); do
   run dotnet "$bare" >>"$tmp/bare"
   run dotnet "$app" --data-dir "$tmp/g$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/game"
+  run dotnet "$plain" --data-dir "$tmp/p$i" --script "$tmp/clicks.txt" --real-time --quit-after 200 --report >>"$tmp/plain"
+  run dotnet "$bare" --like-game "$font" >>"$tmp/floor"
 done
 
 # field FILE NAME: the value of NAME=... on each line of FILE.
@@ -75,6 +87,19 @@ row "main screen answers a click, ms" "$(fmt "$bare_ms" 0)" "$(fmt "$input_ms" 0
 row "longest frame of the start, ms" "" "$(fmt "$frame_max" 1)" "" "<= 50 ms" "$(verdict "$frame_max" 50)"
 row "peak memory of the start, MB" "$(fmt "$bare_mb" 1)" "$(fmt "$start_mb" 1)" "$(fmt "$start_ratio" 2)" "<= 2.5x" "$(verdict "$start_ratio" 2.5)"
 echo "(medians of $pairs interleaved pairs; a ratio is the median of the pairs' ratios; the start waits 1 s + 9 frames by design)"
+paste -d' ' <(field "$tmp/plain" launched) <(field "$tmp/plain" first-frame-unix-ms) <(field "$tmp/plain" first-input-unix-ms) <(field "$tmp/plain" start-frame-ms-max) <(field "$tmp/plain" start-peak-rss-kb) \
+  | awk '{ print $2 - $1, ($3 > 0 ? $3 - $1 : "nan"), $4, $5 / 1024 }' >"$tmp/plain.v"
+echo "the plain build (just-in-time compiled), same runs: first frame $(fmt "$(col "$tmp/plain.v" 1)" 0) ms," \
+  "answers a click at $(fmt "$(col "$tmp/plain.v" 2)" 0) ms, longest frame $(fmt "$(col "$tmp/plain.v" 3)" 1) ms, peak $(fmt "$(col "$tmp/plain.v" 4)" 1) MB"
+# The floor: the bare window that also compiles a shader, uploads a window-sized picture and
+# rasterises the loading screen's three text sizes from the TrueType font, as any first frame must.
+paste -d' ' <(field "$tmp/floor" launched) <(field "$tmp/floor" first-frame-unix-ms) <(field "$tmp/floor" peak-rss-kb) \
+  | awk '{ print $2 - $1, $3 / 1024 }' >"$tmp/floor.v"
+paste -d' ' "$tmp/floor.v" "$tmp/game.v" >"$tmp/floorpairs"
+floor_ratio() { awk -v a="$1" -v b="$2" '{ print $a / $b }' "$tmp/floorpairs" | median; }
+echo "the floor (bare window + one shader, a window-sized picture, three font sizes): first frame $(fmt "$(col "$tmp/floor.v" 1)" 0) ms," \
+  "$(fmt "$(col "$tmp/floor.v" 2)" 1) MB; the game against it: $(fmt "$(floor_ratio 3 1)" 2)x the time, $(fmt "$(floor_ratio 4 2)" 2)x the memory"
+echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "each run, bare ms MB | game ms MB answer-ms longest-frame-ms start-MB:"
 sed 's/^/  /' "$tmp/pairs"
 echo "main scene load progress, frame by frame (last run): $(tail -n1 "$tmp/game" | grep -o 'load-progress=[^ ]*' | cut -d= -f2)"

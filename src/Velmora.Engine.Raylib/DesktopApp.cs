@@ -25,6 +25,9 @@ public sealed class DesktopApp
 {
     public const string Title = "Velmora";
 
+    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any).</summary>
+    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
+
     /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
     public static string Version
     {
@@ -151,13 +154,14 @@ public sealed class DesktopApp
             var ui = new UiRenderer(world, gpu, fonts);
             var input = new DesktopInput(world);
             world.Services.Set<IRenderer>(scene);
+            GpuWarmUp.For(world).AttachBackend();
 
             world.MakeCurrent();
             if (_options.Showcase) _content.Showcase(world);
             else _content.Install(world);
 
             FrameReport.Mark("content");
-            return Loop(world, gpu, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+            return Loop(world, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
         }
         catch (Exception e)
         {
@@ -182,7 +186,7 @@ public sealed class DesktopApp
         }
     }
 
-    private int Loop(World world, GpuResources gpu, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
+    private int Loop(World world, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
         DesktopInput input, DeferredAudio deferredAudio, ref AudioThread? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
@@ -220,6 +224,10 @@ public sealed class DesktopApp
             phases.End(FramePhases.Step);
 
             frame = FrameTarget(frame, letterbox);
+            // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
+            var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
+            var warmUp = GpuWarmUp.For(world);
+            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => gpu.WarmUp(item, fonts, ppu));
             targets.Begin(frame);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();

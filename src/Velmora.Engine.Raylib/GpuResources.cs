@@ -149,6 +149,21 @@ internal sealed unsafe class GpuResources : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Does one item of the engine's warm-up queue now: compiles a shader, uploads a picture or a
+    /// mesh, or rasterises a text size (at <paramref name="pixelsPerUnit"/> of the current frame).
+    /// </summary>
+    public void WarmUp(object item, FontCache fonts, float pixelsPerUnit)
+    {
+        switch (item)
+        {
+            case EngineShader shader: Shader(shader); break;
+            case EngineTexture texture: Texture(texture); break;
+            case EngineMesh mesh: Mesh(mesh); break;
+            case TextStyle text: fonts.Get(text.Bold, text.FontSize * pixelsPerUnit); break;
+        }
+    }
+
     /// <summary>Releases what belongs to collected engine objects.</summary>
     public void Sweep()
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Velmora.Engine.Graphics;
 
@@ -37,7 +36,7 @@ public sealed partial class ArtCanvas
         // Scratch for the length of the call: borrowed, so drawing many pictures does not leave
         // a large buffer behind for each.
         var n = Width * Height;
-        var shadow = ArrayPool<Vector4>.Shared.Rent(n);
+        var shadow = ArtScratch.Rent(n);
         try
         {
             var tint = Premultiply(colour);
@@ -60,7 +59,7 @@ public sealed partial class ArtCanvas
         }
         finally
         {
-            ArrayPool<Vector4>.Shared.Return(shadow);
+            ArtScratch.Return(shadow);
         }
     }
 
@@ -87,7 +86,7 @@ public sealed partial class ArtCanvas
         _columnSums ??= new Vector4[Width];
         // In place, with a scratch of one row and the last radius + 1 rows: a large picture needs
         // no second picture-sized buffer.
-        var scratch = ArrayPool<Vector4>.Shared.Rent(Width * (radius + 2));
+        var scratch = ArtScratch.Rent(Width * (radius + 2));
         try
         {
             for (var pass = 0; pass < 3; pass++)
@@ -98,7 +97,7 @@ public sealed partial class ArtCanvas
         }
         finally
         {
-            ArrayPool<Vector4>.Shared.Return(scratch);
+            ArtScratch.Return(scratch);
         }
     }
 

@@ -17,7 +17,7 @@ namespace Velmora.Content.Art;
 /// <item><term>TraySlot</term><description>one empty tray well, 136 x 150.</description></item>
 /// <item><term>TrayBar</term><description>the tray, 1040 x 200, with seven wells; well i is centred at <see cref="TraySlotCentre"/>(i).</description></item>
 /// <item><term>Icon/&lt;name&gt;</term><description>128 x 128: Undo, Magnet (remove tiles), Shuffle, Star, Coin, Settings, Home, Close, Play, Video.</description></item>
-/// <item><term>Panel</term><description>popup panel, 880 x 960, cream with an outline and a soft shadow; other sizes from <see cref="Panel"/>.</description></item>
+/// <item><term>Panel</term><description>popup panel, 880 x 960, cream with an outline and a soft shadow, drawn on first use (<see cref="DefaultPanel"/>); other sizes from <see cref="Panel"/>.</description></item>
 /// <item><term>Button/&lt;style&gt;</term><description>wide button, 420 x 150, for every <see cref="ButtonStyle"/>; other sizes from <see cref="Button"/>.</description></item>
 /// <item><term>RoundButton/&lt;style&gt;</term><description>round button, 176 x 176, for every <see cref="ButtonStyle"/>.</description></item>
 /// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
@@ -73,7 +73,11 @@ public sealed class TeskArt
     public Sprite ProgressFill => this["Progress/Fill"];
     public Sprite Badge => this["Badge"];
     public Sprite Sparkle => this["Sparkle"];
-    public Sprite DefaultPanel => this["Panel"];
+    /// <summary>
+    /// The popup panel at its documented size, drawn on first use (only the art sheet shows it; the
+    /// screens take theirs from <see cref="Panel"/>), so the game's start does not pay for it.
+    /// </summary>
+    public Sprite DefaultPanel => Made("Panel", PanelWidth, PanelHeight, () => PanelArt.Panel(PanelWidth, PanelHeight));
 
     /// <summary>Where a face's centre sits relative to the tile's centre, in tile pixels (x right, y up).</summary>
     public static Vector2 FaceOffset => new(0, (TileArt.TileHeight - TileArt.TopSize) / 2f - TileArt.TopY);
@@ -185,7 +189,6 @@ public sealed class TeskArt
         yield return ("TraySlot", _ => TileArt.Slot());
         yield return ("TrayBar", _ => TileArt.Tray());
         foreach (var d in IconArt.All) yield return ("Icon/" + d.Name, f => f.Render(d));
-        yield return ("Panel", _ => PanelArt.Panel(PanelWidth, PanelHeight));
         foreach (var style in Enum.GetValues<ButtonStyle>())
         {
             yield return ("Button/" + style, _ => PanelArt.Button(style, ButtonWidth, ButtonHeight));

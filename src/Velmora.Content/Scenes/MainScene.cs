@@ -37,13 +37,15 @@ public static class MainScene
         world => EconomyScreens.Prepare(world),
     ];
 
-    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 4 };
+    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 10 };
 
     private static IEnumerable Build(World world)
     {
         // No backdrop on the canvas: the studio's 3D set shows beneath its screens.
         var canvas = Canvas.Create("MainCanvas");
-        var studio = StudioScene.Build(world, canvas.Transform);
+        StudioScene.Parts? built = null;
+        foreach (var slice in StudioScene.Build(world, canvas.Transform, p => built = p)) yield return slice;
+        var studio = built!;
         var buzz = new GameObject("TattooMachineSound").AddComponent<Velmora.Engine.Audio.AudioSource>(a => { a.Loop = true; a.Volume = 0.6f; });
         yield return "studio";
 
@@ -70,5 +72,8 @@ public static class MainScene
         ready.AddListener(shell.RemoteConfig.Initialize);
         ready.AddListener(shell.Analytics.Initialize);
         ready.AddListener(shell.Ads.Initialize);
+        StudioScene.QueueFirstSight(world);
+        // The preparation's drawing is done: its scratch buffers go.
+        Velmora.Content.Art.ArtScratch.Trim();
     }
 }

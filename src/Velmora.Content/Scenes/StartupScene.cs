@@ -38,7 +38,10 @@ public static class StartupScene
         var init = new GameObject("GameInit");
         init.AddComponent<GameInit>(g => g.progressSlider = image);
         // The main scene's pictures and sounds are made on spare cores while this screen shows,
-        // from its second frame on, so the first frame comes as soon as it can.
-        if (world.Scenes.IsRegistered(MainScene.Name)) init.AddComponent<PrepareSceneLater>(p => p.scene = MainScene.Name);
+        // from its second frame on, so the first frame comes as soon as it can; its objects are built
+        // in slices and its shaders and pictures sent to the GPU meanwhile, so once the start's wait
+        // is over the load only swaps it in.
+        if (world.Scenes.IsRegistered(MainScene.Name))
+            init.AddComponent<PrepareSceneLater>(p => { p.scene = MainScene.Name; p.buildAhead = true; });
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Content.Scenes;
 using Velmora.Content.Tesk;
 using Velmora.Engine;
 using Velmora.Engine.Graphics;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.Tweens;
 using Velmora.Engine.UI;
 using Velmora.Game.Economy;
@@ -25,7 +26,16 @@ public static class StudioScene
     public sealed record Parts(GameManager Studio, TeskGameManagerTattoo Bridge, Transform StarTarget, Transform MainCamera,
         Label QuoteLabel, Image LoadingBar, Label LoadingText);
 
+    /// <summary>Builds the studio at once.</summary>
     public static Parts Build(World world, Transform canvas)
+    {
+        Parts? parts = null;
+        foreach (var _ in Build(world, canvas, p => parts = p)) { }
+        return parts!;
+    }
+
+    /// <summary>Builds the studio in slices (each <c>yield return</c> ends one); <paramref name="built"/> gets its parts at the end.</summary>
+    public static IEnumerable<string> Build(World world, Transform canvas, Action<Parts> built)
     {
         var look = TeskLook.For(world);
         var content = StudioContent.For(world);
@@ -40,6 +50,7 @@ public static class StudioScene
         studio.dummy_Directories = characters.Select((c, i) => TattooDirectoryTemplate.Directory(c, i, i == 0 ? "TattooDirectoryFemale" : "TattooDirectoryMale", content)).ToArray();
         studio.dummy_Info = characters.Select(TattooDirectoryTemplate.Info).ToArray();
         for (var i = 0; i < characters.Count; i++) TattooDirectoryTemplate.RegisterRenderObjects(world, characters[i], i, content);
+        yield return "studio set";
 
         // Star counter, top right; flying stars land on its icon.
         var counter = Ui.Panel("StarCounter", canvas, Color.White, new Vector2(330, 850), new Vector2(320, 110));
@@ -50,16 +61,35 @@ public static class StudioScene
         starIcon.AddComponent<Image>(i => { i.Sprite = look.Icon("Star"); i.RaycastTarget = false; });
         var stars = Ui.Text("t_Stars", counter.Transform, "0", 64, Palette.Cream, new Vector2(30, 4), new Vector2(200, 100), bold: true);
 
-        var screens = StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform);
+        StudioScreens.Parts? screens = null;
+        foreach (var slice in StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform, p => screens = p)) yield return slice;
         var bridge = BuildTeskEntry(world, look, studio.g_SelectTattooScreen!.Transform);
+        yield return "Tesk entry";
 
         // The economy's buttons and screens, and the tutorial that leads a new player through the first steps.
         var economy = EconomyScreens.Build(look, studio, studio.g_SelectTattooScreen!.Transform);
+        yield return "economy screens";
         var select = studio.g_SelectTattooScreen.Transform;
         // While the first design is asked for, the economy and the Tesk button's hint wait.
         GameObject[] firstStepOff = [economy.Column, select.Find("TeskHint")!.GameObject];
         TutorialLook.Build(look, studio, economy, firstStepOff);
-        return new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens.QuoteLabel, screens.LoadingBar, screens.LoadingText);
+        built(new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens!.QuoteLabel, screens.LoadingBar, screens.LoadingText));
+    }
+
+    /// <summary>
+    /// Queues for the GPU what the studio's first sight needs beyond the scene's own objects: the
+    /// shaders of the characters and their ink, and the design cards of the stored character (made
+    /// from templates only once the catalogue is built, in one frame otherwise).
+    /// </summary>
+    public static void QueueFirstSight(World world)
+    {
+        var warm = GpuWarmUp.For(world);
+        warm.Add(Characters.CharacterShaders.Character);
+        warm.Add(StudioLook.InkShader);
+        var content = StudioContent.For(world);
+        var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
+        if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
+            foreach (var design in list.Designs) warm.Add(design.LockedCard);
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>

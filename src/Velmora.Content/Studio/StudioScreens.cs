@@ -24,7 +24,8 @@ public static class StudioScreens
 
     public sealed record Parts(Transform StarIcon, Label QuoteLabel, Image LoadingBar, Label LoadingText);
 
-    public static Parts Build(World world, Transform canvas, GameManager studio, Label stars, Transform starIcon)
+    /// <summary>Builds the studio's screens in slices (each <c>yield return</c> ends one); <paramref name="built"/> gets the parts at the end.</summary>
+    public static IEnumerable<string> Build(World world, Transform canvas, GameManager studio, Label stars, Transform starIcon, Action<Parts> built)
     {
         var look = TeskLook.For(world);
         var screens = Ui.Stretch("StudioScreens", canvas);
@@ -82,6 +83,7 @@ public static class StudioScreens
         Icon(fullButton.Transform, Magnifier(), 96, Vector2.Zero);
         Ui.Text("Label", fullButton.Transform, "ZOOM", 30, Palette.Cream, new Vector2(0, -100), new Vector2(200, 44), bold: true);
         fullButton.OnClick.AddListener(() => studio.FullView(true));
+        yield return "selection screen";
 
         // ----- colours screen -----
         // Its first two children are its own; the designs' colour panels follow (the Brambix
@@ -110,6 +112,7 @@ public static class StudioScreens
         brambixHint.SetActive(false);
         designList.tutorial2 = brambixHint;
         colours.SetActive(false);
+        yield return "colours screen";
         var brambix = new GameObject("BrambixManager").AddComponent<BrambixManager>(b =>
         {
             b.brambixFemale = BrambixTemplate.Create(world, male: false);
@@ -119,6 +122,7 @@ public static class StudioScreens
             b.IconBTN = icon;
         });
         icon.AddComponent<BrambixIconSide>(i => i.manager = brambix);
+        yield return "Brambix templates";
 
         // The on-body markers' buttons, over the 3D view of the selection screen.
         var markers = Ui.Stretch("Markers", select.Transform);
@@ -136,12 +140,16 @@ public static class StudioScreens
         Ui.Text("Label", hint.Transform, "Pinch or wheel to zoom  ·  swipe to turn", 38, Palette.Cream, new Vector2(0, 4), new Vector2(720, 90), bold: true);
         full.SetActive(false);
 
-        // The quote line, under the top bar.
-        var quote = Ui.Text("Quote", screens.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
+        // The quote line, under the top bar, on the selection screen only: above the Brambix board the
+        // open part fills the upper half, and a quote there would run across the tattoo being inked.
+        var quote = Ui.Text("Quote", select.Transform, "", 36, QuoteManager.QuoteGold.WithAlpha(0f), new Vector2(-80, 700), new Vector2(760, 170));
 
         // ----- popup, loading screen -----
         var (popup, popupTitle, popupMessage) = BuildPopup(look, studio);
         var (loading, bar, loadingText) = BuildLoading(look);
+        // The loading screen is the first thing the studio shows: its pictures go to the GPU ahead.
+        Velmora.Engine.Rendering.GpuWarmUp.For(world).AddReferencedBy(loading, includeInactive: true);
+        yield return "popup and loading screen";
 
         // ----- templates -----
         studio.g_CharacterButtonTemplate = CharacterButton(look);
@@ -169,7 +177,7 @@ public static class StudioScreens
         studio.t_RemoteLoadingText = loadingText;
         studio.t_Stars = stars;
 
-        return new Parts(starIcon, quote, bar, loadingText);
+        built(new Parts(starIcon, quote, bar, loadingText));
     }
 
     private static (GameObject Root, Label Title, Label Message) BuildPopup(TeskLook look, GameManager studio)

@@ -119,11 +119,47 @@ public static class TattooDirectoryTemplate
                 layer.EnsurePictures(design.Drawing);
                 var quad = new GameObject("Layer_" + layer.Group.Id, root.Transform) { Layer = StudioLook.RenderLayer };
                 quad.Transform.LocalPosition = new Vector3(0, 0, -LayerSpacing * k++);
-                quad.AddComponent<MeshFilter>(f => f.Mesh = MeshShapes.Quad(1f, 2f));
+                var mesh = LayerQuad(design.Drawing, layer.Group);
+                quad.AddComponent<MeshFilter>(f => f.Mesh = mesh);
                 quad.AddComponent<MeshRenderer>(r => r.Material = layer.Material);
             }
             return root;
         });
+    }
+
+    /// <summary>
+    /// A layer's quad: the part of the render camera's 1 x 2 window that the layer's group paints
+    /// (with a few pixels to spare for its soft edges), with the texture coordinates of that part.
+    /// The live render draws every layer again at every step of the ink, so a layer drawn only
+    /// where it has ink saves the GPU the rest of the picture, several times over.
+    /// </summary>
+    public static Mesh LayerQuad(Velmora.Content.Art.SvgDrawing drawing, Velmora.Content.Art.SvgGroup group)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var shape in group.Shapes)
+        {
+            var (a, b) = shape.Path.Bounds();
+            float pad = shape.Stroke is not null ? shape.StrokeWidth / 2 : 0;
+            min = Vector2.Min(min, a - new Vector2(pad));
+            max = Vector2.Max(max, b + new Vector2(pad));
+        }
+        if (min.X > max.X || drawing.Size.X <= 0 || drawing.Size.Y <= 0) return MeshShapes.Quad(1f, 2f);
+        const float SparePixels = 4f;
+        float padU = SparePixels / StudioPictures.Width, padV = SparePixels / StudioPictures.Height;
+        float u0 = Math.Clamp((min.X - drawing.Origin.X) / drawing.Size.X - padU, 0, 1), u1 = Math.Clamp((max.X - drawing.Origin.X) / drawing.Size.X + padU, 0, 1);
+        // Drawing y runs down, texture v up.
+        float v0 = Math.Clamp(1 - (max.Y - drawing.Origin.Y) / drawing.Size.Y - padV, 0, 1), v1 = Math.Clamp(1 - (min.Y - drawing.Origin.Y) / drawing.Size.Y + padV, 0, 1);
+        if (u1 <= u0 || v1 <= v0) return MeshShapes.Quad(1f, 2f);
+        float x0 = u0 - 0.5f, x1 = u1 - 0.5f, y0 = (v0 - 0.5f) * 2, y1 = (v1 - 0.5f) * 2;
+        var mesh = new Mesh("LayerQuad")
+        {
+            Vertices = [new(x0, y0, 0), new(x0, y1, 0), new(x1, y1, 0), new(x1, y0, 0)],
+            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            Uv = [new(u0, v0), new(u0, v1), new(u1, v1), new(u1, v0)],
+        };
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
+        return mesh;
     }
 
     /// <summary>A design's render object: its picture on a quad in front of the render camera.</summary>

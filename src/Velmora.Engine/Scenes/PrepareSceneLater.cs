@@ -10,6 +10,10 @@ public sealed class PrepareSceneLater : Component
     /// <summary>Name of the scene to prepare.</summary>
     public string scene = "";
 
+    /// <summary>When true the scene's objects are built ahead too, in slices, and the GPU warmed for
+    /// them (<see cref="SceneManager.BuildAhead(string)"/>), so its load later only has to swap it in.</summary>
+    public bool buildAhead;
+
     /// <summary>Frames to show before the jobs start.</summary>
     public int afterFrames = 1;
 
@@ -18,8 +22,9 @@ public sealed class PrepareSceneLater : Component
     protected override void Update()
     {
         if (++_frames <= afterFrames) return;
-        if (World.Scenes.IsRegistered(scene)) World.Scenes.Prepare(scene);
-        else World.Log.Error($"PrepareSceneLater: there is no scene '{scene}' to prepare; register it first.");
+        if (!World.Scenes.IsRegistered(scene)) World.Log.Error($"PrepareSceneLater: there is no scene '{scene}' to prepare; register it first.");
+        else if (buildAhead) World.Scenes.BuildAhead(scene);
+        else World.Scenes.Prepare(scene);
         Enabled = false;
     }
 }

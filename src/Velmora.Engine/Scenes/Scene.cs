@@ -144,4 +144,10 @@ public sealed class SceneLoadOperation
     internal readonly List<GameObject> Roots = new();
     internal int SlicesDone;
     internal bool Built;
+    /// <summary>Built ahead of its load: it waits, built, until a load takes it.</summary>
+    internal bool Ahead;
+    /// <summary>Built and waiting for the GPU warm-up of what it references.</summary>
+    internal bool Warming;
+    internal int WarmTotal;
+    internal int WarmFrames;
 }

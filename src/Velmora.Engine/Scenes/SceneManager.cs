@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.Scenes;
 
@@ -17,6 +18,7 @@ public sealed class SceneManager
     private readonly List<SceneLoadOperation> _loads = new();
     private readonly Dictionary<SceneDefinition, Task[]> _prepared = new();
     private readonly Dictionary<SceneDefinition, int> _slicesLastBuilt = new();
+    private readonly Dictionary<SceneDefinition, SceneLoadOperation> _ahead = new();
     private SceneDefinition? _pendingLoad;
 
     internal SceneManager(World world)
@@ -42,6 +44,9 @@ public sealed class SceneManager
     /// <summary>When true a background load waits (in the frame) for its preparation jobs instead
     /// of letting frames pass, so a test takes the same frames on any machine.</summary>
     public bool WaitForPreparation { get; set; }
+
+    /// <summary>Frames a built scene waits at most for the GPU warm-up of what it references.</summary>
+    public int MaxWarmUpFrames { get; set; } = 120;
 
     /// <summary>Objects that survive scene changes live in this scene once moved there.</summary>
     public Scene Persistent => _persistent ??= AddPersistent();
@@ -85,7 +90,34 @@ public sealed class SceneManager
 
     private SceneLoadOperation LoadSceneAsync(SceneDefinition definition)
     {
+        if (_ahead.Remove(definition, out var ahead))
+        {
+            // Built (or being built) ahead: the load takes it as it stands.
+            lock (_prepared) _prepared.Remove(definition);
+            ahead.Ahead = false;
+            return ahead;
+        }
         var op = new SceneLoadOperation(definition) { Jobs = TakePreparation(definition) };
+        _loads.Add(op);
+        return op;
+    }
+
+    /// <summary>
+    /// Prepares the scene (<see cref="Prepare(string)"/>) and builds its objects ahead of its load,
+    /// in slices within <see cref="SliceBudget"/> as a load would, then warms the GPU for them; the
+    /// built scene waits, detached and asleep, until <see cref="LoadSceneAsync(string)"/> takes it
+    /// and it comes in at once. Its progress shows in <see cref="Loading"/> meanwhile. Calling it
+    /// again does nothing more; a plain <see cref="LoadScene(string)"/> throws the built copy away.
+    /// </summary>
+    public SceneLoadOperation BuildAhead(string name)
+    {
+        var definition = Definition(name);
+        if (_ahead.TryGetValue(definition, out var op)) return op;
+        Prepare(definition);
+        Task[] jobs;
+        lock (_prepared) jobs = _prepared[definition];
+        op = new SceneLoadOperation(definition) { Jobs = jobs, Ahead = true };
+        _ahead[definition] = op;
         _loads.Add(op);
         return op;
     }
@@ -158,10 +190,11 @@ public sealed class SceneManager
             var op = _loads[i];
             if (!op.Built && !Advance(op))
             {
+                if (op.Ahead) _ahead.Remove(op.Definition);
                 _loads.RemoveAt(i--);
                 continue;
             }
-            if (!op.Built || !op.AllowSceneActivation) continue;
+            if (!op.Built || !op.AllowSceneActivation || op.Ahead) continue;
             _loads.RemoveAt(i--);
             Activate(op.Definition, op.Roots);
             op.Progress = 1f;
@@ -180,6 +213,19 @@ public sealed class SceneManager
     private bool Advance(SceneLoadOperation op)
     {
         var definition = op.Definition;
+        if (op.Warming)
+        {
+            var warm = GpuWarmUp.For(_world);
+            if (warm.Pending > 0 && ++op.WarmFrames < MaxWarmUpFrames)
+            {
+                op.Progress = ProgressOf(op);
+                return true;
+            }
+            op.Warming = false;
+            op.Built = true;
+            op.Progress = 0.9f;
+            return true;
+        }
         if (op.Builder is null)
         {
             if (!WaitForPreparation && !op.Jobs.All(j => j.IsCompleted))
@@ -213,9 +259,15 @@ public sealed class SceneManager
                 _world.Log.Info($"Scene {definition.Name}: slice {op.SlicesDone} ({name ?? "unnamed"}) took {slice.Elapsed.TotalMilliseconds:0} ms; split it or prepare its content on workers.");
             if (!more)
             {
-                op.Built = true;
                 _slicesLastBuilt[definition] = op.SlicesDone;
                 (op.Builder as IDisposable)?.Dispose();
+                if (QueueWarmUp(op))
+                {
+                    op.Warming = true;
+                    op.Progress = ProgressOf(op);
+                    return true;
+                }
+                op.Built = true;
                 op.Progress = 0.9f;
                 return true;
             }
@@ -224,19 +276,48 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>0 to 0.9: the share of jobs finished and slices built, against the slices this scene
-    /// had last time (or its definition expects).</summary>
+    /// <summary>
+    /// Queues the GPU warm-up of what the built objects reference, when a backend drains the queue.
+    /// True when there is something to wait for.
+    /// </summary>
+    private bool QueueWarmUp(SceneLoadOperation op)
+    {
+        var warm = GpuWarmUp.For(_world);
+        if (!warm.HasBackend) return false;
+        foreach (var root in op.Roots)
+            if (!root.IsDestroyed) warm.AddReferencedBy(root);
+        // What the builder queued itself counts too.
+        op.WarmTotal = warm.Pending;
+        return op.WarmTotal > 0;
+    }
+
+    /// <summary>Share of a load's progress that the GPU warm-up takes, when a backend warms.</summary>
+    public const float WarmUpShare = 0.25f;
+
+    /// <summary>0 to 0.9: the share of jobs finished and slices built (against the slices this scene
+    /// had last time, or its definition expects), then of the GPU items warmed.</summary>
     private float ProgressOf(SceneLoadOperation op)
     {
         var jobsDone = op.Jobs.Count(j => j.IsCompleted);
         var expected = _slicesLastBuilt.TryGetValue(op.Definition, out var last) ? last : op.Definition.ExpectedSlices;
         expected = Math.Max(expected, op.SlicesDone + 1);
-        return 0.9f * (jobsDone + op.SlicesDone) / (op.Jobs.Length + expected);
+        if (op.Warming) expected = op.SlicesDone;
+        var built = (float)(jobsDone + op.SlicesDone) / (op.Jobs.Length + expected);
+        if (!GpuWarmUp.For(_world).HasBackend) return 0.9f * built;
+        var warmed = op.Warming && op.WarmTotal > 0 ? Math.Clamp(1f - (float)GpuWarmUp.For(_world).Pending / op.WarmTotal, 0f, 1f) : 0f;
+        return 0.9f * (built * (1 - WarmUpShare) + warmed * WarmUpShare);
     }
 
     /// <summary>Builds the scene at once (after destroying the loaded ones) and places it.</summary>
     private void Replace(SceneDefinition definition)
     {
+        if (_ahead.Remove(definition, out var stale))
+        {
+            // A copy built ahead is thrown away: this load builds it whole, now.
+            _loads.Remove(stale);
+            (stale.Builder as IDisposable)?.Dispose();
+            foreach (var root in stale.Roots) _world.DestroyImmediate(root);
+        }
         var jobs = TakePreparation(definition);
         Unload();
         var next = new Scene(definition.Name, definition.BuildIndex);

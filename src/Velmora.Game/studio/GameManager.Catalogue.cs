@@ -371,7 +371,11 @@ public partial class GameManager
         while (!IsRemoteInfoFinished) yield return null;
         ProceedRemoteLoadingBarTo(1, 1);
         if (t_RemoteLoadingText.Exists()) t_RemoteLoadingText.Text = SettingUpText;
+        // The catalogue is built over three frames (characters, their cards, the first sight), so
+        // that no frame of the loading screen freezes.
+        yield return null;
         InitializeTattoos();
+        yield return null;
         if (SelectedBody < Directories.Count && !Directories[SelectedBody].Exists() && DownloadOrLoadRemoteBundle(SelectedBody))
             while (SelectedBody < Directories.Count && !Directories[SelectedBody].Exists()) yield return null;
         StartOperations();

@@ -20,7 +20,6 @@ public class TeskArtTests
     [InlineData("Tile", 150, 166)]
     [InlineData("TraySlot", 136, 150)]
     [InlineData("TrayBar", 1040, 200)]
-    [InlineData("Panel", 880, 960)]
     [InlineData("Button/Green", 420, 150)]
     [InlineData("RoundButton/Grey", 176, 176)]
     [InlineData("Ribbon/Win", 960, 240)]
@@ -37,6 +36,20 @@ public class TeskArtTests
         var s = Art[name];
         Assert.Equal(new Rect(0, 0, width, height), s.Region);
         Assert.Equal(TeskArt.SpritePrefix + name, s.Name);
+    }
+
+    [Fact]
+    public void The_default_panel_is_not_part_of_the_set_drawn_at_start_but_made_once_when_asked_for()
+    {
+        var art = TeskArt.Build();
+        Assert.DoesNotContain("Panel", TeskArt.SpriteNames());
+        Assert.DoesNotContain(art.All, a => a.Sprite.Texture.Width == TeskArt.PanelWidth && a.Sprite.Texture.Height == TeskArt.PanelHeight);
+        var panel = art.DefaultPanel;
+        Assert.Same(panel, art.DefaultPanel);
+        Assert.Equal((TeskArt.PanelWidth, TeskArt.PanelHeight), (panel.Texture.Width, panel.Texture.Height));
+        // Drawn as the panel is: cream in the middle, clear at the corner.
+        Assert.True(panel.Texture.GetPixel(TeskArt.PanelWidth / 2, TeskArt.PanelHeight / 2).A > 0.99f);
+        Assert.True(panel.Texture.GetPixel(0, 0).A < 0.01f);
     }
 
     [Fact]

@@ -14,6 +14,38 @@ public class ShippedDesignTests
 
     [Theory]
     [MemberData(nameof(Characters))]
+    public void Each_layer_quad_of_the_live_render_covers_every_pixel_its_layer_inks(int character)
+    {
+        if (!Directory.Exists(Shipped(character))) return;
+        var list = DesignList.Load(Shipped(character));
+        int w = DesignList.PictureWidth, h = DesignList.PictureHeight;
+        foreach (var design in list.Designs.Take(6))
+            foreach (var layer in design.Layers)
+            {
+                var quad = Velmora.Content.Studio.TattooDirectoryTemplate.LayerQuad(design.Drawing, layer.Group);
+                var uv = quad.Uv;
+                float u0 = uv.Min(p => p.X), u1 = uv.Max(p => p.X), v0 = uv.Min(p => p.Y), v1 = uv.Max(p => p.Y);
+                // Its corners sit where their texture coordinates are in the render camera's 1 x 2 window.
+                for (int i = 0; i < 4; i++)
+                {
+                    Assert.Equal(uv[i].X - 0.5f, quad.Vertices[i].X, 4);
+                    Assert.Equal((uv[i].Y - 0.5f) * 2, quad.Vertices[i].Y, 4);
+                }
+                var ink = design.Drawing.Paint(w, h, [layer.Group]);
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        if (ink.AlphaAt(x, y) <= 0.002f) continue;
+                        // Canvas rows run down from the top; texture v runs up.
+                        float u = (x + 0.5f) / w, v = 1 - (y + 0.5f) / h;
+                        Assert.True(u >= u0 && u <= u1 && v >= v0 && v <= v1,
+                            $"{design.Description.TattooName} layer {layer.Group.Id}: ink at pixel ({x}, {y}) lies outside its quad ({u0:0.000}-{u1:0.000}, {v0:0.000}-{v1:0.000}).");
+                    }
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(Characters))]
     public void The_shipped_designs_fit_their_parts_and_their_computed_files_are_what_the_tool_makes(int character)
     {
         if (!Directory.Exists(Shipped(character))) return;

@@ -143,6 +143,87 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Building_ahead_makes_the_scene_in_slices_and_holds_it_until_its_load_swaps_it_in_at_once()
+    {
+        using var host = HostWithOldScene(out var old);
+        host.World.Scenes.SliceBudget = TimeSpan.Zero;
+        var slicesRun = new List<int>();
+        host.World.Scenes.Register(new SceneDefinition("New", 1, w => ThreeSlices(w, slicesRun)) { ExpectedSlices = 3 });
+        Woken.Count = 0;
+        var ahead = host.World.Scenes.BuildAhead("New");
+        Assert.Same(ahead, host.World.Scenes.BuildAhead("New"));
+        var progress = new List<float>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            progress.Add(ahead.Progress);
+        }
+        Assert.Equal(new[] { 1, 2, 3 }, slicesRun);
+        Assert.Equal(new[] { 0.3, 0.6, 0.9, 0.9, 0.9 }, progress.Select(p => Math.Round(p, 4)));
+        // Built, asleep, and held: the old scene runs on.
+        Assert.Equal("Old", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, Woken.Count);
+        Assert.Equal(5, old.Updates);
+
+        var op = host.World.Scenes.LoadSceneAsync("New");
+        Assert.Same(ahead, op);
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal("New", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(2, Woken.Count);
+        Assert.Equal(new[] { 1, 2, 3 }, slicesRun);   // built once
+    }
+
+    [Fact]
+    public void With_a_drawing_backend_a_built_scene_comes_in_only_once_its_gpu_warm_up_is_done()
+    {
+        using var host = HostWithOldScene(out _);
+        host.World.Scenes.SliceBudget = TimeSpan.Zero;
+        var warm = Velmora.Engine.Rendering.GpuWarmUp.For(host.World);
+        warm.AttachBackend();
+        host.World.Scenes.Register(new SceneDefinition("New", 1, w =>
+        {
+            var ui = GameObject.CreateUI("Screen");
+            for (var i = 0; i < 3; i++)
+                GameObject.CreateUI("Icon" + i, ui.Transform).AddComponent<Velmora.Engine.UI.Image>(im => im.Sprite = new Velmora.Engine.UI.Sprite(new Velmora.Engine.Graphics.Texture2D(2, 2)));
+        }));
+        var op = host.World.Scenes.LoadSceneAsync("New");
+        host.Step();
+        Assert.Equal(3, warm.Pending);
+        var progress = new List<float> { op.Progress };
+        var frames = 0;
+        while (!op.IsDone && frames++ < 10)
+        {
+            Assert.Equal("Old", host.World.Scenes.ActiveScene.Name);
+            warm.Drain(TimeSpan.Zero, _ => { });   // the backend: one item a frame
+            host.Step();
+            progress.Add(op.Progress);
+        }
+        Assert.Equal("New", host.World.Scenes.ActiveScene.Name);
+        Assert.Equal(3, frames);
+        // Built is three quarters of the way; each warmed item moves the rest.
+        Assert.Equal(new[] { 0.675, 0.75, 0.825, 1 }, progress.Select(p => Math.Round(p, 4)));
+    }
+
+    [Fact]
+    public void A_load_now_throws_away_a_copy_built_ahead_and_builds_the_scene_afresh()
+    {
+        using var host = HostWithOldScene(out _);
+        host.World.Scenes.SliceBudget = TimeSpan.FromSeconds(10);
+        var slicesRun = new List<int>();
+        host.World.Scenes.Register(new SceneDefinition("New", 1, w => ThreeSlices(w, slicesRun)));
+        host.World.Scenes.BuildAhead("New");
+        host.Step();
+        Assert.Equal(new[] { 1, 2, 3 }, slicesRun);
+        host.World.Scenes.LoadSceneNow("New");
+        Assert.Equal(new[] { 1, 2, 3, 1, 2, 3 }, slicesRun);
+        Assert.Empty(host.World.Scenes.Loading);
+        Assert.Equal(new[] { "a", "b" }, host.World.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+        host.Step();
+        Assert.Single(host.World.FindObjectsOfType<Woken>(), w => w.Seen == "from b");
+    }
+
+    [Fact]
     public void A_slice_that_throws_abandons_the_load_and_leaves_the_old_scene()
     {
         using var host = HostWithOldScene(out var old);

@@ -109,6 +109,26 @@ public class StartupTests
     }
 
     [Fact]
+    public void During_the_start_wait_the_main_scene_is_built_ahead_and_comes_in_on_the_frame_its_load_starts()
+    {
+        var (host, init, bar) = StartUp();
+        using var _ = host;
+        host.Step(2);
+        var ahead = Assert.Single(host.World.Scenes.Loading);
+        // Built in slices while the start waits (the workers' jobs first), the main scene asleep.
+        host.StepUntil(() => ahead.Progress >= 0.9f, 50, "the main scene built ahead");
+        Assert.Null(init.asyncOperation);
+        Assert.Equal(StartupScene.Name, host.World.Scenes.ActiveScene.Name);
+        Assert.Null(host.World.FindFirstObjectOfType<AppTrackingTransparencyManager>());
+        Assert.True(bar.FillAmount <= 0.4f);                      // the bar waits for the load itself
+
+        host.StepUntil(() => init.asyncOperation is not null, 120, "the load of the main scene");
+        Assert.Same(ahead, init.asyncOperation);
+        Assert.Equal(MainScene.Name, host.World.Scenes.ActiveScene.Name);   // swapped in that very frame
+        Assert.NotNull(host.World.FindFirstObjectOfType<AppTrackingTransparencyManager>());
+    }
+
+    [Fact]
     public async Task From_its_second_frame_the_start_up_screen_has_the_main_scenes_pictures_made_on_workers()
     {
         var (host, init, _) = StartUp();

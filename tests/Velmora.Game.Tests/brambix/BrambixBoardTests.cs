@@ -31,6 +31,14 @@ public class BrambixBoardTests
         h.StepSeconds(0.2);
         Assert.Equal(moves - 1, h.Level.MovesAvailable);
         Assert.Equal(6, Connect.Game.GameManager.Score);
+
+        // The next chain adds to the score rather than replacing it.
+        h.StepSeconds(2);
+        h.Quiet();
+        h.Lay([1, 1, 1, 1]);
+        h.Drag((0, 0), (0, 1), (0, 2), (0, 3));
+        h.StepSeconds(0.6);
+        Assert.Equal((moves - 2, 6 + 12), (h.Level.MovesAvailable, Connect.Game.GameManager.Score));
     }
 
     [Fact]

@@ -72,6 +72,25 @@ public class GameManagerStarsTests
     }
 
     [Fact]
+    public void StarsPaidAheadAreHeldBackOnTheLabelUntilEachLandsAndNeverPastTheBalance()
+    {
+        var (host, manager, label) = Studio(10);
+        using var _ = host;
+        manager.StarsOnTheirWay(3);
+        Assert.Equal(("7", 10), (label.Text, manager.Stars));
+        manager.StarLanded();
+        manager.StarLanded();
+        Assert.Equal("9", label.Text);
+        manager.StarLanded();
+        manager.StarLanded();                     // one more than was on its way
+        Assert.Equal("10", label.Text);
+        manager.StarsOnTheirWay(2);               // the spare landing is not owed to the next ones
+        Assert.Equal("8", label.Text);
+        manager.Stars = 12;
+        Assert.Equal("10", label.Text);
+    }
+
+    [Fact]
     public void WithoutALabelTheBalanceIsStillStored()
     {
         var (host, manager, label) = Studio(2, withLabel: false);

@@ -159,3 +159,23 @@ public class StudioFramingTests
         Assert.Equal(1f, camera.Rect.Height, 3);
     }
 }
+
+/// <summary>The quote line reads on the selection screen and keeps off the tattoo being inked.</summary>
+public class StudioQuoteTests
+{
+    [Fact]
+    public void The_quote_shows_on_the_selection_screen_and_not_over_the_open_design()
+    {
+        using var host = new StudioHost();
+        host.Host.StepSeconds(6);
+        var quote = Velmora.Game.App.QuoteManager.Instance!.t_Quote!;
+        Assert.NotEqual("", quote.Text);
+        Assert.True(quote.GameObject.ActiveInHierarchy);
+        host.OpenDesign(0);
+        host.Host.StepSeconds(0.6);
+        Assert.False(quote.GameObject.ActiveInHierarchy, "no quote across the part above the board");
+        host.CloseDesign();
+        host.Host.Step();
+        Assert.True(quote.GameObject.ActiveInHierarchy);
+    }
+}

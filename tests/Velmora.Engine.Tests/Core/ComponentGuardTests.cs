@@ -1,0 +1,61 @@
+using System.Collections;
+using Velmora.Engine;
+using Velmora.Engine.Hosting;
+
+namespace Velmora.Engine.Tests.Core;
+
+/// <summary>What a component refuses or holds back while its object is inactive or gone, and what the world closes.</summary>
+public class ComponentGuardTests
+{
+    private sealed class Probe : Component
+    {
+        public int Enables, Disables;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable() => Disables++;
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_sequence_cannot_start_on_an_inactive_or_destroyed_component(bool destroyed, bool withoutHandle)
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        if (destroyed) host.World.DestroyImmediate(probe.GameObject);
+        else probe.GameObject.SetActive(false);
+        Action start = withoutHandle ? () => probe.RunSequence(Forever()) : () => probe.StartSequence(Forever());
+        Assert.Throws<InvalidOperationException>(start);
+    }
+
+    [Fact]
+    public void Enabling_on_an_inactive_object_waits_for_the_object_to_turn_active()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        Assert.Equal((1, 0), (probe.Enables, probe.Disables));
+        probe.GameObject.SetActive(false);
+        Assert.Equal((1, 1), (probe.Enables, probe.Disables));
+        probe.Enabled = false;
+        probe.Enabled = true;
+        Assert.Equal((1, 1), (probe.Enables, probe.Disables));
+        probe.GameObject.SetActive(true);
+        Assert.Equal((2, 1), (probe.Enables, probe.Disables));
+    }
+
+    [Fact]
+    public void Disposing_the_world_closes_its_preference_store()
+    {
+        var host = new HeadlessHost();
+        var prefs = host.World.Prefs;
+        prefs.SetInt("Stars", 1);
+        host.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => prefs.SetInt("Stars", 2));
+    }
+}
