@@ -41,6 +41,20 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void The_largest_and_smallest_whole_numbers_and_floats_survive_a_reopen(int value)
+    {
+        using (var store = new SqlitePreferenceStore(DbPath, new Log()))
+        {
+            store.SetInt("Coins", value);
+            store.SetFloat("Far", value < 0 ? -float.MaxValue : float.MaxValue);
+        }
+        using (var store = new SqlitePreferenceStore(DbPath, new Log()))
+            Assert.Equal((value, value < 0 ? -float.MaxValue : float.MaxValue), (store.GetInt("Coins", 7), store.GetFloat("Far", 7f)));
+    }
+
     [Fact]
     public void Each_set_and_delete_is_committed_before_the_call_returns()
     {
