@@ -287,7 +287,20 @@ public sealed class InputDispatcher
 
         public PointerState State => new(Id, Position, IsDown, PressedThisFrame, ReleasedThisFrame);
 
-        public void BeginFrame() { PressedThisFrame = false; ReleasedThisFrame = false; }
+        public void BeginFrame()
+        {
+            PressedThisFrame = false;
+            ReleasedThisFrame = false;
+            // A pointer resting over an object that has since been destroyed (a closed screen) lets
+            // go of it, so the pointer does not keep the screen's whole object tree alive.
+            if (ExitTarget is EngineObject { IsDestroyed: true }) ExitTarget = null;
+            if (Data.Hovered is { IsDestroyed: true }) Data.Hovered = null;
+            if (!IsDown)
+            {
+                Data.PointerPress = null;
+                Data.PointerDrag = null;
+            }
+        }
 
         public void ResetPress() { DownTarget = ClickTarget = DragTarget = null; }
     }

@@ -37,6 +37,20 @@ public sealed class SequenceHandle
         Frames.Clear();
     }
 
+    /// <summary>
+    /// Lets go of everything a finished, recyclable handle points at while it waits to be reused:
+    /// its owner (and so the owner's whole object tree), its wait targets and its iterators. A spare
+    /// that kept them would keep a closed screen alive until the handle was used again.
+    /// </summary>
+    internal void Release()
+    {
+        Owner = null!;
+        Condition = null;
+        WaitTween = null;
+        WaitSequence = null;
+        Frames.Clear();
+    }
+
     /// <summary>True until the sequence has finished, thrown, or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 

@@ -202,7 +202,11 @@ public sealed class SequenceRunner
         {
             var s = _running[read];
             if (s.IsRunning) _running[write++] = s;
-            else if (s.Recyclable) _spare.Push(s);
+            else if (s.Recyclable)
+            {
+                s.Release();
+                _spare.Push(s);
+            }
         }
         _running.RemoveRange(write, _running.Count - write);
     }

@@ -150,9 +150,14 @@ public sealed class TattooMaterial
         TapAndHoldEvent.IsTappedUniversal = false;
     }
 
-    /// <summary>One unit of work on the layer: the ink steps in, the machine moves, a splash shows; the last unit completes the layer.</summary>
+    /// <summary>
+    /// One unit of work on the layer: the ink steps in, the machine moves, a splash shows; the last
+    /// unit completes the layer. A complete layer takes no more: Brambix items still landing on it
+    /// (they reach the button past its switched-off press area) would ink beyond its limit.
+    /// </summary>
     public void AddUnit()
     {
+        if (IsMaxed()) return;
         var from = material?.GetFloat(CutOffProperty) ?? CurrentCutOff;
         UnitsMade += 1;
         var to = CurrentCutOff;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Velmora.Engine;
 using Velmora.Engine.Hosting;
@@ -211,5 +212,32 @@ public class RunSequenceTests
         host.Step(600);
         Assert.DoesNotContain("never", r.Marks);
         Assert.DoesNotContain("kept", r.Marks);
+    }
+
+    [Fact]
+    public void A_finished_handle_free_sequence_keeps_neither_its_owner_nor_its_iterator_alive()
+    {
+        using var host = new HeadlessHost();
+        var (owner, routine) = RunOnceAndDestroy(host);
+        host.Step(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // A spare handle that still pointed at them kept a closed screen alive until it was reused.
+        Assert.False(owner.IsAlive, "the destroyed owner is still reachable");
+        Assert.False(routine.IsAlive, "the finished iterator is still reachable");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Owner, WeakReference Routine) RunOnceAndDestroy(HeadlessHost host)
+    {
+        var go = new GameObject("screen");
+        var r = go.AddComponent<Runner>();
+        var routine = Mark(r, "done", 1);
+        r.RunSequence(routine);
+        host.Step(3);
+        Assert.Equal(["done"], r.Marks);
+        Objects.Destroy(go);
+        return (new WeakReference(r), new WeakReference(routine));
     }
 }

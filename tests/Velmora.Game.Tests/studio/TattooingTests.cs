@@ -149,4 +149,26 @@ public class TattooingTests
         Assert.False(copy.GameObject.ActiveSelf);
         Assert.True(host.Studio.closeBTN!.GameObject.ActiveSelf && host.Studio.closeBTN.Enabled);
     }
+
+    [Fact]
+    public void Items_landing_on_a_complete_layer_ink_nothing_more()
+    {
+        using var host = new StudioHost();
+        var design = host.GiveLayers(0, 2, 3);
+        host.OpenDesign(0);
+        host.Host.StepSeconds(0.6);
+        host.Press(design, 0);
+        host.Press(design, 0);
+        var layer = design.TattooColors[0];
+        Assert.True(layer.IsMaxed());
+        // What a Brambix item does when it lands on the layer's button: a tap, and for the last item of a target the long one.
+        var tap = host.AddButton(design, 0).GetComponent<TapAndHoldEvent>()!;
+        tap.InitiateTap(0);
+        tap.InitiateTapfULL(0);
+        host.Host.StepSeconds(2.5);
+        Assert.Equal(2, layer.UnitsMade);
+        Assert.Equal(2, host.World.Prefs.GetInt(layer.KeyStem + "_UnitsMade", 0));
+        Assert.Equal(0f, CutOff(layer), 4);
+        Assert.Equal(1f, layer.i_Progress!.FillAmount, 4);
+    }
 }

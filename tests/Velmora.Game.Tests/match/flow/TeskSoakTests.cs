@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Velmora.Content.Scenes;
+using Velmora.Engine.Hosting;
 using Velmora.Game.App;
 using Velmora.Game.Match;
 using Velmora.Game.Match.Screens;
@@ -26,55 +28,72 @@ public class TeskSoakTests
     public void Many_games_keep_stars_and_levels_together_leave_nothing_behind_and_keep_memory_flat()
     {
         using var t = new TeskFlowHost();
-        var random = new Random(5);
-        int won = 0, lost = 0, taps = 0, powerUps = 0, reloads = 0;
-        long? baseline = null, firstPass = null;
-        int? homeObjects = null;
-        (int Level, int Stars) startOfPass = default;
-        var reloadsAtBaseline = 0;
-        for (var game = 0; game < Games; game++)
-        {
-            if (game == 3 + (Games - 3) / 2)
-            {
-                // The second pass replays the same levels: back to where the first began, stars and level together.
-                firstPass = Measure();
-                t.World.Prefs.SetInts(("levelIndex_TeskGame", startOfPass.Level), (GameManager.StarsKey, startOfPass.Stars));
-                t.Bridge.levelIndex = startOfPass.Level;
-                GameManager.Instance!.Stars = startOfPass.Stars;
-            }
-            if (game == 3)
-            {
-                startOfPass = (t.Bridge.levelIndex, GameManager.Instance!.Stars);
-                // Warmed up: the art, the levels read so far and the JIT are in; from here memory stays flat.
-                baseline = Measure();
-                homeObjects = t.World.Scenes.AllObjects().Count();
-                reloadsAtBaseline = reloads;
-            }
-            if (game > 0 && game % 7 == 0)
-            {
-                t.World.Scenes.LoadScene(MainScene.Name);     // what a reset does, short of clearing the store
-                t.Host.Step(5);
-                reloads++;
-            }
-            var levelBefore = t.Bridge.levelIndex;
-            var outcome = Play(t, random, ref taps, ref powerUps);
-            if (outcome) won++; else lost++;
-
-            // Back home: the match game is gone, the star has landed, stars and levels still agree.
-            t.Host.StepUntil(() => TeskGameController.instance is null && VFXManager.Instance!.StarsInFlight == 0, 600, "the way home");
-            // Short-lived effects (bursts, particles) are gone within a few seconds.
-            t.Host.StepSeconds(6);
-            Assert.Equal(levelBefore + (outcome ? 1 : 0), t.Bridge.levelIndex);
-            Assert.Equal(t.Bridge.levelIndex, GameManager.Instance!.Stars);
-            Assert.Equal(t.Bridge.levelIndex.ToString(), GameManager.Instance!.t_Stars!.Text);
-            if (homeObjects is { } n && reloads == reloadsAtBaseline) Assert.Equal(n, t.World.Scenes.AllObjects().Count());
-            if (reloads != reloadsAtBaseline && baseline is not null) { homeObjects = t.World.Scenes.AllObjects().Count(); reloadsAtBaseline = reloads; }
-        }
+        var s = new Soak();
+        for (var game = 0; game < Games; game++) Round(t, s, game);
         var end = Measure();
-        var growth = end - (firstPass ?? end);
-        Console.WriteLine($"soak: {Games} games ({won} won, {lost} lost), {taps} taps, {powerUps} power-ups, {reloads} reloads; managed memory {baseline / 1024} KB after warm-up, {firstPass / 1024} KB after the first pass, {end / 1024} KB at the end");
-        Assert.True(won > 0, "the player never won");
-        Assert.True(growth < 8 << 20, $"managed memory grew by {growth / 1024} KB over the second pass");
+        // The last match game closed: nothing (a resting pointer, a spare sequence) may keep its objects.
+        Assert.False(s.LastGame!.IsAlive, "the closed match game is still reachable");
+        Console.WriteLine($"soak: {Games} games ({s.Won} won, {s.Lost} lost), {s.Taps} taps, {s.PowerUps} power-ups, {s.Reloads} reloads; managed memory {s.Baseline / 1024} KB after warm-up, {s.FirstPass / 1024} KB after the first pass, {end / 1024} KB at the end");
+        Assert.True(s.Won > 0, "the player never won");
+        // Every level's maps are read at start and each board goes with its game: from the warm-up
+        // on, new levels and replayed ones alike leave nothing behind.
+        Assert.True(end - (s.Baseline ?? end) < 6 << 20, $"managed memory grew by {(end - s.Baseline) / 1024} KB from the warm-up to the end");
+        Assert.True(end - (s.FirstPass ?? end) < 3 << 20, $"managed memory grew by {(end - s.FirstPass) / 1024} KB over the second pass");
+    }
+
+    /// <summary>What the soak counts and measures across its games.</summary>
+    private sealed class Soak
+    {
+        public int Won, Lost, Taps, PowerUps, Reloads, ReloadsAtBaseline;
+        public long? Baseline, FirstPass;
+        public int? HomeObjects;
+        public (int Level, int Stars) StartOfPass;
+        public WeakReference? LastGame;
+    }
+
+    /// <summary>
+    /// One game with its checks. A method of its own, so that no object of a closed screen lingers
+    /// in a local of the long-running test method and shows up as kept memory.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Round(TeskFlowHost t, Soak s, int game)
+    {
+        if (game == 3 + (Games - 3) / 2)
+        {
+            // The second pass replays the same levels: back to where the first began, stars and level together.
+            s.FirstPass = Measure();
+            t.World.Prefs.SetInts(("levelIndex_TeskGame", s.StartOfPass.Level), (GameManager.StarsKey, s.StartOfPass.Stars));
+            t.Bridge.levelIndex = s.StartOfPass.Level;
+            GameManager.Instance!.Stars = s.StartOfPass.Stars;
+        }
+        if (game == 3)
+        {
+            s.StartOfPass = (t.Bridge.levelIndex, GameManager.Instance!.Stars);
+            // Warmed up: the art and the JIT are in; from here memory stays flat.
+            s.Baseline = Measure();
+            Assert.False(s.LastGame!.IsAlive, "the closed match game is still reachable");
+            s.HomeObjects = t.World.Scenes.AllObjects().Count();
+            s.ReloadsAtBaseline = s.Reloads;
+        }
+        if (game > 0 && game % 7 == 0)
+        {
+            t.World.Scenes.LoadScene(MainScene.Name);     // what a reset does, short of clearing the store
+            t.Host.Step(5);
+            s.Reloads++;
+        }
+        var levelBefore = t.Bridge.levelIndex;
+        var outcome = Play(t.Host, new Random(5 + game), ref s.Taps, ref s.PowerUps, out s.LastGame);
+        if (outcome) s.Won++; else s.Lost++;
+
+        // Back home: the match game is gone, the star has landed, stars and levels still agree.
+        t.Host.StepUntil(() => TeskGameController.instance is null && VFXManager.Instance!.StarsInFlight == 0, 600, "the way home");
+        // Short-lived effects (bursts, particles) are gone within a few seconds.
+        t.Host.StepSeconds(6);
+        Assert.Equal(levelBefore + (outcome ? 1 : 0), t.Bridge.levelIndex);
+        Assert.Equal(t.Bridge.levelIndex, GameManager.Instance!.Stars);
+        Assert.Equal(t.Bridge.levelIndex.ToString(), GameManager.Instance!.t_Stars!.Text);
+        if (s.HomeObjects is { } n && s.Reloads == s.ReloadsAtBaseline) Assert.Equal(n, t.World.Scenes.AllObjects().Count());
+        if (s.Reloads != s.ReloadsAtBaseline && s.Baseline is not null) { s.HomeObjects = t.World.Scenes.AllObjects().Count(); s.ReloadsAtBaseline = s.Reloads; }
     }
 
     private static long Measure()
@@ -85,48 +104,49 @@ public class TeskSoakTests
         return GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    /// <summary>Plays one game of the stored level greedily, with a power-up now and then; true when it was won and collected.</summary>
-    private static bool Play(TeskFlowHost t, Random random, ref int taps, ref int powerUps)
+    /// <summary>Plays one game of the stored level greedily (in any host with the main scene), with a power-up now and then; true when it was won and collected.</summary>
+    internal static bool Play(HeadlessHost host, Random random, ref int taps, ref int powerUps, out WeakReference game)
     {
-        t.Bridge.StartTeskGame();
-        t.Host.StepUntil(() => TeskGameController.instance is { } c && c.gameLogic is { IsBuilt: true } && c.IsInputActive(), 900, "a board");
+        TeskGameManagerTattoo.Instance!.StartTeskGame();
+        host.StepUntil(() => TeskGameController.instance is { } c && c.gameLogic is { IsBuilt: true } && c.IsInputActive(), 900, "a board");
+        game = new WeakReference(TeskGameController.instance);
         for (var guard = 0; guard < 5000; guard++)
         {
-            if (t.Find<WinGameController>() is { } win)
+            if (host.World.FindFirstObjectOfType<WinGameController>() is { } win)
             {
-                t.Host.StepSeconds(2.1);
-                t.ClickButton(win.Transform.Find("Panel/HomeButton")!.GameObject);
+                host.StepSeconds(2.1);
+                host.Click(win.Transform.Find("Panel/HomeButton")!.GameObject);
                 return true;
             }
-            if (t.Find<OutOfSpaceController>() is { } full)
+            if (host.World.FindFirstObjectOfType<OutOfSpaceController>() is { } full)
             {
-                t.Host.StepSeconds(2.1);
-                t.Host.Click(full.giveUpButton!);
+                host.StepSeconds(2.1);
+                host.Click(full.giveUpButton!);
                 return false;
             }
             var controller = TeskGameController.instance!;
             if (!controller.IsInputActive() || controller.gameLogic is not { IsBuilt: true } logic)
             {
-                t.Host.Step();
+                host.Step();
                 continue;
             }
-            TeskInvariants.Check(logic, $"level {t.Bridge.levelIndex}, tap {taps}");
+            TeskInvariants.Check(logic, $"level {TeskGameManagerTattoo.Instance!.levelIndex}, tap {taps}");
             var hud = controller.teskGamePlayUI!;
             switch (random.Next(40))
             {
-                case 0 when logic.mergeholderList.Count > 0: hud.OnUndoButtonClicked(); powerUps++; t.Host.Step(20); continue;
-                case 1: hud.OnShuffleButtonClicked(); powerUps++; t.Host.StepUntil(() => !logic.IsShuffling, 600); continue;
-                case 2 when logic.mergeholderList.Count > 0: hud.OnRemoveCardButtonClicked(); powerUps++; t.Host.Step(20); continue;
+                case 0 when logic.mergeholderList.Count > 0: hud.OnUndoButtonClicked(); powerUps++; host.Step(20); continue;
+                case 1: hud.OnShuffleButtonClicked(); powerUps++; host.StepUntil(() => !logic.IsShuffling, 600); continue;
+                case 2 when logic.mergeholderList.Count > 0: hud.OnRemoveCardButtonClicked(); powerUps++; host.Step(20); continue;
             }
             // Close a popup a power-up opened when its budget ran out.
-            if (t.Find<PowerPopup>() is { } popup) { popup.Hide(); t.Host.Step(); continue; }
+            if (host.World.FindFirstObjectOfType<PowerPopup>() is { } popup) { popup.Hide(); host.Step(); continue; }
             var free = logic.remainingCards.Where(c => c.cardStatus == CardStatus.InGame && c.cardData is { isBlocked: false }).ToList();
-            if (free.Count == 0) { t.Host.Step(); continue; }
+            if (free.Count == 0) { host.Step(); continue; }
             var inTray = logic.mergeholderList.Select(c => c.uniqueId).ToHashSet();
             var pick = free.FirstOrDefault(c => inTray.Contains(c.uniqueId)) ?? free.GroupBy(c => c.uniqueId).OrderByDescending(g => g.Count()).First().First();
-            t.Host.Click(pick.GameObject);
+            host.Click(pick.GameObject);
             taps++;
-            t.Host.Step(2);
+            host.Step(2);
         }
         throw new InvalidOperationException("A game did not end within 5000 moves.");
     }
