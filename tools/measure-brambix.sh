@@ -8,11 +8,7 @@
 # Usage: tools/measure-brambix.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
-app=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
+source tools/measure-common.sh
 
 # Canvas points (1080 x 1920, y up): her character button, her first card, the board's rows.
 row_y() { awk -v r="$1" 'BEGIN { printf "%d", 612 + (2.5 - r) * 87.04 }'; }

@@ -10,11 +10,7 @@
 # Usage: tools/measure-screens.sh [tesk]   (needs xvfb and python3; builds Release first; "tesk" measures Tesk only)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
-app=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
+source tools/measure-common.sh
 
 # A data folder whose store stands at the densest level (index 65), with the stars of the 65 won.
 seed_store() {

@@ -13,11 +13,7 @@
 # Usage: tools/measure-studio.sh   (needs xvfb; builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Velmora.Desktop -v q -nologo >/dev/null
-app=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-export ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
+source tools/measure-common.sh
 
 # Canvas points (1080 x 1920, y up): the first design card, the colours screen's close button, the zoom button.
 card="145 158"; close="110 1520"; zoom="120 1380"
