@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Velmora.Content;
 using Velmora.Content.Scenes;
 using Velmora.Engine;
@@ -41,6 +42,30 @@ public class StartupTests
         Assert.NotSame(first, fresh);
         Assert.False(fresh.IsDestroyed);
     }
+
+    [Fact]
+    public void A_manager_gone_with_its_scene_and_never_asked_for_again_is_not_kept_alive()
+    {
+        // A cached manager that nobody reads after a reload used to keep the whole old scene (its
+        // screens, pictures and managers) reachable through the world's class state.
+        using var host = new HeadlessHost();
+        var world = host.World;
+        world.Scenes.Register(new("A", 5, _ => new GameObject("manager").AddComponent<Manager>()));
+        world.Scenes.LoadSceneNow("A");
+        var old = CacheAndForget();
+
+        world.Scenes.LoadScene("A");
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(old.IsAlive, "the destroyed manager is still reachable");
+        Assert.False(Manager.Instance!.IsDestroyed);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference CacheAndForget() => new(Manager.Instance);
 
     [Fact]
     public void Singleton_error_text_has_two_blanks_before_the_dash()

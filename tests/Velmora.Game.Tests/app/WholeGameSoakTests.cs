@@ -38,8 +38,9 @@ public class WholeGameSoakTests
                           + $"{s.Reloads} reloads, {s.Resets} reset; managed memory {s.Baseline / 1024} KB after warm-up, {end / 1024} KB at the end");
         Assert.True(s.Finished >= 1 && s.Chains >= 3, $"{s.Finished} finished, {s.Chains} chains");
         Assert.False(s.LastTesk!.IsAlive, "the last closed match game is still reachable");
-        // Known and not yet mended: each reload of the main scene after studio play keeps about 10 MB
-        // (a running sequence leads to the old scene's screens). The bound allows that and nothing more.
+        // Memory grows with play: the live scene holds a picture for every inked part and the open
+        // design's masks (1.2-1.6 MB each). A whole old scene kept by a cached manager is mended (see
+        // the startup tests); what else grows per reload is not pinned down yet, and the bound allows it.
         var allowed = (8L << 20) + (s.Reloads + s.Resets) * (16L << 20);
         Assert.True(end - s.Baseline < allowed, $"managed memory grew by {(end - s.Baseline) / 1024} KB from the warm-up to the end over {s.Reloads + s.Resets} reloads");
     }
