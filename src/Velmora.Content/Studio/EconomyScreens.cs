@@ -191,14 +191,7 @@ public static class EconomyScreens
         centre.BalanceLines = true;
         var skipping = Ui.Rect("Skipping", panel, new Vector2(0, -190), new Vector2(640, 200));
         Ui.Text("t_Skipping", skipping.Transform, TimeSkipManager.SkippingText, 46, look.PanelText, new Vector2(0, 40), new Vector2(640, 70), bold: true);
-        var track = Ui.Panel("ProgressTrack", skipping.Transform, Color.White, new Vector2(0, -40), new Vector2(560, 54), look.Art.ProgressTrack);
-        track.GetComponent<Image>()!.RaycastTarget = false;
-        var bar = Ui.Panel("SkipProgress", skipping.Transform, Color.White, new Vector2(0, -40), new Vector2(560, 54), look.Art.ProgressFill);
-        var fill = bar.GetComponent<Image>()!;
-        fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
+        var fill = look.ProgressBar(skipping.Transform, "SkipProgress", new Vector2(0, -40), new Vector2(560, 54));
         var close = Popups.WideButton(panel, look, "CloseButton", ButtonStyle.Green, new Vector2(0, -320), new Vector2(460, 140), "COLLECT", 56);
         var manager = managers.AddComponent<TimeSkipManager>(m =>
         {

@@ -62,14 +62,7 @@ public static class StudioTattooing
         var done = Ui.Panel("Complete", add.Transform, Color.White, new Vector2(0, 4), new Vector2(96, 96), art.Tick);
         done.GetComponent<Image>()!.RaycastTarget = false;
         done.SetActive(false);
-        var track = Ui.Panel("ProgressTrack", root.Transform, Color.White, new Vector2(0, -78), new Vector2(150, 26), look.Art.ProgressTrack);
-        track.GetComponent<Image>()!.RaycastTarget = false;
-        var bar = Ui.Panel("ColorProgress", root.Transform, Color.White, new Vector2(0, -78), new Vector2(150, 26), look.Art.ProgressFill);
-        var fill = bar.GetComponent<Image>()!;
-        fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0;
+        look.ProgressBar(root.Transform, "ColorProgress", new Vector2(0, -78), new Vector2(150, 26));
         root.AddComponent<TapAndHoldRef>(r => r.TapReff = tap);
         return root;
     });

@@ -62,4 +62,20 @@ public sealed class TeskLook
     }
 
     public static Image Dress(GameObject owner, Sprite sprite) => Dress(owner.GetComponent<Image>()!, sprite);
+
+    /// <summary>
+    /// A horizontal progress bar under <paramref name="parent"/>: the track ("ProgressTrack") and, drawn
+    /// over it as its next sibling, the empty fill named <paramref name="fillName"/>; neither takes taps.
+    /// </summary>
+    public Image ProgressBar(Transform parent, string fillName, Vector2 position, Vector2 size)
+    {
+        var track = Ui.Panel("ProgressTrack", parent, Color.White, position, size, Art.ProgressTrack);
+        track.GetComponent<Image>()!.RaycastTarget = false;
+        var fill = Ui.Panel(fillName, parent, Color.White, position, size, Art.ProgressFill).GetComponent<Image>()!;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        return fill;
+    }
 }
