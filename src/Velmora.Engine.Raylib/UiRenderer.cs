@@ -144,12 +144,21 @@ internal sealed unsafe class UiRenderer
             CacheRedraws++;
             _targets.Begin(target);
             UiState();
-            Rlgl.DisableScissorTest();
+            // Only the area that changed is cleared and drawn again (the scissor keeps the GPU's
+            // work to it); the first picture, and one after a reorder, is drawn whole.
+            Rect? area = null;
+            if (!created && cache.DirtyArea is { } dirty)
+            {
+                float ax = MathF.Floor(dirty.X * _ppu), ay = MathF.Floor(dirty.Y * _ppu);
+                float bx = MathF.Ceiling((dirty.X + dirty.Width) * _ppu), by = MathF.Ceiling((dirty.Y + dirty.Height) * _ppu);
+                area = new Rect(ax / _ppu, ay / _ppu, (bx - ax) / _ppu, (by - ay) / _ppu);
+            }
+            SetClip(area);
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
             s_lastTexture = uint.MaxValue;
             _inCache = true;
-            try { VisitObject(cache.GameObject, alpha, null); }
+            try { VisitObject(cache.GameObject, alpha, area); }
             finally { _inCache = false; }
             _targets.Begin(frame);
             UiState();

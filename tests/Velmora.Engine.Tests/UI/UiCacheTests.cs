@@ -90,7 +90,11 @@ public class UiCacheTests
                 b.Caption.Text = "8";
                 break;
             case "resized": b.TileB.RectTransform.SizeDelta += new Vector2(0, 1); break;
-            case "masked": b.TileB.GameObject.AddComponent<Mask>(); break;
+            case "masked":
+                b.FaceA.RectTransform.SizeDelta = new Vector2(200, 200); // past the tile's sides
+                Assert.True(b.Draws());
+                b.TileA.GameObject.AddComponent<Mask>();
+                break;
         }
         Assert.True(b.Draws());
         Assert.False(b.Draws());
@@ -130,6 +134,44 @@ public class UiCacheTests
         Assert.True(b.Draws(pressed));
         Assert.False(b.Draws(pressed));
         Assert.True(b.Draws(new Dictionary<Graphic, Color>()));
+    }
+
+    [Fact]
+    public void Only_the_area_of_what_changed_is_drawn_again_unless_the_order_changed()
+    {
+        using var host = new HeadlessHost();
+        var b = new Board();
+        Assert.True(b.Draws());
+        Assert.Null(b.Cache.DirtyArea); // the first picture is drawn whole
+
+        // Tile A (150 x 166 at x = -100 from the centre) slides 10 right: where it was and where it is.
+        b.TileA.RectTransform.AnchoredPosition += new Vector2(10, 0);
+        Assert.True(b.Draws());
+        var moved = Assert.NotNull(b.Cache.DirtyArea);
+        Assert.Equal((540 - 175f, 540 - 15f, 960 - 83f, 960 + 83f), (moved.X, moved.X + moved.Width, moved.Y, moved.Y + moved.Height));
+
+        // Tile B goes: its own area only; then it comes back.
+        b.TileB.GameObject.SetActive(false);
+        Assert.True(b.Draws());
+        var gone = Assert.NotNull(b.Cache.DirtyArea);
+        Assert.Equal((540 + 25f, 540 + 175f), (gone.X, gone.X + gone.Width));
+        b.TileB.GameObject.SetActive(true);
+        Assert.True(b.Draws());
+        Assert.Equal(gone, b.Cache.DirtyArea);
+
+        // The face recoloured: the face's box alone.
+        b.FaceA.Color = new Color(0, 0, 1);
+        Assert.True(b.Draws());
+        Assert.Equal(100f, Assert.NotNull(b.Cache.DirtyArea).Width, 3);
+
+        // Two tiles trade places in the drawing order: drawn whole.
+        b.TileB.Transform.SetAsFirstSibling();
+        Assert.True(b.Draws());
+        Assert.Null(b.Cache.DirtyArea);
+
+        b.Cache.MarkChanged();
+        Assert.True(b.Draws());
+        Assert.Null(b.Cache.DirtyArea);
     }
 
     [Fact]
