@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 # The store's writes run on a writer thread, which per-test coverage does not follow: its target
 # runs its own tests in full for every mutant instead.
 targets=(
-  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match|FullyQualifiedName~Velmora.Game.Tests.Match"
+  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match.&FullyQualifiedName!~Velmora.Game.Tests.Match.Flow"
   "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.grid"
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
