@@ -16,9 +16,11 @@ cd "$(dirname "$0")/.."
 # runs its own tests in full for every mutant instead. The Tesk rules run the rule tests, not the
 # screen-flow tests (minutes each under mutation); Brambix's rules (the chain rules, pure functions)
 # run their own tests in seconds, while the board that plays them (brambix-board) runs the played
-# board tests, each a few seconds, so that target takes an hour or more.
+# board tests, each a few seconds, so that target takes an hour or more. The rules model (the Tesk
+# rules as the level tool's simulated player plays them) is tested by the level tool's tests.
 targets=(
-  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match.&FullyQualifiedName!~Velmora.Game.Tests.Match.Flow"
+  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match.&FullyQualifiedName!~Velmora.Game.Tests.Match.Flow"
+  "rules-model|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Levels.Tests|match/model/**/*.cs|"
   "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.grid"
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"

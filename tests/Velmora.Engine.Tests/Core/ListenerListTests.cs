@@ -14,7 +14,14 @@ public class ListenerListTests
     {
         public static List<string>? Heard;
         public ListenerList? Into;
-        protected override void Awake() => Into?.Add(() => Heard!.Add(Name), World);
+        public Action? AlsoAdd;
+        protected override void Awake()
+        {
+            // A lambda over a local is not a method of the component: its owner is the component running now.
+            var name = Name;
+            Into?.Add(() => Heard!.Add(name), World);
+            if (AlsoAdd is { } other) Into?.Add(other, World);
+        }
     }
 
     /// <summary>Adds one of its own methods, so the delegate's target is the owner.</summary>
@@ -24,12 +31,13 @@ public class ListenerListTests
         public void Hear() => Heard.Add("method");
     }
 
-    private static Subscriber Subscribe(ListenerList list, string name)
+    private static Subscriber Subscribe(ListenerList list, string name, Action? alsoAdd = null)
     {
         var go = new GameObject(name);
         go.SetActive(false);
         var s = go.AddComponent<Subscriber>();
         s.Into = list;
+        s.AlsoAdd = alsoAdd;
         go.SetActive(true);   // Awake runs now, inside the component's callback
         return s;
     }
@@ -58,6 +66,22 @@ public class ListenerListTests
         list.Invoke(host.World, "test");
         Assert.Equal(new[] { "second", "outside" }, heard);
         Assert.Single(method.Heard);
+    }
+
+    [Fact]
+    public void Another_objects_method_added_from_a_callback_goes_with_that_object_not_with_the_caller()
+    {
+        using var host = new HeadlessHost();
+        var list = new ListenerList();
+        Subscriber.Heard = new List<string>();
+        var method = new GameObject("m").AddComponent<MethodSubscriber>();
+        var caller = Subscribe(list, "caller", method.Hear);
+
+        host.World.DestroyImmediate(caller.GameObject);
+        list.Invoke(host.World, "test");
+        Assert.Equal(new[] { "method" }, method.Heard);
+        host.World.DestroyImmediate(method.GameObject);
+        Assert.Equal(0, list.Count);
     }
 
     [Fact]

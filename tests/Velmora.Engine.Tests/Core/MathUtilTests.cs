@@ -17,6 +17,7 @@ public class MathUtilTests
     [InlineData(0f, 0f, -30f, 0f, 0f, 330f)]     // negative angles come back within one turn
     [InlineData(0f, 0f, 390f, 0f, 0f, 30f)]
     [InlineData(0f, 0f, 360f, 0f, 0f, 0f)]       // a whole turn reads as none, not 360
+    [InlineData(0f, 0f, -0.00001f, 0f, 0f, 0f)]  // a hair below none reads as none, not as 360
     [InlineData(0f, 0f, 180f, 0f, 0f, 180f)]
     [InlineData(20f, 40f, 60f, 20f, 40f, 60f)]
     [InlineData(-45f, 100f, 250f, 315f, 100f, 250f)]

@@ -52,6 +52,9 @@ public class RectAndInputTests
     [InlineData(0f, -1f, 440f, 910f, 200f, 100f)]      // mirrored: the same bounds, not a rectangle of negative width
     [InlineData(180f, -1f, 440f, 910f, 200f, 100f)]
     [InlineData(45f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(135f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(-45f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(-135f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
     public void World_bounds_of_a_turned_or_mirrored_rectangle_hold_all_four_corners(float degrees, float scaleX, float x, float y, float width, float height)
     {
         using var host = new HeadlessHost();
@@ -79,7 +82,18 @@ public class RectAndInputTests
         Near(Velmora.Engine.Rect.FromMinMax(start.Min + new Vector2(30, -20), start.Max), rt.WorldRect);
 
         rt.OffsetMax += new Vector2(-10, 40);
-        Near(Velmora.Engine.Rect.FromMinMax(start.Min + new Vector2(30, -20), start.Max + new Vector2(-10, 40)), rt.WorldRect);
+        var now = rt.WorldRect;
+        Near(Velmora.Engine.Rect.FromMinMax(start.Min + new Vector2(30, -20), start.Max + new Vector2(-10, 40)), now);
+        // The offsets read back as the corners' distances from their anchors: (0, 0) and (1080, 0).
+        Assert.True(Vector2.Distance(now.Min, rt.OffsetMin) < 0.01f, $"{rt.OffsetMin}");
+        Assert.True(Vector2.Distance(now.Max - new Vector2(1080, 0), rt.OffsetMax) < 0.01f, $"{rt.OffsetMax}");
+
+        // Placing the pivot itself keeps the size and puts the pivot on the spot (local space starts
+        // at the canvas's own pivot, its centre).
+        rt.LocalPosition = new Vector3(300, 400, 0);
+        var placed = rt.WorldRect;
+        Assert.True(Vector2.Distance(new Vector2(840, 1360), placed.Min + placed.Size * new Vector2(pivotX, pivotY)) < 0.01f, $"{placed}");
+        Assert.True(Vector2.Distance(now.Size, placed.Size) < 0.01f);
     }
 
     private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
