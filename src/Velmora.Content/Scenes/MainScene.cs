@@ -35,9 +35,10 @@ public static class MainScene
         world => ShellContent.Prepare(world),
         world => StudioContent.For(world),
         world => EconomyScreens.Prepare(world),
+        _ => Velmora.Game.Studio.GameManager.PrepareRemoteListReader(),
     ];
 
-    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 10 };
+    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 17 };
 
     private static IEnumerable Build(World world)
     {

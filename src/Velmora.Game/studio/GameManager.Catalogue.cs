@@ -127,6 +127,17 @@ public partial class GameManager
         g_CharacterButtons.Add(button);
     }
 
+    /// <summary>
+    /// Reads a one-record sample of each remote pack list: run on a worker while the main scene
+    /// loads, it sets up the reader for both record types, which the catalogue's first reading would
+    /// otherwise pay for in its frame (tens of milliseconds).
+    /// </summary>
+    public static void PrepareRemoteListReader()
+    {
+        JSONHelper.FromJsonList<RemoteTattooInfo>("{\"Items\":[{\"Link\":\"\"}]}");
+        JSONHelper.FromJsonList<RemoteTattooDirectory>("{\"Items\":[{\"Link\":\"\"}]}");
+    }
+
     /// <summary>Reads the two remote pack lists (pack descriptions, then where the packs are).</summary>
     public void LoadRemoteInfos()
     {
