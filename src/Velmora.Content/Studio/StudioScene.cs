@@ -133,12 +133,9 @@ public static class StudioScene
         warm.Add(Characters.CharacterShaders.Character);
         warm.Add(StudioLook.InkShader);
         var content = StudioContent.For(world);
-        // Every character's cards are drawn once as the catalogue places them, the stored one's first.
         var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
-        var lists = content.DesignLists.Select((list, i) => (list, i)).OrderBy(l => l.i == selected ? 0 : 1);
-        foreach (var (list, _) in lists)
-            if (list is not null)
-                foreach (var design in list.Designs) warm.Add(design.LockedCard);
+        if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
+            foreach (var design in list.Designs) warm.Add(design.LockedCard);
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>

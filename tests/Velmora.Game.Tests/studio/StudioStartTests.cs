@@ -72,6 +72,21 @@ public class StudioStartTests
     }
 
     [Fact]
+    public void The_catalogue_is_built_whole_in_the_frame_the_remote_values_arrive_with_only_the_stored_character_shown()
+    {
+        using var host = new StudioHost(waitUntilReady: false);
+        var studio = GameManager.Instance!;
+        host.Host.StepUntil(() => studio.t_RemoteLoadingText!.Text == GameManager.SettingUpText, 60, "the remote values");
+        // That same frame placed every card, started the studio and selected the stored character,
+        // so no frame ever draws the other character's cards.
+        Assert.Equal(2, studio.Directories.Count);
+        Assert.All(studio.Directories[1]!.TattooElements, e => Assert.True(Shown(e.MyUIObject)));
+        Assert.All(studio.Directories[0]!.TattooElements, e => Assert.False(Shown(e.MyUIObject)));
+        Assert.True(studio.operations is { IsRunning: true });
+        Assert.True(Shown(studio.g_RemoteLoadingScreen));
+    }
+
+    [Fact]
     public void Once_the_catalogue_is_built_the_fading_loading_screen_lets_taps_through_and_closes_on_time()
     {
         using var host = new StudioHost(waitUntilReady: false);
