@@ -74,6 +74,9 @@ public static class MainScene
         ready.AddListener(shell.Analytics.Initialize);
         ready.AddListener(shell.Ads.Initialize);
         StudioScene.QueueFirstSight(world);
+        // The settings gear is the studio's first control: its screen opens on the first tap at once.
+        if (shell.Settings.g_SettingsScreen is { } settingsScreen && Velmora.Engine.Rendering.GpuWarmUp.For(world).HasBackend)
+            Velmora.Engine.Rendering.GpuWarmUp.For(world).AddReferencedBy(settingsScreen, includeInactive: true);
         // The preparation's drawing is done: its scratch buffers go.
         Velmora.Content.Art.ArtScratch.Trim();
     }

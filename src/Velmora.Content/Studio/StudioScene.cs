@@ -135,7 +135,12 @@ public static class StudioScene
         var content = StudioContent.For(world);
         var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
         if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
-            foreach (var design in list.Designs) warm.Add(design.LockedCard);
+            foreach (var design in list.Designs)
+            {
+                warm.Add(design.LockedCard);
+                // A design open from the start shows its finished picture on its card instead.
+                if (design.Description.IsUnlockedByDefault) warm.Add(design.Card);
+            }
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>
