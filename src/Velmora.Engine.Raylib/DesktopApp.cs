@@ -25,8 +25,9 @@ public sealed class DesktopApp
 {
     public const string Title = "Velmora";
 
-    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any).</summary>
-    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
+    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any):
+    /// the loading screens that queue most are otherwise idle, and a frame of 60 has 16.7 ms.</summary>
+    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(10);
 
     /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
     public static string Version
