@@ -25,15 +25,15 @@ plain=src/Velmora.Desktop/bin/Release/net10.0/Velmora.dll
 bare=tools/Velmora.BareWindow/bin/Release/net10.0/Velmora.BareWindow.dll
 font=src/Velmora.Desktop/bin/Release/measure/Fonts/Lato-Bold.ttf
 
-# A display number no other X server holds (the machine may run several).
-n=$((200 + RANDOM % 500))
-while [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]]; do n=$((200 + RANDOM % 500)); done
-display=":$n"
-Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
+# A display no other X server holds: Xvfb picks a free number itself and tells it (the machine
+# may run many, and stale sockets of finished ones can fill any fixed range of numbers).
 tmp=$(mktemp -d)
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$tmp/display" >/dev/null 2>&1 &
+xvfb=$!
 trap 'kill $xvfb 2>/dev/null; rm -rf "$tmp"' EXIT
-sleep 1
+for _ in $(seq 100); do [[ -s "$tmp/display" ]] && break; sleep 0.1; done
+[[ -s "$tmp/display" ]] || { echo "Xvfb did not start" >&2; exit 1; }
+display=":$(tr -dc '0-9' <"$tmp/display")"
 export DISPLAY=$display ALSA_CONFIG_PATH=$PWD/.ci/asound-null.conf
 
 # The settings gear (top left) in canvas units (1080 x 1920, origin bottom left), clicked every

@@ -245,6 +245,7 @@ public sealed class LayerAsset
     private readonly string _maskFile;
     private readonly object _gate = new();
     private bool _pictures;
+    private int _holders;
 
     internal LayerAsset(LayerDescription description, Color uiColor, SvgGroup group, string maskFile, IReadOnlyList<MachinePosition> positions)
     {
@@ -268,20 +269,55 @@ public sealed class LayerAsset
     /// </summary>
     public Material Material { get; }
 
-    /// <summary>Starts drawing the ink picture and decoding the mask on worker threads, once.</summary>
+    /// <summary>Starts drawing the ink picture and decoding the mask on worker threads, once (until they are let go).</summary>
     public void EnsurePictures(SvgDrawing drawing)
     {
         lock (_gate)
         {
             if (_pictures) return;
             _pictures = true;
+            var group = Group;
+            Material.MainTexture = Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Ink/" + group.Id,
+                () => drawing.Paint(DesignList.PictureWidth, DesignList.PictureHeight, [group]).ToTexture("Ink/" + group.Id));
+            var file = _maskFile;
+            // The mask is stored at half size and shown at the ink picture's, smoothly: see MaskFilter.
+            Material.SetTexture(DesignShaders.MaskProperty, Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Mask/" + group.Id,
+                () => MaskFilter.Upsampled(Texture2D.FromPng(File.ReadAllBytes(file), "Mask/" + group.Id), DesignList.PictureWidth, DesignList.PictureHeight)));
         }
-        var group = Group;
-        Material.MainTexture = Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Ink/" + group.Id,
-            () => drawing.Paint(DesignList.PictureWidth, DesignList.PictureHeight, [group]).ToTexture("Ink/" + group.Id));
-        var file = _maskFile;
-        // The mask is stored at half size and shown at the ink picture's, smoothly: see MaskFilter.
-        Material.SetTexture(DesignShaders.MaskProperty, Texture2D.DrawnInBackground(DesignList.PictureWidth, DesignList.PictureHeight, "Mask/" + group.Id,
-            () => MaskFilter.Upsampled(Texture2D.FromPng(File.ReadAllBytes(file), "Mask/" + group.Id), DesignList.PictureWidth, DesignList.PictureHeight)));
+    }
+
+    /// <summary>True while the layer's ink picture and mask are made (or being made).</summary>
+    public bool HasPictures
+    {
+        get { lock (_gate) return _pictures; }
+    }
+
+    /// <summary>
+    /// A live render object of the design shows this layer: its pictures are made now if they are
+    /// not, and kept until every holder has let go (<see cref="LetGoPictures"/>).
+    /// </summary>
+    public void HoldPictures(SvgDrawing drawing)
+    {
+        EnsurePictures(drawing);
+        lock (_gate) _holders++;
+    }
+
+    /// <summary>
+    /// A render object that held the layer's pictures is gone. When it was the last, the ink
+    /// picture and the mask (about 1.2 MB each, and as much again on the GPU) are let go; the
+    /// content outlives scene reloads, so a layer kept them for good once its design had been
+    /// opened, and every design opened in a session stayed in memory. They are made again when
+    /// the design is next opened.
+    /// </summary>
+    public void LetGoPictures()
+    {
+        lock (_gate)
+        {
+            if (_holders > 0) _holders--;
+            if (_holders > 0 || !_pictures) return;
+            _pictures = false;
+            Material.MainTexture = null;
+            Material.SetTexture(DesignShaders.MaskProperty, null);
+        }
     }
 }

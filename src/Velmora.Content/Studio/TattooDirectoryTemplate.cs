@@ -113,8 +113,11 @@ public static class TattooDirectoryTemplate
         return new Template("Render_" + partName, () =>
         {
             var root = new GameObject("Render_" + partName) { Layer = StudioLook.RenderLayer };
+            var layers = design.LayersInPaintOrder.ToList();
+            // The pictures start drawing now; the holder keeps them while the object lives.
+            root.AddComponent<LayerPicturesHolder>(h => { h.Layers = layers; h.Drawing = design.Drawing; });
             int k = 0;
-            foreach (var layer in design.LayersInPaintOrder)
+            foreach (var layer in layers)
             {
                 layer.EnsurePictures(design.Drawing);
                 var quad = new GameObject("Layer_" + layer.Group.Id, root.Transform) { Layer = StudioLook.RenderLayer };

@@ -8,6 +8,11 @@ namespace Velmora.Engine.Graphics;
 /// <summary>PNG row filters, Adam7 passes and the conversion of every pixel format to RGBA.</summary>
 internal static class PngFilters
 {
+    // The encoder's block of filtered rows (2 MB for a body part's picture), borrowed from a small
+    // pool of its own: the runtime's shared pool keeps one per worker thread and per core, and the
+    // studio's pictures are encoded on whichever worker is free, so it came to hold one each, for good.
+    private static readonly ArrayPool<byte> Blocks = ArrayPool<byte>.Create(1 << 24, 2);
+
     internal readonly record struct Pass(int X0, int Y0, int Dx, int Dy);
 
     /// <summary>The seven Adam7 passes: start column and row, then column and row steps.</summary>
@@ -31,7 +36,7 @@ internal static class PngFilters
         var scratch = new byte[stride];
         // The compressor is far quicker fed one large block than a row at a time.
         int total = height * (stride + 1);
-        var filtered = ArrayPool<byte>.Shared.Rent(total);
+        var filtered = Blocks.Rent(total);
         try
         {
             for (int y = 0; y < height; y++)
@@ -60,7 +65,7 @@ internal static class PngFilters
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(filtered);
+            Blocks.Return(filtered);
         }
     }
 

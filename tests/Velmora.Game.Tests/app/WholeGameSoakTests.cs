@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brambix;
+using Velmora.Content.Designs;
 using Velmora.Engine.Hosting;
 using Velmora.Game.App;
 using Velmora.Game.Match;
@@ -38,11 +39,40 @@ public class WholeGameSoakTests
                           + $"{s.Reloads} reloads, {s.Resets} reset; managed memory {s.Baseline / 1024} KB after warm-up, {end / 1024} KB at the end");
         Assert.True(s.Finished >= 1 && s.Chains >= 3, $"{s.Finished} finished, {s.Chains} chains");
         Assert.False(s.LastTesk!.IsAlive, "the last closed match game is still reachable");
-        // Memory grows with play: the live scene holds a picture for every inked part and the open
-        // design's masks (1.2-1.6 MB each). A whole old scene kept by a cached manager is mended (see
-        // the startup tests); what else grows per reload is not pinned down yet, and the bound allows it.
-        var allowed = (8L << 20) + (s.Reloads + s.Resets) * (16L << 20);
-        Assert.True(end - s.Baseline < allowed, $"managed memory grew by {(end - s.Baseline) / 1024} KB from the warm-up to the end over {s.Reloads + s.Resets} reloads");
+        // Memory is flat but for what play rightly adds: the picture of each design inked since the
+        // warm-up (1.2 MB), and the open design's layers (up to 5 inks and masks, 1.2 MB each, and
+        // headless, with no GPU to take them, their mipmap chains as well). Each closed design
+        // used to keep its layers' pictures for good (about 100 MB over 30 rounds), and the PNG
+        // encoder's blocks stayed behind on every worker thread (2 MB each).
+        var pictures = Pictures(host) - s.BaselinePictures;
+        var layers = LayerPictures(host) - s.BaselineLayerPictures;
+        const long Picture = StudioPictures.Width * StudioPictures.Height * 4L;
+        var allowed = (8L << 20) + Math.Max(0, pictures) * Picture + Math.Max(0, layers) * (Picture * 7 / 3);
+        Console.WriteLine($"whole-game soak: {pictures} more design pictures and {layers} more layer pictures than after warm-up; {(end - s.Baseline) / 1024} KB grown, {allowed / 1024} KB allowed");
+        Assert.True(end - s.Baseline < allowed, $"managed memory grew by {(end - s.Baseline) / 1024} KB from the warm-up to the end over {s.Reloads + s.Resets} reloads, with {pictures} more design pictures and {layers} more layer pictures");
+    }
+
+    private static IEnumerable<TattooElement> Designs(StudioHost host) => host.Studio.Directories.SelectMany(d => d?.TattooElements ?? []);
+
+    /// <summary>The designs of the live studio that hold their part's picture.</summary>
+    private static int Pictures(StudioHost host) => Designs(host).Count(e => e.CurrentTexture is not null);
+
+    /// <summary>
+    /// The inks and masks held by the layers of the designs' live render objects (an open design's,
+    /// or the last one's); a layer of any other design that still holds a picture fails.
+    /// </summary>
+    private static int LayerPictures(StudioHost host)
+    {
+        var held = host.World.FindObjectsOfType<LayerPicturesHolder>().SelectMany(h => h.Layers).Select(l => l.Material).ToHashSet();
+        int count = 0;
+        foreach (var layer in Designs(host).SelectMany(e => e.TattooColors))
+        {
+            if (layer.material is not { } material) continue;
+            var pictures = material.Textures.Values.Count(t => t is Velmora.Engine.Graphics.Texture2D);
+            Assert.True(pictures == 0 || held.Contains(material), $"layer {layer.KeyStem} holds {pictures} pictures with no render object showing it");
+            count += pictures;
+        }
+        return count;
     }
 
     /// <summary>What the soak counts across its rounds.</summary>
@@ -52,6 +82,7 @@ public class WholeGameSoakTests
         /// <summary>Stars won and spent since the last reset.</summary>
         public int Earned, Spent, SpentTotal;
         public long Baseline;
+        public int BaselinePictures, BaselineLayerPictures;
         public WeakReference? LastTesk;
         public readonly Random Random = new(11);
     }
@@ -60,7 +91,12 @@ public class WholeGameSoakTests
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void Round(StudioHost host, Soak s, int round)
     {
-        if (round == 2) s.Baseline = Measure(host);
+        if (round == 2)
+        {
+            s.Baseline = Measure(host);
+            s.BaselinePictures = Pictures(host);
+            s.BaselineLayerPictures = LayerPictures(host);
+        }
         if (round == Rounds / 2 + 1) Reset(host, s);
         else if (round % 4 == 3)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Content.Designs;
 using Velmora.Engine;
+using Velmora.Engine.Graphics;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Studio;
 
@@ -46,6 +47,55 @@ public class StudioDesignContentTests
                 Assert.True(nearest < 0.001f, $"Machine position {p.Position} of {design.TattooName} is {nearest * 1000:0.0} mm from the skin of {part.GameObject.Name}.");
             }
     }
+
+    [Fact]
+    public void A_design_lets_go_of_its_layer_pictures_once_its_render_object_is_gone_and_draws_them_again_when_opened_again()
+    {
+        using var host = new StudioHost();
+        host.Studio.Btn_SelectBody(0, 0);
+        host.Host.Step();
+        var first = host.Directory(0).TattooElements[0];
+        var second = host.Directory(0).TattooElements[1];
+        host.OpenDesign(0);
+        host.Host.StepSeconds(1.0);
+        var inks = Pictures(first);
+        Assert.Equal(first.TattooColors.Length * 2, inks.Count);
+        // Drawn on workers: a picture still being drawn is held by its drawing until it is done.
+        host.StepUntilReal(() => first.TattooColors.All(l => l.material!.Textures.Values.OfType<Texture2D>().All(t => t.IsDrawn)), "the layers' pictures");
+        host.CloseDesign();
+        host.Host.Step(3);
+
+        // Another design opened: the first one's render object is destroyed, and its inks and masks go with it.
+        host.OpenDesign(1);
+        host.Host.StepSeconds(1.0);
+        Assert.All(first.TattooColors, l => Assert.Empty(l.material!.Textures.Values.OfType<Texture2D>()));
+        Assert.Equal(second.TattooColors.Length * 2, Pictures(second).Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(inks, w => Assert.False(w.IsAlive, "a closed design's layer picture is still reachable"));
+
+        // A reload destroys the open one's too; opened again, the first design draws its pictures anew.
+        host.CloseDesign();
+        host.Host.Step(3);
+        host.Load();
+        Assert.All(second.TattooColors, l => Assert.Empty(l.material!.Textures.Values.OfType<Texture2D>()));
+        host.Studio.Btn_SelectBody(0, 0);
+        host.Host.Step();
+        host.OpenDesign(0);
+        host.Host.StepSeconds(1.0);
+        foreach (var layer in host.Directory(0).TattooElements[0].TattooColors)
+        {
+            var ink = Assert.IsType<Texture2D>(layer.material!.MainTexture);
+            Assert.Contains(ink.Rgba.Where((_, i) => i % 4 == 3), a => a > 0);
+            Assert.NotNull(layer.material.GetTexture(DesignShaders.MaskProperty));
+        }
+    }
+
+    /// <summary>Weak references to the inks and masks a design's layers hold now.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference> Pictures(TattooElement design)
+        => design.TattooColors.SelectMany(l => l.material!.Textures.Values.OfType<Texture2D>()).Select(t => new WeakReference(t)).ToList();
 
     [Fact]
     public void The_live_render_draws_again_while_a_press_inks_the_design_and_keeps_its_picture_when_nothing_changes()
