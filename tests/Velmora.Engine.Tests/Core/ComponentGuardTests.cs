@@ -95,6 +95,23 @@ public class ComponentGuardTests
     }
 
     [Fact]
+    public void Destroying_waits_for_its_delay_refuses_a_lone_transform_and_ignores_what_is_gone()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        host.World.Destroy(null);
+        Assert.Throws<InvalidOperationException>(() => host.World.Destroy(probe.Transform));
+
+        host.World.Destroy(probe.GameObject, 1f);
+        host.StepSeconds(0.9);
+        Assert.False(probe.GameObject.IsDestroyed);
+        host.StepSeconds(0.2);
+        Assert.True(probe.GameObject.IsDestroyed);
+        host.World.Destroy(probe.GameObject);   // already gone: nothing happens
+        host.Step();
+    }
+
+    [Fact]
     public void Disposing_the_world_closes_its_preference_store()
     {
         var host = new HeadlessHost();
