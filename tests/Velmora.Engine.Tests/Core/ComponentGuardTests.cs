@@ -49,6 +49,68 @@ public class ComponentGuardTests
         Assert.Equal((2, 1), (probe.Enables, probe.Disables));
     }
 
+    private static IEnumerator CountFrames(List<long> frames, World world)
+    {
+        while (true)
+        {
+            frames.Add(world.Time.FrameCount);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Turning_an_object_off_ends_its_sequences_for_good_and_turning_it_on_does_not_resume_them()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var frames = new List<long>();
+        probe.StartSequence(CountFrames(frames, host.World));
+        host.Step(3);
+        int counted = frames.Count;
+        Assert.True(counted >= 3);
+
+        probe.GameObject.SetActive(false);
+        host.Step(2);
+        probe.GameObject.SetActive(true);
+        host.Step(3);
+        Assert.Equal(counted, frames.Count);
+    }
+
+    [Fact]
+    public void Destroying_an_object_ends_its_sequences_and_the_tweens_aimed_at_it()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        var frames = new List<long>();
+        var written = new List<float>();
+        probe.StartSequence(CountFrames(frames, host.World));
+        host.World.Tweens.FromTo(v => written.Add(v), 0f, 1f, 1f).SetTarget(probe);
+        host.Step(3);
+        var (counted, writes) = (frames.Count, written.Count);
+        Assert.True(writes > 0);
+
+        host.World.DestroyImmediate(probe.GameObject);
+        host.Step(5);
+        Assert.Equal((counted, writes), (frames.Count, written.Count));
+    }
+
+    [Fact]
+    public void Destroying_waits_for_its_delay_refuses_a_lone_transform_and_ignores_what_is_gone()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        host.World.Destroy(null);
+        Assert.Throws<InvalidOperationException>(() => host.World.Destroy(probe.Transform));
+
+        host.World.Destroy(probe.GameObject, 1f);
+        host.StepSeconds(0.9);
+        Assert.False(probe.GameObject.IsDestroyed);
+        host.StepSeconds(0.2);
+        Assert.True(probe.GameObject.IsDestroyed);
+        host.World.Destroy(probe.GameObject);   // already gone: nothing happens
+        host.Step();
+    }
+
     [Fact]
     public void Disposing_the_world_closes_its_preference_store()
     {

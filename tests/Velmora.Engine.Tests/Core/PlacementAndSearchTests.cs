@@ -78,4 +78,60 @@ public class PlacementAndSearchTests
         Assert.Same(leaf.Transform, root.Transform.Find("slot/leaf"));
         Assert.Null(root.Transform.Find("slot/none"));
     }
+
+    [Fact]
+    public void A_search_below_an_object_goes_depth_first_and_skips_turned_off_branches_unless_asked()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        var off = new GameObject("off", root.Transform);
+        var inOff = new GameObject("inOff", off.Transform).AddComponent<Marker>();
+        var on = new GameObject("on", root.Transform);
+        var inOn = new GameObject("inOn", on.Transform).AddComponent<Marker>();
+        var leaf = new GameObject("leaf", inOn.Transform);
+        off.SetActive(false);
+
+        Assert.Same(inOn, root.GetComponentInChildren<Marker>());
+        Assert.Same(inOff, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Equal(new[] { inOn }, root.GetComponentsInChildren<Marker>());
+        Assert.Equal(new[] { inOff, inOn }, root.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Same(inOn, leaf.GetComponentInParent<Marker>());
+        Assert.Null(root.GetComponentInParent<Marker>());
+
+        // A turned-off object finds nothing below itself unless asked; a removed component is never found.
+        Assert.Null(off.GetComponentInChildren<Marker>());
+        Assert.Empty(off.GetComponentsInChildren<Marker>());
+        host.World.DestroyImmediate(inOff);
+        Assert.Same(inOn, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.False(inOff.GameObject.TryGetComponent<Marker>(out _));
+        Assert.True(inOn.GameObject.TryGetComponent<Marker>(out var again));
+        Assert.Same(inOn, again);
+    }
+
+    [Fact]
+    public void An_object_taken_out_of_its_parent_becomes_a_root_where_it_stood_unless_told_otherwise()
+    {
+        using var host = new HeadlessHost();
+        var (parent, child) = Pair();
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var (at, turned) = (child.Transform.Position, child.Transform.EulerAngles);
+
+        child.Transform.SetParent(null);
+        Assert.Null(child.Transform.Parent);
+        Assert.Contains(child, child.Scene!.RootObjects);
+        Near(at, child.Transform.Position);
+        Near(turned, child.Transform.EulerAngles);
+        Assert.DoesNotContain(child.Transform, parent.Transform.Children);
+
+        var other = new GameObject("other", parent.Transform);
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        other.Transform.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(1, 0, 0), other.Transform.Position);
+
+        // An object cannot go under its own descendant.
+        var below = new GameObject("below", parent.Transform);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(below.Transform));
+        Assert.Null(parent.Transform.Parent);
+    }
 }

@@ -131,6 +131,15 @@ public class BlockCoverTests
         map.Set(69, 2, false);
         Assert.Equal(0, map.Count);
         Assert.NotEqual(version, map.Version);
+        Assert.False(map.Get(0, 0));
+
+        // One word a row: a cell just past the right edge or the top is no cell, whatever lies in the next word.
+        var narrow = new OccupancyMap(64, 2);
+        narrow.Set(0, 1, true);
+        Assert.False(narrow.Get(64, 0));
+        Assert.False(narrow.Get(0, 2));
+        Assert.False(narrow.Get(-1, 1));
+        Assert.True(narrow.Get(0, 1));
     }
 
     [Fact]
