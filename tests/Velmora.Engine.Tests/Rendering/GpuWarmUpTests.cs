@@ -53,8 +53,9 @@ public class GpuWarmUpTests
         var taken = new List<object>();
 
         Assert.Equal(1, warm.Drain(TimeSpan.Zero, taken.Add));
-        // Each item takes 20 ms: a 30 ms budget is spent after the second.
-        Assert.Equal(2, warm.Drain(TimeSpan.FromMilliseconds(30), item => { taken.Add(item); Thread.Sleep(20); }));
+        // The first item is quick, the second outlasts the whole budget: the drain stops after it.
+        // (Sleeping can only overrun, so a loaded machine cannot make this take more or fewer.)
+        Assert.Equal(2, warm.Drain(TimeSpan.FromMilliseconds(300), item => { taken.Add(item); if (taken.Count == 3) Thread.Sleep(400); }));
         Assert.Equal(3, warm.Pending);
         Assert.Equal(3, warm.Drain(TimeSpan.FromSeconds(10), taken.Add));
         Assert.Equal(0, warm.Drain(TimeSpan.FromSeconds(10), taken.Add));
