@@ -51,6 +51,31 @@ public class CharacterAssetTests
     }
 
     [Fact]
+    public void The_face_picture_puts_the_lips_on_the_mouth_and_plain_skin_on_the_cheek_beside_it()
+    {
+        foreach (var c in Shipped.Value)
+        {
+            var face = c.Pieces.Single(p => p.Name == "Face");
+            var picture = Assert.IsType<Velmora.Engine.Graphics.Texture2D>(face.Materials[0].MainTexture);
+            Assert.All(face.Mesh.Uv, t => Assert.True(t.X is >= 0 and <= 1 && t.Y is >= 0 and <= 1, $"{c.Name}'s face has uv {t}."));
+            var (low, high) = c.Pieces.Single(p => p.Name == "Mouth").Mesh.Bounds;
+            var mouth = (low + high) / 2;
+            // The face picture's colour where the face mesh lies nearest to a point.
+            Velmora.Engine.Graphics.Color At(Vector3 point)
+            {
+                var vertices = face.Mesh.Vertices;
+                int nearest = Enumerable.Range(0, vertices.Length).MinBy(i => Vector3.DistanceSquared(vertices[i], point));
+                var uv = face.Mesh.Uv[nearest];
+                return picture.GetPixel((int)(uv.X * (picture.Width - 1)), (int)(uv.Y * (picture.Height - 1)));
+            }
+            var lowerLip = At(mouth - new Vector3(0, 0.0035f, 0));
+            var cheek = At(mouth + new Vector3(0.035f, 0.02f, 0));
+            float Redness(Velmora.Engine.Graphics.Color x) => x.R / x.G;
+            Assert.True(Redness(lowerLip) > Redness(cheek) * 1.1f, $"{c.Name}: lower lip {lowerLip} is not redder than the cheek {cheek}.");
+        }
+    }
+
+    [Fact]
     public void Each_part_camera_looks_at_its_part_from_the_side_the_body_turns_to_and_sees_the_picture_upright()
     {
         using var host = new HeadlessHost();

@@ -6,7 +6,11 @@ using Velmora.Engine.Graphics;
 namespace Velmora.Characters.Modelling;
 
 /// <summary>What a plan makes: the meshes of the glb and the description beside it.</summary>
-public sealed record BuiltCharacter(CharacterPlan Plan, List<CharacterMesh> Meshes, CharacterDescription Description);
+public sealed record BuiltCharacter(CharacterPlan Plan, List<CharacterMesh> Meshes, CharacterDescription Description)
+{
+    /// <summary>The pictures of the folder by file name: the plan's and those the build painted (the face).</summary>
+    public Dictionary<string, Texture2D> Pictures { get; init; } = new(Plan.Pictures);
+}
 
 /// <summary>
 /// Makes a character from its plan. Each tube casts rays out from its axis onto the smooth body
@@ -30,8 +34,9 @@ public static class CharacterBuilder
         var shells = new Dictionary<string, (MeshBuilder Mesh, string Material)>(StringComparer.Ordinal);
         foreach (var g in plan.Garments)
             if (!shells.ContainsKey(g.Mesh)) shells[g.Mesh] = (new MeshBuilder(g.Mesh) { UsesColours = Tinted(plan, g.Mesh) }, g.Material);
+        var face = plan.Face is null ? null : new MeshBuilder(plan.Face.Mesh);
         foreach (var (tubeIndex, grid) in plan.Grids.OrderBy(g => g.Key))
-            BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells);
+            BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells, face);
 
         foreach (var shell in plan.Shells)
         {
@@ -67,17 +72,58 @@ public static class CharacterBuilder
             });
         }
         meshes.Add(new CharacterMesh("Skin", skin.ToMesh(), ["SkinFolds"]));
+        var pictures = new Dictionary<string, Texture2D>(plan.Pictures);
+        if (face is not null && plan.Face is { } facePlan)
+        {
+            meshes.Add(new CharacterMesh(facePlan.Mesh, face.ToMesh(), [facePlan.Material]));
+            pictures[facePlan.Picture] = PaintFace(plan, facePlan);
+        }
         foreach (var (name, (mesh, material)) in shells) meshes.Add(new CharacterMesh(name, mesh.ToMesh(), [material]));
         foreach (var extra in plan.Extras) meshes.Add(new CharacterMesh(extra.Mesh, extra.Builder.ToMesh(), [extra.Material]));
-        return new BuiltCharacter(plan, meshes, description);
+        return new BuiltCharacter(plan, meshes, description) { Pictures = pictures };
+    }
+
+    /// <summary>Where a face cell's corner lands in the face picture.</summary>
+    private static Vector2 FaceUv(FacePlan face, float t, float theta)
+        => new((AngleDifference(theta, 0f) + face.HalfAngle) / (2 * face.HalfAngle), (t - face.T0) / (face.T1 - face.T0));
+
+    private static bool InFace(FacePlan face, float t, float theta)
+        => t >= face.T0 && t <= face.T1 && MathF.Abs(AngleDifference(theta, 0f)) <= face.HalfAngle;
+
+    /// <summary>
+    /// The face picture: each pixel's centre is a (t, theta) of the face's tube; the skin point
+    /// there is painted. The grid's flat cells lie a little inside the true surface, which shifts a
+    /// feature by a fraction of a cell at most.
+    /// </summary>
+    private static Texture2D PaintFace(CharacterPlan plan, FacePlan face)
+    {
+        var tube = plan.Tubes[face.Tube];
+        int n = face.Size;
+        var pixels = new Color[n * n];
+        Parallel.For(0, n, y =>
+        {
+            float t = face.T0 + (face.T1 - face.T0) * (y + 0.5f) / n;
+            for (int x = 0; x < n; x++)
+            {
+                float theta = Wrap(-face.HalfAngle + 2 * face.HalfAngle * (x + 0.5f) / n);
+                var s = tube.Cast(plan.Body, t, theta, 0f);
+                pixels[y * n + x] = face.Paint(s.Position);
+            }
+        });
+        var picture = new Texture2D(n, n) { Name = Path.GetFileNameWithoutExtension(face.Picture) };
+        picture.SetPixels(pixels);
+        return picture;
     }
 
     private static bool Tinted(CharacterPlan plan, string mesh)
         => plan.Garments.Any(x => x.Mesh == mesh && x.Tint is not null) || plan.Shells.Any(x => x.Mesh == mesh && x.Tint is not null);
 
     private static void BuildTube(CharacterPlan plan, Tube tube, TubeGrid grid, MeshBuilder skin,
-        List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth)
+        List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth,
+        MeshBuilder? face)
     {
+        var facePlan = face is null || plan.Face?.Tube != tube.Index ? null : plan.Face;
+        var faceIndex = new Dictionary<(int, int), int>();
         var garments = plan.Garments.Where(g => g.Tube == tube.Index).ToList();
         var garmentIndex = garments.ToDictionary(g => g, _ => new Dictionary<(int, int), int>());
         var myParts = plan.Parts.Where(p => p.Tube == tube.Index).ToList();
@@ -186,6 +232,19 @@ public static class CharacterBuilder
                     continue;
                 }
                 if (Covered(plan, tube, ts, r, ThetaAt(c), ThetaAt(c1))) continue;
+                if (facePlan is not null && owned == 4 && corners.All(x => InFace(facePlan, ts[x.Item1], ThetaAt(x.Item2))))
+                {
+                    int F(int rr, int cc)
+                    {
+                        if (faceIndex.TryGetValue((rr, cc), out int i)) return i;
+                        var s = samples[rr, cc % cols];
+                        i = face!.Vertex(s.Position, s.Normal, FaceUv(facePlan, ts[rr], ThetaAt(cc)));
+                        faceIndex[(rr, cc)] = i;
+                        return i;
+                    }
+                    face!.Quad(F(r, c), F(r, c1), F(r + 1, c1), F(r + 1, c));
+                    continue;
+                }
                 skin.Quad(SkinVertex(r, c), SkinVertex(r, c1), SkinVertex(r + 1, c1), SkinVertex(r + 1, c));
             }
 
