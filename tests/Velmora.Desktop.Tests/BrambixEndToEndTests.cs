@@ -13,12 +13,9 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public class BrambixEndToEndTests
 {
-    // Canvas centres of the cells once the board has slid in (row 0 on top).
-    private static int RowY(int row) => (int)(612 + (2.5 - row) * 87.04);
-    private const int Left = 279, Right = 801;
     private const string Dagger = "FemaleForearmRight_Dagger";
 
-    private static string Drag(int frame, int row) => $"{frame} key B\n{frame + 10} drag {Left} {RowY(row)} {Right} {RowY(row)} 24";
+    private static string Drag(int frame, int row) => PlayScript.BrambixDrag(frame, row);
 
     public static string Script()
     {

@@ -11,9 +11,9 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public class TattooingEndToEndTests
 {
-    /// <summary>Canvas x of colour button i of a design with four colours (a centred row of 180-wide buttons).</summary>
-    private static int ButtonX(int i) => 249 + i * 194;
-    private const int ButtonY = 163;
+    /// <summary>Canvas x of colour button i of the dagger, a design with four colours.</summary>
+    private static int ButtonX(int i) => PlayScript.ColourButtonX(i, 4);
+    private const int ButtonY = PlayScript.ColourButtonY;
     /// <summary>Presses per colour: more than any layer of the design needs (a complete layer ignores presses).</summary>
     private const int PressesPerColour = 10;
 

@@ -12,8 +12,7 @@ public class TeskEndToEndTests
 {
     // The first level is nine free tiles in a diamond, grown to fill the board area and centred; with three faces any
     // order of taps wins.
-    private static readonly (int X, int Y)[] Tiles =
-        [(540, 1482), (428, 1284), (652, 1284), (316, 1085), (540, 1085), (764, 1085), (428, 886), (652, 886), (540, 688)];
+    private static readonly (int X, int Y)[] Tiles = PlayScript.TeskFirstLevel;
 
     private static string Script()
     {
