@@ -231,7 +231,8 @@ public sealed class DesktopApp
             targets.Begin(frame);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
-            scene.RenderCameras(frame);
+            ui.Prepare();
+            scene.RenderCameras(frame, screenHidden: ui.CoversScreen);
             phases.End(FramePhases.Cameras);
             targets.Begin(frame);
             ui.Draw(frame.Texture.Width);
@@ -251,7 +252,7 @@ public sealed class DesktopApp
             if (frameNumber >= _options.ReportFrom)
             {
                 report.Drawn(frameStart, clock.Elapsed);
-                phases.Keep(frameNumber, (clock.Elapsed - frameStart).TotalMilliseconds);
+                phases.Keep(frameNumber, (clock.Elapsed - frameStart).TotalMilliseconds, ui.Stats);
             }
             RL.EndDrawing();
             report.Shown(frameNumber, world);

@@ -18,7 +18,7 @@ internal sealed class FramePhases
     private static readonly string[] Names = ["step", "cameras", "ui", "present"];
 
     private readonly bool _sync;
-    private readonly List<(long Frame, double Total, float[] Ms, int Collections, long AllocatedBytes)> _frames = new(4096);
+    private readonly List<(long Frame, double Total, float[] Ms, int Collections, long AllocatedBytes, UiDrawStats Ui)> _frames = new(4096);
     private readonly float[] _current = new float[Count];
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _phaseStart;
@@ -46,7 +46,7 @@ internal sealed class FramePhases
     }
 
     /// <summary>Keeps the frame's breakdown (called only for counted frames).</summary>
-    public void Keep(long frame, double totalMs)
+    public void Keep(long frame, double totalMs, UiDrawStats ui = default)
     {
         if (_frames.Count == 0)
         {
@@ -54,7 +54,7 @@ internal sealed class FramePhases
             _cpuAtFirst = self.TotalProcessorTime;
         }
         if (_frames.Count >= 100_000) return;
-        _frames.Add((frame, totalMs, (float[])_current.Clone(), GC.CollectionCount(0) - _collections, GC.GetAllocatedBytesForCurrentThread() - _allocated));
+        _frames.Add((frame, totalMs, (float[])_current.Clone(), GC.CollectionCount(0) - _collections, GC.GetAllocatedBytesForCurrentThread() - _allocated, ui));
     }
 
     public void Print(int skip)
@@ -73,6 +73,9 @@ internal sealed class FramePhases
         using (var self = Process.GetCurrentProcess()) cpu = (self.TotalProcessorTime - _cpuAtFirst).TotalMilliseconds / _frames.Count;
         line.Append(CultureInfo.InvariantCulture, $" cpu-ms-per-frame={cpu:0.0} gc0-frames={steady.Count(f => f.Collections > 0)} alloc-kb-per-frame={steady.Average(f => f.AllocatedBytes) / 1024:0.0}{(_sync ? " (gpu synced)" : "")}");
         Console.WriteLine(line);
+        // What the UI asked of the GPU: quads, draw calls (texture switches) and the canvas covered.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ui-draws: quads-per-frame={steady.Average(f => f.Ui.Quads):0} texture-switches-per-frame={steady.Average(f => f.Ui.TextureSwitches):0} canvas-covered-per-frame={steady.Average(f => f.Ui.Screens):0.00}"));
         var worst = new StringBuilder("slowest frames:");
         foreach (var f in steady.OrderByDescending(f => f.Total).Take(6))
         {

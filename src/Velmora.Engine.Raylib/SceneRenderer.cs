@@ -40,12 +40,16 @@ internal sealed unsafe class SceneRenderer : IRenderer
     /// <summary>Direction towards the light in world space, for the built-in lit shader.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, 0.8f, -0.55f));
 
-    /// <summary>Draws every active camera in depth order; screen cameras go into <paramref name="frame"/>.</summary>
-    public void RenderCameras(RenderTexture2D frame)
+    /// <summary>
+    /// Draws every active camera in depth order; screen cameras go into <paramref name="frame"/>,
+    /// unless <paramref name="screenHidden"/> says the UI covers the whole frame (texture cameras still draw).
+    /// </summary>
+    public void RenderCameras(RenderTexture2D frame, bool screenHidden = false)
     {
         _frame = frame;
         var cameras = RenderRegistry.For(_world).Cameras;
-        for (int i = 0; i < cameras.Count; i++) Render(cameras[i]);
+        for (int i = 0; i < cameras.Count; i++)
+            if (!screenHidden || cameras[i].TargetTexture is not null) Render(cameras[i]);
         _frame = null;
     }
 

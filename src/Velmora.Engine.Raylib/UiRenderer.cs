@@ -36,12 +36,38 @@ internal sealed unsafe class UiRenderer
 
     internal float PixelsPerUnit => _ppu;
 
-    private readonly List<Canvas> _canvases = new();
+    /// <summary>What the last <see cref="Draw"/> sent to the GPU, for --report.</summary>
+    internal UiDrawStats Stats => s_stats;
 
-    /// <summary>Draws every canvas into the current target, which holds the whole canvas in <paramref name="width"/> pixels.</summary>
+    private static UiDrawStats s_stats;
+    private static uint s_lastTexture;
+
+    private readonly List<Canvas> _canvases = new();
+    private Graphic? _cover;
+    // False until the covering graphic is reached: what comes before it is hidden.
+    private bool _drawing;
+
+    /// <summary>
+    /// Finds this frame's canvases and the graphic that covers the whole canvas, if any; call before
+    /// the cameras draw (see <see cref="CoversScreen"/>) and before <see cref="Draw"/>.
+    /// </summary>
+    public void Prepare()
+    {
+        UiOrder.Canvases(_world, _canvases);
+        _tints.Clear();
+        foreach (var canvas in _canvases) CollectTints(canvas.GameObject);
+        _cover = UiCover.Find(_canvases, _tints);
+    }
+
+    /// <summary>True when the UI hides the whole frame, so the screen cameras need not draw.</summary>
+    public bool CoversScreen => _cover is not null;
+
+    /// <summary>Draws every canvas into the current target, which holds the whole canvas in <paramref name="width"/> pixels; starts at the covering graphic.</summary>
     public void Draw(int width)
     {
         _ppu = width / Canvas.ReferenceWidth;
+        s_stats = default;
+        s_lastTexture = uint.MaxValue;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Canvas.ReferenceWidth, 0, Canvas.ReferenceHeight, -1, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -50,12 +76,9 @@ internal sealed unsafe class UiRenderer
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
 
-        var canvases = _canvases;
-        UiOrder.Canvases(_world, canvases);
-        _tints.Clear();
-        foreach (var canvas in canvases) CollectTints(canvas.GameObject);
         _clips.Clear();
-        foreach (var canvas in canvases) Visit(canvas.GameObject, 1f, null);
+        _drawing = _cover is null;
+        foreach (var canvas in _canvases) Visit(canvas.GameObject, 1f, null);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
@@ -92,6 +115,11 @@ internal sealed unsafe class UiRenderer
 
     private void DrawGraphic(Graphic graphic, float alpha)
     {
+        if (!_drawing)
+        {
+            if (!ReferenceEquals(graphic, _cover)) return;
+            _drawing = true;
+        }
         var color = graphic.Color;
         if (_tints.TryGetValue(graphic, out var tint)) color *= tint;
         color = color.WithAlpha(color.A * alpha);
@@ -172,6 +200,7 @@ internal sealed unsafe class UiRenderer
     internal void Quad(uint texture, Vector2 ll, Vector2 ax, Vector2 ay, Rect part, Rect uv, EngineColor color)
     {
         var (r, g, b, a) = color.ToBytes();
+        Count(texture, MathF.Abs(Cross(ax, ay)) * part.Width * part.Height);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -188,6 +217,7 @@ internal sealed unsafe class UiRenderer
     /// <summary>A quad from four explicit corners (lower left, upper left, upper right, lower right) and its texture box.</summary>
     internal static void Quad(uint texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, float u0, float vBottom, float u1, float vTop, (byte R, byte G, byte B, byte A) color)
     {
+        Count(texture, MathF.Abs(Cross(p2 - p0, p1 - p3)) / 2);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
@@ -204,6 +234,9 @@ internal sealed unsafe class UiRenderer
     private static void Triangles(uint texture, List<Vector2> points, Vector2 ll, Vector2 ax, Vector2 ay, Rect uv, EngineColor color)
     {
         if (points.Count == 0) return;
+        float unit = 0;
+        for (int i = 0; i + 2 < points.Count; i += 3) unit += MathF.Abs(Cross(points[i + 1] - points[i], points[i + 2] - points[i])) / 2;
+        Count(texture, MathF.Abs(Cross(ax, ay)) * unit);
         var (r, g, b, a) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(points.Count);
         Rlgl.SetTexture(texture);
@@ -214,6 +247,17 @@ internal sealed unsafe class UiRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    /// <summary>Counts a quad of <paramref name="area"/> canvas units², and a texture switch when its texture differs from the last one.</summary>
+    private static void Count(uint texture, float area)
+    {
+        s_stats.Quads++;
+        s_stats.Area += area;
+        if (texture != s_lastTexture) s_stats.TextureSwitches++;
+        s_lastTexture = texture;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static void Vertex(Vector2 ll, Vector2 ax, Vector2 ay, float u, float v, float tu, float tv)
     {
@@ -244,6 +288,7 @@ internal sealed unsafe class UiRenderer
     private void SetClip(Rect? clip)
     {
         Rlgl.DrawRenderBatchActive();
+        s_lastTexture = uint.MaxValue;
         if (clip is not { } c)
         {
             Rlgl.DisableScissorTest();
@@ -264,4 +309,15 @@ internal sealed unsafe class UiRenderer
     }
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>One frame's UI work: quads sent, texture switches (each starts a new draw call) and the area covered in canvas units².</summary>
+internal struct UiDrawStats
+{
+    public int Quads;
+    public int TextureSwitches;
+    public double Area;
+
+    /// <summary>The area as a share of the whole canvas (1 = every pixel once).</summary>
+    public readonly double Screens => Area / (Canvas.ReferenceWidth * Canvas.ReferenceHeight);
 }

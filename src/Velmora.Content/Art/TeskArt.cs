@@ -22,7 +22,7 @@ namespace Velmora.Content.Art;
 /// <item><term>RoundButton/&lt;style&gt;</term><description>round button, 176 x 176, for every <see cref="ButtonStyle"/>.</description></item>
 /// <item><term>Ribbon/Win, Ribbon/Fail</term><description>title ribbons, 960 x 240: rose for a win, slate blue for out of space.</description></item>
 /// <item><term>Rays</term><description>512 x 512 light rays to turn behind the win star.</description></item>
-/// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2).</description></item>
+/// <item><term>Background</term><description>the match screen backdrop, 540 x 960 (half the canvas; scale by 2), fully opaque (<see cref="Sprite.Opaque"/>).</description></item>
 /// <item><term>TrayGlow</term><description>a white glow ring, 580 x 150 (scale by 2), drawn around the tray and tinted as its warning.</description></item>
 /// <item><term>SoftBlot</term><description>a soft white rounded blot, 96 x 104: tinted black it is the shadow a higher tile casts on the tiles under it, tinted gold the flash of a merge.</description></item>
 /// <item><term>Header</term><description>the match screen's opaque header band, 540 x 150 (scale by 2), its last 20 pixels a soft shadow.</description></item>
@@ -175,6 +175,8 @@ public sealed class TeskArt
         }, _ => { });
         var art = new TeskArt();
         for (var i = 0; i < jobs.Length; i++) art.Add(jobs[i].Name, sprites[i]);
+        // The backdrop is painted edge to edge without a see-through pixel: laid over the studio, it hides it.
+        art.Background.Opaque = true;
         art.OrdinaryFaces = TeskFaces.Ordinary.Select(d => art["Face/" + d.Name]).ToArray();
         art.SpecialFaces = TeskFaces.Special.Select(d => art["Special/" + d.Name]).ToArray();
         return art;

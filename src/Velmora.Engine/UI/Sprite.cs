@@ -24,5 +24,11 @@ public sealed class Sprite
     /// <summary>Sprite pixels per canvas unit at the edges of a sliced image: at 2, a 40-pixel border is 20 units wide.</summary>
     public float PixelsPerUnit { get; set; } = 1f;
 
+    /// <summary>
+    /// Every pixel of the region is fully opaque: an image showing it hides what lies under it, so
+    /// a full-screen one lets the renderer skip everything drawn before it (see <see cref="UiCover"/>).
+    /// </summary>
+    public bool Opaque { get; set; }
+
     public override string ToString() => Name;
 }

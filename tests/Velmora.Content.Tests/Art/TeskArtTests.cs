@@ -39,6 +39,20 @@ public class TeskArtTests
     }
 
     [Fact]
+    public void Sprites_marked_opaque_have_no_see_through_pixel_and_the_backdrop_is_one()
+    {
+        Assert.True(Art.Background.Opaque);
+        foreach (var (path, sprite) in Art.All.Where(a => a.Sprite.Opaque))
+        {
+            var rgba = sprite.Texture.Rgba;
+            int w = sprite.Texture.Width;
+            for (var y = (int)sprite.Region.Y; y < sprite.Region.Y + sprite.Region.Height; y++)
+                for (var x = (int)sprite.Region.X; x < sprite.Region.X + sprite.Region.Width; x++)
+                    Assert.True(rgba[(y * w + x) * 4 + 3] == 255, $"{path} is see-through at ({x}, {y})");
+        }
+    }
+
+    [Fact]
     public void The_default_panel_is_not_part_of_the_set_drawn_at_start_but_made_once_when_asked_for()
     {
         var art = TeskArt.Build();
