@@ -90,4 +90,43 @@ public class InstallTests
         Assert.Equal((256, 256), (icon.Width, icon.Height));
         Assert.True(File.Exists(Path.Combine(folder, "install.sh")));
     }
+
+    [Fact]
+    public void Install_puts_a_published_folder_with_spaces_in_its_name_in_the_menu_and_remove_takes_it_out()
+    {
+        using var temp = new TempFolder();
+        var folder = Directory.CreateDirectory(temp.File("My Games & 100%")).FullName;
+        var build = Path.GetDirectoryName(DesktopProcess.AppPath)!;
+        foreach (var name in new[] { "install.sh", "velmora.desktop", "velmora.png" }) File.Copy(Path.Combine(build, name), Path.Combine(folder, name));
+        // The script only links the program: a stand-in does.
+        var program = Path.Combine(folder, "Velmora");
+        File.WriteAllText(program, "#!/bin/sh\necho stand-in\n");
+        var home = temp.File("home");
+        var entry = Path.Combine(home, ".local", "share", "applications", "velmora.desktop");
+        var icon = Path.Combine(home, ".local", "share", "icons", "hicolor", "256x256", "apps", "velmora.png");
+        var link = Path.Combine(home, ".local", "bin", "Velmora");
+
+        Install(home, folder);
+        // The desktop entry's own quoting: the path in double quotes, a per cent sign doubled.
+        Assert.Equal($"Exec=\"{program.Replace("%", "%%")}\"", Assert.Single(File.ReadAllLines(entry), l => l.StartsWith("Exec=")));
+        Assert.Equal(program, new FileInfo(link).LinkTarget);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(folder, "velmora.png")), File.ReadAllBytes(icon));
+
+        Install(home, folder, "--remove");
+        Assert.False(File.Exists(entry) || File.Exists(icon) || File.Exists(link) || new FileInfo(link).LinkTarget is not null);
+    }
+
+    private static void Install(string home, string folder, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(folder, "install.sh"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        start.Environment.Remove("XDG_DATA_HOME");
+        start.Environment.Remove("XDG_BIN_HOME");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"install.sh {string.Join(" ", args)} ended with {process.ExitCode}: {output}");
+    }
 }

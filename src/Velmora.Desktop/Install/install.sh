@@ -15,6 +15,11 @@ fi
 mkdir -p "$bin" "$apps" "$icons"
 ln -sf "$here/Velmora" "$bin/Velmora"
 cp "$here/velmora.png" "$icons/velmora.png"
-sed "s|^Exec=.*|Exec=$here/Velmora|" "$here/velmora.desktop" > "$apps/velmora.desktop"
+# The entry names the program in double quotes, so a folder with spaces works: inside them ", `, $
+# and \ take a backslash, every backslash is doubled once more and % is written %%; then the line is
+# escaped for sed's replacement (\, & and the | it is split on).
+quoted=$(printf '%s' "$here/Velmora" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
+line=$(printf 'Exec="%s"' "$quoted" | sed -e 's/[\\&|]/\\&/g')
+sed "s|^Exec=.*|$line|" "$here/velmora.desktop" > "$apps/velmora.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$apps" >/dev/null 2>&1 || true
 echo "Velmora is in the menu; or run $bin/Velmora"

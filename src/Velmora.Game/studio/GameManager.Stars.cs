@@ -35,6 +35,17 @@ public partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
+    /// Takes <paramref name="cost"/> stars and stores what they buy in the same change, so a crash
+    /// keeps both or neither: never the stars gone and nothing bought.
+    /// </summary>
+    public void PayStars(int cost, (string Key, int Value) bought)
+    {
+        var balance = Stars - cost;
+        World.Prefs.SetInts((StarsKey, balance), bought);
+        ShowStars(balance);
+    }
+
+    /// <summary>
     /// <paramref name="count"/> stars, already in the balance, are flying to the counter: the label
     /// counts them in as each lands (<see cref="StarLanded"/>).
     /// </summary>

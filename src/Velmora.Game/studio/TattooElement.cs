@@ -193,7 +193,8 @@ public sealed class TattooElement
                     TeskGameManagerTattoo.Instance?.OpenPopup();
                     return;
                 }
-                studio.Stars -= StarsCost;
+                // The price and the design's flag in one change: a crash cannot keep the one without the other.
+                studio.PayStars(StarsCost, (TattooName + PrefKeys.IsActivatedSuffix, 1));
             }
         }
         FinishUnlock();

@@ -16,9 +16,15 @@ namespace Velmora.Game.Tests.Studio;
 /// </summary>
 public sealed class StudioHost : IDisposable
 {
-    public StudioHost(string? dataFolder = null, Action<World>? beforeLoad = null, bool waitUntilReady = true)
+    /// <param name="store">Makes the world's preference store (the durable one in the data folder unless given).</param>
+    public StudioHost(string? dataFolder = null, Action<World>? beforeLoad = null, bool waitUntilReady = true,
+        Func<Engine.Data.DataFolder, Engine.Logging.Log, Engine.Prefs.IPreferenceStore>? store = null)
     {
-        Shell = new ShellHost(o => { if (dataFolder is not null) o.DataFolder = dataFolder; });
+        Shell = new ShellHost(o =>
+        {
+            if (dataFolder is not null) o.DataFolder = dataFolder;
+            if (store is not null) o.PreferenceStore = store;
+        });
         World.Services.Set<IRenderer>(Renderer);
         VelmoraSetup.Install(World);
         beforeLoad?.Invoke(World);

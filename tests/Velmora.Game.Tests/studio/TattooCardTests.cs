@@ -59,6 +59,55 @@ public class TattooCardTests
     }
 
     [Fact]
+    public void A_design_bought_with_stars_stores_the_price_and_its_flag_in_one_change()
+    {
+        CommitRecorder? store = null;
+        using var host = new StudioHost(store: (_, _) => store = new CommitRecorder());
+        var design = host.Directory(1).TattooElements[2];
+        design.StarsCost = 5;
+        design.IsUnlockedByDefault = false;
+        host.World.Prefs.SetInt(FlagKey(design), 0);
+        host.Studio.Stars = 7;
+        store!.Commits.Clear();
+        host.Host.Click(design.b_UnlockButton!.GameObject);
+
+        Assert.True(design.IsActivated);
+        Assert.Equal(2, host.Studio.Stars);
+        Assert.Equal("2", host.Studio.t_Stars!.Text);
+        // Wherever a crash stops the writes, the stars left and the design bought agree.
+        Assert.NotEmpty(store.Commits);
+        Assert.All(store.Commits, c => Assert.Equal(7, c.GetValueOrDefault(GameManager.StarsKey) + (c.GetValueOrDefault(FlagKey(design), 1) != 0 ? 5 : 0)));
+    }
+
+    /// <summary>A store in memory that keeps its whole numbers as they stood after each change: where a crash could leave them.</summary>
+    private sealed class CommitRecorder : Engine.Prefs.IPreferenceStore
+    {
+        private readonly Engine.Prefs.MemoryPreferenceStore _values = new();
+        private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+        public List<Dictionary<string, int>> Commits { get; } = new();
+
+        private void Commit() => Commits.Add(new Dictionary<string, int>(_ints, StringComparer.Ordinal));
+        public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => SetInts((key, value));
+        public void SetInts(params ReadOnlySpan<(string Key, int Value)> values)
+        {
+            foreach (var (key, value) in values)
+            {
+                _values.SetInt(key, value);
+                _ints[key] = value;
+            }
+            Commit();
+        }
+        public float GetFloat(string key, float defaultValue = 0) => _values.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) { _values.SetFloat(key, value); Commit(); }
+        public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
+        public void SetString(string key, string value) { _values.SetString(key, value); Commit(); }
+        public bool HasKey(string key) => _values.HasKey(key);
+        public void DeleteKey(string key) { _values.DeleteKey(key); _ints.Remove(key); Commit(); }
+        public void DeleteAll() { _values.DeleteAll(); _ints.Clear(); Commit(); }
+    }
+
+    [Fact]
     public void A_video_unlock_changes_nothing_until_the_video_closes()
     {
         using var host = new StudioHost();
