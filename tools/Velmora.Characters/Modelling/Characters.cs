@@ -117,7 +117,7 @@ public static class Characters
         {
             [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
-            [Bones.Head] = new(28, 60, 14, 10) { FrontCrowding = 0.7f },
+            [Bones.Head] = new(26, 56, 12, 10) { FrontCrowding = 0.7f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -159,14 +159,30 @@ public static class Characters
         float waist = female ? 0.93f : 0.965f;
         float hem = female ? 0.3f : 0.36f;
         var band = new Color(0.74f, 0.74f, 0.78f);
-        float tWaist = TFront(waist);
+        // The cloth's top follows the waist's height all round and lies closer to the skin towards it,
+        // so the waistband over it hides its stepped edge from every side.
+        float TWaist(float th) => TAt(Bones.Torso, th, waist);
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < tWaist, (t, th) => 0.0065f + 0.002f * Math.Clamp(1 - (tWaist - t) / 0.06f, 0f, 1f))
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TWaist(th), (t, th) => 0.0065f - 0.003f * Smooth(1 - (TWaist(th) - t) / 0.05f))
             {
                 URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f,
             },
         };
+        // The waistband: a level band round the torso over the cloth's top edge, standing off most at
+        // its foot and tucked in to the skin at its top.
+        float bandLow = waist - 0.024f, bandHigh = waist + 0.014f;
+        shells.Add(new ShellPlan("Shorts", "Shorts", Bones.Torso, th => TAt(Bones.Torso, th, bandLow), th => TAt(Bones.Torso, th, bandHigh),
+            (t, th) =>
+            {
+                float lo = TAt(Bones.Torso, th, bandLow), hi = TAt(Bones.Torso, th, bandHigh);
+                float f = Math.Clamp((t - lo) / (hi - lo), 0f, 1f);
+                return 0.0105f - 0.0085f * f * f * f;
+            }, 4, 72)
+        {
+            URepeat = 2f, VScale = 3f, OwnSkinOnly = false,
+            Tint = (t, th) => new Color(0.86f, 0.86f, 0.9f),
+        });
         if (female)
         {
             // A bandeau top: higher in front over the bust, lower across the back.
@@ -395,10 +411,10 @@ public static class Characters
         {
             var a = new Vector3(s * 0.05f, p.RibsY - 0.12f, -0.16f);
             var b = new Vector3(s * (p.ShoulderX + 0.13f), p.ShoulderY + 0.1f, 0.16f);
-            joins.Add(new SurfaceNets.Box(Vector3.Min(a, b), Vector3.Max(a, b), 0.006f));
+            joins.Add(new SurfaceNets.Box(Vector3.Min(a, b), Vector3.Max(a, b), 0.01f));
         }
-        joins.Add(new SurfaceNets.Box(new Vector3(-0.2f, p.HipY - 0.2f, -0.16f), new Vector3(0.2f, p.HipY + 0.06f, 0.16f), 0.007f));
-        joins.Add(new SurfaceNets.Box(new Vector3(-0.1f, p.NeckBaseY - 0.04f, -0.1f), new Vector3(0.1f, p.NeckTopY + 0.04f, 0.1f), 0.005f));
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.2f, p.HipY - 0.2f, -0.16f), new Vector3(0.2f, p.HipY + 0.06f, 0.16f), 0.01f));
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.1f, p.NeckBaseY - 0.04f, -0.1f), new Vector3(0.1f, p.NeckTopY + 0.04f, 0.1f), 0.007f));
 
         return new CharacterPlan
         {

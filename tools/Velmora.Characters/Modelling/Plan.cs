@@ -46,6 +46,8 @@ public sealed record ShellPlan(string Mesh, string Material, int Tube, Func<floa
     public Func<float, float, Color>? Tint { get; init; }
     /// <summary>Cells reaching above this height are left out (where another bone's cloth takes over).</summary>
     public float MaxHeight { get; init; } = float.MaxValue;
+    /// <summary>Keeps only cells with a corner on this tube's own skin (false: a band round two bones' skins).</summary>
+    public bool OwnSkinOnly { get; init; } = true;
     /// <summary>Cells with an edge longer than this (metres) are left out: rays that slid off the shape.</summary>
     public float MaxEdge { get; init; } = 0.045f;
 }
