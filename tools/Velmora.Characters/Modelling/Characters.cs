@@ -216,7 +216,9 @@ public static class Characters
             shoeField.Add(new RoundCone(heel + new Vector3(0, 0.005f, -0.005f), toe + new Vector3(0, 0.008f, 0.01f), 0.043f, 0.038f) { Bone = Bones.Foot(s) });
             shoeField.Add(new RoundBox(new Vector3(s * (p.AnkleX + 0.006f), 0.016f, 0.045f), new Vector3(0.047f, 0.016f, 0.135f), 0.014f) { Bone = Bones.Foot(s), Blend = 0.02f });
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = shoeField });
+            // Cast from the end of the calf, so one shell reaches round the collar, the heel, the sole and the toe.
+            float collar = TAt(Bones.Calf(s), MathF.PI, ankle.Y + 0.055f);
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 14, 24) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
         }
 
         // Hair on the head, meeting the skin at the hairline.
