@@ -16,7 +16,7 @@ namespace Velmora.Characters;
 public static class CharacterChecks
 {
     public const int PartCount = 16;
-    public const int MinTriangles = 6_000, MaxTriangles = 26_000;
+    public const int MinTriangles = 6_000, MaxTriangles = 27_000;
 
     public static int Run(string root, TextWriter output, TextWriter error)
     {

@@ -16,7 +16,7 @@ public static class CharacterWriter
             [built.Description.Mesh] = CharacterGlb.Write(built.Meshes, colours, built.Plan.Name),
             [CharacterDescription.FileName] = System.Text.Encoding.UTF8.GetBytes(built.Description.ToJson()),
         };
-        foreach (var (name, picture) in built.Plan.Pictures) files[name] = picture.EncodeToPNG();
+        foreach (var (name, picture) in built.Pictures) files[name] = picture.EncodeToPNG();
         return files;
     }
 

@@ -33,6 +33,13 @@ public static class PreviewCommand
             shots.Add(new Shot(c, 215, new CameraView(new Vector3(0, 1.0f, -3.4f), new Vector3(2, 0, 0), 32), null, $"{name}-three-quarter.png"));
             shots.Add(new Shot(c, 180, new CameraView(new Vector3(0, a.Overview.Position.Y + (c == 0 ? 0.68f : 0.78f), -0.75f), Vector3.Zero, 26), null, $"{name}-face.png"));
             shots.Add(new Shot(c, 140, new CameraView(new Vector3(0, a.Overview.Position.Y + (c == 0 ? 0.66f : 0.76f), -0.8f), Vector3.Zero, 26), null, $"{name}-face-side.png"));
+            // Close-ups of the joins where the clothes and the bones' skins meet: armpits, waistband, ankles.
+            float chest = a.Overview.Position.Y + (c == 0 ? 0.42f : 0.48f);
+            shots.Add(new Shot(c, 180, new CameraView(new Vector3(0, chest, -1.5f), Vector3.Zero, 26), null, $"{name}-close-armpits.png"));
+            shots.Add(new Shot(c, 215, new CameraView(new Vector3(0, chest, -1.5f), Vector3.Zero, 26), null, $"{name}-close-armpits-three-quarter.png"));
+            foreach (var yaw in new[] { 215, 145, 35, 325 })
+                shots.Add(new Shot(c, yaw, new CameraView(new Vector3(0, 0.95f, -1.4f), new Vector3(0, 0, 0), 24), null, $"{name}-close-waist-{yaw}.png"));
+            shots.Add(new Shot(c, 200, new CameraView(new Vector3(0, 0.25f, -1.4f), new Vector3(8, 0, 0), 24), null, $"{name}-close-ankles.png"));
             foreach (var part in a.BodyParts)
                 shots.Add(new Shot(c, part.BodyYaw, part.View, part.Name, $"{name}-part-{part.Name}.png"));
         }

@@ -51,6 +51,48 @@ public class CharacterAssetTests
     }
 
     [Fact]
+    public void The_face_picture_puts_the_lips_on_the_mouth_and_plain_skin_on_the_cheek_beside_it()
+    {
+        foreach (var c in Shipped.Value)
+        {
+            var face = c.Pieces.Single(p => p.Name == "Face");
+            var picture = Assert.IsType<Velmora.Engine.Graphics.Texture2D>(face.Materials[0].MainTexture);
+            Assert.All(face.Mesh.Uv, t => Assert.True(t.X is >= 0 and <= 1 && t.Y is >= 0 and <= 1, $"{c.Name}'s face has uv {t}."));
+            var (low, high) = c.Pieces.Single(p => p.Name == "Mouth").Mesh.Bounds;
+            var mouth = (low + high) / 2;
+            // How red the face picture is where a ray from straight in front meets the face mesh.
+            float Redness(Vector3 point)
+            {
+                var (v, uvs, tris) = (face.Mesh.Vertices, face.Mesh.Uv, face.Mesh.Triangles);
+                var origin = point with { Z = 1f };
+                var dir = -Vector3.UnitZ;
+                Vector2? best = null;
+                float nearest = float.MaxValue;
+                for (int i = 0; i < tris.Length; i += 3)
+                {
+                    var (a, b, c2) = (v[tris[i]], v[tris[i + 1]], v[tris[i + 2]]);
+                    var (e1, e2) = (b - a, c2 - a);
+                    var pv = Vector3.Cross(dir, e2);
+                    float det = Vector3.Dot(e1, pv);
+                    if (MathF.Abs(det) < 1e-12f) continue;
+                    var tv = origin - a;
+                    float u = Vector3.Dot(tv, pv) / det;
+                    var qv = Vector3.Cross(tv, e1);
+                    float w = Vector3.Dot(dir, qv) / det, t = Vector3.Dot(e2, qv) / det;
+                    if (u < 0 || w < 0 || u + w > 1 || t >= nearest) continue;
+                    nearest = t;
+                    best = uvs[tris[i]] * (1 - u - w) + uvs[tris[i + 1]] * u + uvs[tris[i + 2]] * w;
+                }
+                Assert.True(best.HasValue, $"{c.Name}: no face in front of {point}.");
+                var x = picture.GetPixel((int)(best.Value.X * (picture.Width - 1)), (int)(best.Value.Y * (picture.Height - 1)));
+                return x.R / x.G;
+            }
+            float lowerLip = Redness(mouth - new Vector3(0, 0.004f, 0)), cheek = Redness(mouth + new Vector3(0.035f, 0.02f, 0));
+            Assert.True(lowerLip > cheek * 1.1f, $"{c.Name}: the lower lip (red/green {lowerLip:0.00}) is not redder than the cheek ({cheek:0.00}).");
+        }
+    }
+
+    [Fact]
     public void Each_part_camera_looks_at_its_part_from_the_side_the_body_turns_to_and_sees_the_picture_upright()
     {
         using var host = new HeadlessHost();

@@ -6,7 +6,11 @@ using Velmora.Engine.Graphics;
 namespace Velmora.Characters.Modelling;
 
 /// <summary>What a plan makes: the meshes of the glb and the description beside it.</summary>
-public sealed record BuiltCharacter(CharacterPlan Plan, List<CharacterMesh> Meshes, CharacterDescription Description);
+public sealed record BuiltCharacter(CharacterPlan Plan, List<CharacterMesh> Meshes, CharacterDescription Description)
+{
+    /// <summary>The pictures of the folder by file name: the plan's and those the build painted (the face).</summary>
+    public Dictionary<string, Texture2D> Pictures { get; init; } = new(Plan.Pictures);
+}
 
 /// <summary>
 /// Makes a character from its plan. Each tube casts rays out from its axis onto the smooth body
@@ -30,8 +34,10 @@ public static class CharacterBuilder
         var shells = new Dictionary<string, (MeshBuilder Mesh, string Material)>(StringComparer.Ordinal);
         foreach (var g in plan.Garments)
             if (!shells.ContainsKey(g.Mesh)) shells[g.Mesh] = (new MeshBuilder(g.Mesh) { UsesColours = Tinted(plan, g.Mesh) }, g.Material);
+        var face = plan.Face is null ? null : new MeshBuilder(plan.Face.Mesh);
+        var flaps = new MeshBuilder("Flaps");
         foreach (var (tubeIndex, grid) in plan.Grids.OrderBy(g => g.Key))
-            BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells);
+            BuildTube(plan, plan.Tubes[tubeIndex], grid, skin, parts, shells, face, flaps);
 
         foreach (var shell in plan.Shells)
         {
@@ -39,7 +45,7 @@ public static class CharacterBuilder
                 shells[shell.Mesh] = entry = (new MeshBuilder(shell.Mesh) { UsesColours = Tinted(plan, shell.Mesh) }, shell.Material);
             BuildShell(plan, shell, entry.Mesh);
         }
-        FillJoins(plan, skin, parts.Select(p => p.Mesh), shells.Values.Select(s => s.Mesh));
+        FillJoins(plan, skin, parts.Select(p => p.Mesh).Concat(face is null ? [] : [face]), shells.Values.Select(s => s.Mesh), flaps);
 
         var meshes = new List<CharacterMesh>();
         var description = new CharacterDescription
@@ -67,17 +73,58 @@ public static class CharacterBuilder
             });
         }
         meshes.Add(new CharacterMesh("Skin", skin.ToMesh(), ["SkinFolds"]));
+        var pictures = new Dictionary<string, Texture2D>(plan.Pictures);
+        if (face is not null && plan.Face is { } facePlan)
+        {
+            meshes.Add(new CharacterMesh(facePlan.Mesh, face.ToMesh(), [facePlan.Material]));
+            pictures[facePlan.Picture] = PaintFace(plan, facePlan);
+        }
         foreach (var (name, (mesh, material)) in shells) meshes.Add(new CharacterMesh(name, mesh.ToMesh(), [material]));
         foreach (var extra in plan.Extras) meshes.Add(new CharacterMesh(extra.Mesh, extra.Builder.ToMesh(), [extra.Material]));
-        return new BuiltCharacter(plan, meshes, description);
+        return new BuiltCharacter(plan, meshes, description) { Pictures = pictures };
+    }
+
+    /// <summary>Where a face cell's corner lands in the face picture.</summary>
+    private static Vector2 FaceUv(FacePlan face, float t, float theta)
+        => new((AngleDifference(theta, 0f) + face.HalfAngle) / (2 * face.HalfAngle), (t - face.T0) / (face.T1 - face.T0));
+
+    private static bool InFace(FacePlan face, float t, float theta)
+        => t >= face.T0 && t <= face.T1 && MathF.Abs(AngleDifference(theta, 0f)) <= face.HalfAngle;
+
+    /// <summary>
+    /// The face picture: each pixel's centre is a (t, theta) of the face's tube; the skin point
+    /// there is painted. The grid's flat cells lie a little inside the true surface, which shifts a
+    /// feature by a fraction of a cell at most.
+    /// </summary>
+    private static Texture2D PaintFace(CharacterPlan plan, FacePlan face)
+    {
+        var tube = plan.Tubes[face.Tube];
+        int n = face.Size;
+        var pixels = new Color[n * n];
+        Parallel.For(0, n, y =>
+        {
+            float t = face.T0 + (face.T1 - face.T0) * (y + 0.5f) / n;
+            for (int x = 0; x < n; x++)
+            {
+                float theta = Wrap(-face.HalfAngle + 2 * face.HalfAngle * (x + 0.5f) / n);
+                var s = tube.Cast(plan.Body, t, theta, 0f);
+                pixels[y * n + x] = face.Paint(s.Position);
+            }
+        });
+        var picture = new Texture2D(n, n) { Name = Path.GetFileNameWithoutExtension(face.Picture) };
+        picture.SetPixels(pixels);
+        return picture;
     }
 
     private static bool Tinted(CharacterPlan plan, string mesh)
         => plan.Garments.Any(x => x.Mesh == mesh && x.Tint is not null) || plan.Shells.Any(x => x.Mesh == mesh && x.Tint is not null);
 
     private static void BuildTube(CharacterPlan plan, Tube tube, TubeGrid grid, MeshBuilder skin,
-        List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth)
+        List<(PartPlan, MeshBuilder, Vector3, Vector3, float, float)> partsOut, Dictionary<string, (MeshBuilder Mesh, string Material)> cloth,
+        MeshBuilder? face, MeshBuilder flaps)
     {
+        var facePlan = face is null || plan.Face?.Tube != tube.Index ? null : plan.Face;
+        var faceIndex = new Dictionary<(int, int), int>();
         var garments = plan.Garments.Where(g => g.Tube == tube.Index).ToList();
         var garmentIndex = garments.ToDictionary(g => g, _ => new Dictionary<(int, int), int>());
         var myParts = plan.Parts.Where(p => p.Tube == tube.Index).ToList();
@@ -186,6 +233,25 @@ public static class CharacterBuilder
                     continue;
                 }
                 if (Covered(plan, tube, ts, r, ThetaAt(c), ThetaAt(c1))) continue;
+                if (owned < 4 && Bridges(plan, corners.Select(x => samples[x.Item1, x.Item2 % cols].Position), owned))
+                {
+                    var q = corners.Select(x => samples[x.Item1, x.Item2 % cols]).Select(x => flaps.Vertex(x.Position, x.Normal, Vector2.Zero)).ToArray();
+                    flaps.Quad(q[0], q[1], q[2], q[3]);
+                    continue;
+                }
+                if (facePlan is not null && owned == 4 && corners.All(x => InFace(facePlan, ts[x.Item1], ThetaAt(x.Item2))))
+                {
+                    int F(int rr, int cc)
+                    {
+                        if (faceIndex.TryGetValue((rr, cc), out int i)) return i;
+                        var s = samples[rr, cc % cols];
+                        i = face!.Vertex(s.Position, s.Normal, FaceUv(facePlan, ts[rr], ThetaAt(cc)));
+                        faceIndex[(rr, cc)] = i;
+                        return i;
+                    }
+                    face!.Quad(F(r, c), F(r, c1), F(r + 1, c1), F(r + 1, c));
+                    continue;
+                }
                 skin.Quad(SkinVertex(r, c), SkinVertex(r, c1), SkinVertex(r + 1, c1), SkinVertex(r + 1, c));
             }
 
@@ -212,7 +278,7 @@ public static class CharacterBuilder
     /// Under-skin in the plan's join boxes wherever the bones' grids left the body open (see
     /// <see cref="SurfaceNets"/>): a little inside the skin, so it shows through the gaps only.
     /// </summary>
-    private static void FillJoins(CharacterPlan plan, MeshBuilder skin, IEnumerable<MeshBuilder> parts, IEnumerable<MeshBuilder> clothes)
+    private static void FillJoins(CharacterPlan plan, MeshBuilder skin, IEnumerable<MeshBuilder> parts, IEnumerable<MeshBuilder> clothes, MeshBuilder flaps)
     {
         if (plan.Joins.Count == 0) return;
         var index = new TriangleIndex(0.01f);
@@ -221,10 +287,33 @@ public static class CharacterBuilder
         // Cloth stands off the skin; under it the body is closed already.
         var cloth = new TriangleIndex(0.02f);
         foreach (var m in clothes) cloth.Add(m.ToMesh());
-        bool Open(Vector3 c) => !index.Near(c, JoinDepth + 0.003f) && !cloth.Near(c, 0.02f);
+        // Where a shared cell was left out the under-skin fills all of it, up to the skin round it.
+        var gaps = new TriangleIndex(0.01f);
+        if (flaps.TriangleCount > 0) gaps.Add(flaps.ToMesh());
+        bool Open(Vector3 c) => (!index.Near(c, JoinDepth + 0.003f) || gaps.Near(c, JoinDepth + 0.004f)) && !cloth.Near(c, 0.02f);
         foreach (var box in plan.Joins)
             SurfaceNets.Build(skin, plan.Body, box, -JoinDepth, corners => corners.Any(Open), plan.SkinTint);
     }
+
+    /// <summary>
+    /// A cell shared with another bone that spans a tight join stands off the skin like a flap
+    /// across the fold (its middle well outside the body) and catches the light there. Inside a join
+    /// box it is left out: the under-skin fills the gap it leaves.
+    /// </summary>
+    private static bool Bridges(CharacterPlan plan, IEnumerable<Vector3> corners, int owned)
+    {
+        var centre = Vector3.Zero;
+        int n = 0;
+        foreach (var p in corners) { centre += p; n++; }
+        centre /= n;
+        // Well inside a box, so the under-skin reaches past the cell on every side.
+        const float m = 0.02f;
+        if (!plan.Joins.Any(b => centre.X >= b.Min.X + m && centre.Y >= b.Min.Y + m && centre.Z >= b.Min.Z + m && centre.X <= b.Max.X - m && centre.Y <= b.Max.Y - m && centre.Z <= b.Max.Z - m)) return false;
+        return owned <= 3 || plan.Body.Evaluate(centre) > BridgeHeight;
+    }
+
+    /// <summary>How far outside the skin a shared cell's middle may stand before it counts as a flap, metres.</summary>
+    private const float BridgeHeight = 0.0015f;
 
     /// <summary>How far under the skin the join filling lies, metres.</summary>
     private const float JoinDepth = 0.0015f;
@@ -343,7 +432,7 @@ public static class CharacterBuilder
             {
                 var corners = new[] { (k, j), (k, j + 1), (k + 1, j + 1), (k + 1, j) };
                 if (corners.Any(x => !valid[x.Item1, x.Item2])) continue;
-                if (!corners.Any(x => samples[x.Item1, x.Item2].Owner == tube.Index)) continue;
+                if (shell.OwnSkinOnly && !corners.Any(x => samples[x.Item1, x.Item2].Owner == tube.Index)) continue;
                 if (corners.Max(x => samples[x.Item1, x.Item2].Position.Y) > shell.MaxHeight) continue;
                 float limit = shell.MaxEdge;
                 var a = samples[k, j].Position; var b = samples[k, j + 1].Position; var cc = samples[k + 1, j + 1].Position; var d = samples[k + 1, j].Position;

@@ -46,7 +46,7 @@ public static class Characters
             Finger = 0.0095f, HandLength = 0.095f, HandWidth = 0.046f,
         },
         Skin = Color.FromHex("#C98F6B"),
-        Lips = Color.FromHex("#B56E62"),
+        Lips = Color.FromHex("#A85A55"),
         Hair = Color.FromHex("#2B211E"),
         Iris = Color.FromHex("#5A3B28"),
         Top = Color.FromHex("#2F8F8A"),
@@ -117,7 +117,7 @@ public static class Characters
         {
             [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
-            [Bones.Head] = new(22, 52, 8, 10) { FrontCrowding = 0.6f },
+            [Bones.Head] = new(26, 56, 12, 10) { FrontCrowding = 0.7f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -159,14 +159,30 @@ public static class Characters
         float waist = female ? 0.93f : 0.965f;
         float hem = female ? 0.3f : 0.36f;
         var band = new Color(0.74f, 0.74f, 0.78f);
-        float tWaist = TFront(waist);
+        // The cloth's top follows the waist's height all round and lies closer to the skin towards it,
+        // so the waistband over it hides its stepped edge from every side.
+        float TWaist(float th) => TAt(Bones.Torso, th, waist);
         var garments = new List<GarmentPlan>
         {
-            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < tWaist, (t, th) => 0.0065f + 0.002f * Math.Clamp(1 - (tWaist - t) / 0.06f, 0f, 1f))
+            new("Shorts", "Shorts", Bones.Torso, (t, th) => t < TWaist(th), (t, th) => 0.0065f - 0.003f * Smooth(1 - (TWaist(th) - t) / 0.05f))
             {
                 URepeat = 2f, VScale = 3f, MaxHeight = waist + 0.012f,
             },
         };
+        // The waistband: a level band round the torso over the cloth's top edge, standing off most at
+        // its foot and tucked in to the skin at its top.
+        float bandLow = waist - 0.024f, bandHigh = waist + 0.014f;
+        shells.Add(new ShellPlan("Shorts", "Shorts", Bones.Torso, th => TAt(Bones.Torso, th, bandLow), th => TAt(Bones.Torso, th, bandHigh),
+            (t, th) =>
+            {
+                float lo = TAt(Bones.Torso, th, bandLow), hi = TAt(Bones.Torso, th, bandHigh);
+                float f = Math.Clamp((t - lo) / (hi - lo), 0f, 1f);
+                return 0.0105f - 0.0085f * f * f * f;
+            }, 4, 72)
+        {
+            URepeat = 2f, VScale = 3f, OwnSkinOnly = false,
+            Tint = (t, th) => new Color(0.86f, 0.86f, 0.9f),
+        });
         if (female)
         {
             // A bandeau top: higher in front over the bust, lower across the back.
@@ -200,7 +216,9 @@ public static class Characters
             shoeField.Add(new RoundCone(heel + new Vector3(0, 0.005f, -0.005f), toe + new Vector3(0, 0.008f, 0.01f), 0.043f, 0.038f) { Bone = Bones.Foot(s) });
             shoeField.Add(new RoundBox(new Vector3(s * (p.AnkleX + 0.006f), 0.016f, 0.045f), new Vector3(0.047f, 0.016f, 0.135f), 0.014f) { Bone = Bones.Foot(s), Blend = 0.02f });
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Foot(s), _ => -1f, _ => 2f, (t, th) => 0f, 12, 20) { Field = shoeField });
+            // Cast from the end of the calf, so one shell reaches round the collar, the heel, the sole and the toe.
+            float collar = TAt(Bones.Calf(s), MathF.PI, ankle.Y + 0.055f);
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 14, 24) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
         }
 
         // Hair on the head, meeting the skin at the hairline.
@@ -276,11 +294,12 @@ public static class Characters
         var skin = style.Skin;
         var cheekR = human.Face.EyeRight + new Vector3(0.012f, -0.03f, -0.005f);
         var cheekL = cheekR with { X = -cheekR.X };
-        Color Tint(Vector3 q)
+        Color Tint(Vector3 q) => TintWith(q, 1.6f);
+        Color TintWith(Vector3 q, float hollows)
         {
             // The skin texture carries the tone; tints are relative to it.
             var relLips = new Color(lips.R / skin.R, lips.G / skin.G, lips.B / skin.B);
-            float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.0048f, female ? 0.0085f : 0.0062f) * (female ? 1f : 0.6f);
+            float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.005f, female ? 0.0085f : 0.007f);
             float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
             var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
             c = Features.Mix(c, relLips, lip);
@@ -289,7 +308,76 @@ public static class Characters
             if (q.Y > p.NeckTopY - 0.03f)
             {
                 float shade = Features.Occlusion(human.Body, q, 0.0045f) * Features.Near(q, human.Face.NoseTip, human.Face.NoseTip, 0.07f, 0.11f);
-                c = Features.Mix(c, c * new Color(0.8f, 0.72f, 0.74f), shade * 1.6f);
+                c = Features.Mix(c, c * new Color(0.8f, 0.72f, 0.74f), shade * hollows);
+            }
+            return c;
+        }
+
+        // The face's own picture: the same tint, painted per pixel, with the small features the
+        // skin's grid is too coarse for: the lips' two halves and their parting, nostrils, the lid
+        // creases and a little light down the nose.
+        var face = human.Face;
+        float upperLip = female ? 0.0068f : 0.005f, lowerLip = female ? 0.0085f : 0.007f;
+        Color FacePaint(Vector3 q)
+        {
+            var c = TintWith(q, 0.8f);
+            var shade = new Color(0.78f, 0.62f, 0.62f);
+            // Lips: the upper a shade deeper than the lower, which catches a soft light; the parting
+            // darkest in the middle and fading into small dimples at the corners.
+            float lip = Features.Lips(q, face, MouthWidth, Smile, upperLip, lowerLip);
+            float dx = q.X / MouthWidth;
+            float line = face.Mouth.Y + Smile * dx * dx - 0.0012f;
+            if (q.Z > face.Mouth.Z - 0.012f)
+            {
+                if (q.Y > line) c = Features.Mix(c, c * new Color(0.88f, 0.8f, 0.82f), lip * (female ? 0.6f : 0.45f));
+                else
+                {
+                    float sheen = Features.Near(new Vector3(q.X * 0.45f, q.Y, 0), new Vector3(0, line - lowerLip * 0.45f, 0), new Vector3(0, line - lowerLip * 0.45f, 0), 0f, lowerLip * 0.7f);
+                    c = Features.Mix(c, c * new Color(1.12f, 1.08f, 1.08f), lip * sheen * (female ? 0.8f : 0.5f));
+                }
+                float parting = Math.Clamp(1 - MathF.Abs(q.Y - line) / 0.0011f, 0f, 1f) * Math.Clamp((1.12f - MathF.Abs(dx)) / 0.2f, 0f, 1f);
+                c = Features.Mix(c, c * new Color(0.45f, 0.3f, 0.32f), parting * 0.8f);
+                foreach (int sx in new[] { 1, -1 })
+                {
+                    var corner = new Vector3(sx * MouthWidth * 1.12f, face.Mouth.Y + Smile * 1.25f - 0.0006f, 0);
+                    float dimple = Features.Near(q with { Z = 0 }, corner, corner, 0f, 0.0032f);
+                    c = Features.Mix(c, c * shade, dimple * 0.55f);
+                }
+                // The soft crease under the lower lip.
+                float crease = Math.Clamp(1 - MathF.Abs(q.Y - (line - lowerLip - 0.0045f)) / 0.0028f, 0f, 1f) * Math.Clamp((0.016f - MathF.Abs(q.X)) / 0.008f, 0f, 1f);
+                c = Features.Mix(c, c * new Color(0.88f, 0.8f, 0.8f), crease * 0.6f);
+            }
+            // Nostrils: two small dark ovals under the tip, and the wings' edge a little shaded.
+            foreach (int sx in new[] { 1, -1 })
+            {
+                var nostril = face.NoseTip + new Vector3(sx * 0.0062f, female ? -0.0085f : -0.0095f, 0);
+                float ex = (q.X - nostril.X) / 0.0036f, ey = (q.Y - nostril.Y) / 0.0019f;
+                float r = ex * ex + ey * ey;
+                if (q.Z > face.NoseTip.Z - 0.02f)
+                {
+                    c = Features.Mix(c, c * new Color(0.42f, 0.28f, 0.3f), Math.Clamp((1.1f - r) / 0.5f, 0f, 1f));
+                    float wing = Math.Clamp(1 - MathF.Abs(MathF.Sqrt(r) - 2.4f) / 0.9f, 0f, 1f) * (q.Y < nostril.Y + 0.004f ? 1f : 0f);
+                    c = Features.Mix(c, c * shade, wing * 0.35f);
+                }
+            }
+            // The shadow the nose casts on the upper lip.
+            var belowNose = face.NoseTip + new Vector3(0, female ? -0.013f : -0.015f, 0);
+            float cast = Features.Near(q with { Z = 0 }, belowNose with { Z = 0, X = -0.006f }, belowNose with { Z = 0, X = 0.006f }, 0.001f, 0.0065f);
+            if (q.Z > face.NoseTip.Z - 0.03f) c = Features.Mix(c, c * shade, cast * 0.45f);
+            // A little light down the bridge and on the tip of the nose.
+            float bridge = Features.Near(q with { Z = 0 }, new Vector3(0, face.EyeRight.Y, 0), new Vector3(0, face.NoseTip.Y + 0.002f, 0), 0.001f, 0.0045f);
+            if (q.Z > face.NoseTip.Z - 0.025f) c = Features.Mix(c, c * new Color(1.1f, 1.08f, 1.06f), bridge * 0.7f);
+            // Lids: a crease over each eye and a fine line under it.
+            foreach (var eye in new[] { face.EyeRight, face.EyeLeft })
+            {
+                if (q.Z < eye.Z - 0.01f) continue;
+                float ex = q.X - eye.X, ey = q.Y - eye.Y;
+                float d = MathF.Sqrt(ex * ex + ey * ey * 1.3f) / face.EyeRadius;
+                float across = Math.Clamp(1 - MathF.Abs(ex) / (face.EyeRadius * 1.45f), 0f, 1f);
+                float crease = Math.Clamp(1 - MathF.Abs(d - 1.36f) / 0.1f, 0f, 1f) * (ey > 0 ? 1f : 0f) * Smooth(across * 2.5f);
+                c = Features.Mix(c, c * new Color(0.66f, 0.52f, 0.54f), crease * 0.85f);
+                float under = Math.Clamp(1 - MathF.Abs(d - 1.14f) / 0.09f, 0f, 1f) * (ey < -0.3f * face.EyeRadius ? 1f : 0f) * Smooth(across * 2.5f);
+                c = Features.Mix(c, c * shade, under * 0.4f);
             }
             return c;
         }
@@ -300,6 +388,7 @@ public static class Characters
             // The other skin shows its inside where two bones meet in a tight fold, which reads as the fold's shade.
             new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true },
             new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
+            new() { Name = "Face", Color = "#FFFFFF", Texture = "face.png" },
             new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
             new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },
             new() { Name = "Brow", Color = Hex(female ? style.Hair : Ink(style.Hair, 0.1f)) },
@@ -324,10 +413,10 @@ public static class Characters
         {
             var a = new Vector3(s * 0.05f, p.RibsY - 0.12f, -0.16f);
             var b = new Vector3(s * (p.ShoulderX + 0.13f), p.ShoulderY + 0.1f, 0.16f);
-            joins.Add(new SurfaceNets.Box(Vector3.Min(a, b), Vector3.Max(a, b), 0.006f));
+            joins.Add(new SurfaceNets.Box(Vector3.Min(a, b), Vector3.Max(a, b), 0.01f));
         }
-        joins.Add(new SurfaceNets.Box(new Vector3(-0.2f, p.HipY - 0.2f, -0.16f), new Vector3(0.2f, p.HipY + 0.06f, 0.16f), 0.007f));
-        joins.Add(new SurfaceNets.Box(new Vector3(-0.1f, p.NeckBaseY - 0.04f, -0.1f), new Vector3(0.1f, p.NeckTopY + 0.04f, 0.1f), 0.005f));
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.2f, p.HipY - 0.2f, -0.16f), new Vector3(0.2f, p.HipY + 0.06f, 0.16f), 0.01f));
+        joins.Add(new SurfaceNets.Box(new Vector3(-0.1f, p.NeckBaseY - 0.04f, -0.1f), new Vector3(0.1f, p.NeckTopY + 0.04f, 0.1f), 0.007f));
 
         return new CharacterPlan
         {
@@ -347,6 +436,7 @@ public static class Characters
             Pictures = pictures,
             ButtonPicture = "button.png",
             SkinTint = Tint,
+            Face = new FacePlan("Face", "Face", "face.png", Bones.Head, -0.95f, 1.3f, 1.5f, 512, q => skin * FacePaint(q)),
         };
     }
 

@@ -141,7 +141,7 @@ public static class Features
         float line = face.Mouth.Y + smile * dx * dx - 0.0012f;
         float dy = (q.Y - line) / (q.Y > line ? upper : lower);
         float r = dx * dx + dy * dy * (1 + 0.6f * dx * dx);
-        float x = Math.Clamp((1.15f - r) / 0.35f, 0f, 1f);
+        float x = Math.Clamp((1.1f - r) / 0.2f, 0f, 1f);
         return x * x * (3 - 2 * x);
     }
 

@@ -50,13 +50,13 @@ public static class Pictures
         return c.ToTexture("hair");
     }
 
-    /// <summary>Denim: a blue twill of fine diagonal lines.</summary>
+    /// <summary>Denim: a blue twill of faint fine diagonal lines (faint, so pieces laid at different angles still read as one cloth).</summary>
     public static Texture2D Denim(Color colour)
     {
         var c = new ArtCanvas(64, 64);
         c.Clear(colour);
         for (int i = -64; i < 128; i += 4)
-            c.Line(V(i, 0), V(i + 64, 64), 1.2f, Ink.Lighten(colour, 0.18f).WithAlpha(0.6f), LineCap.Butt);
+            c.Line(V(i, 0), V(i + 64, 64), 1.2f, Ink.Lighten(colour, 0.12f).WithAlpha(0.22f), LineCap.Butt);
         return c.ToTexture("denim");
     }
 

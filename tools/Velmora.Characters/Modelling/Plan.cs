@@ -46,6 +46,8 @@ public sealed record ShellPlan(string Mesh, string Material, int Tube, Func<floa
     public Func<float, float, Color>? Tint { get; init; }
     /// <summary>Cells reaching above this height are left out (where another bone's cloth takes over).</summary>
     public float MaxHeight { get; init; } = float.MaxValue;
+    /// <summary>Keeps only cells with a corner on this tube's own skin (false: a band round two bones' skins).</summary>
+    public bool OwnSkinOnly { get; init; } = true;
     /// <summary>Cells with an edge longer than this (metres) are left out: rays that slid off the shape.</summary>
     public float MaxEdge { get; init; } = 0.045f;
 }
@@ -64,6 +66,15 @@ public sealed record GarmentPlan(string Mesh, string Material, int Tube, Func<fl
     /// <summary>Colour multiplied into the cloth at (t, theta) (a waistband, a hem); null: none.</summary>
     public Func<float, float, Color>? Tint { get; init; }
 }
+
+/// <summary>
+/// The face: the cells of a tube's skin between T0 and T1 along it and within HalfAngle of its
+/// front become a mesh of their own, textured with a picture painted from the body itself: each
+/// pixel is the skin point its (t, theta) finds, coloured by Paint at that point. The features
+/// (lips, nostrils, creases) are then as sharp as the picture, not as the grid.
+/// </summary>
+public sealed record FacePlan(string Mesh, string Material, string Picture, int Tube, float T0, float T1, float HalfAngle, int Size,
+    Func<Vector3, Color> Paint);
 
 /// <summary>A ready-made mesh added as it is (eyes, brows and the like).</summary>
 public sealed record ExtraMesh(string Mesh, string Material, MeshBuilder Builder);
@@ -88,6 +99,8 @@ public sealed class CharacterPlan
     /// <summary>Pictures of the folder by file name.</summary>
     public Dictionary<string, Texture2D> Pictures { get; init; } = [];
     public required string ButtonPicture { get; init; }
+    /// <summary>The face painted as its own picture; null: the face is skin like the rest.</summary>
+    public FacePlan? Face { get; init; }
     /// <summary>Colour multiplied into the other skin at a point (lips, cheeks); null: none.</summary>
     public Func<Vector3, Color>? SkinTint { get; init; }
 }
