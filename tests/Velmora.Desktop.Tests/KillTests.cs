@@ -96,10 +96,17 @@ public class KillTests
         var killSeconds = killWatch.Elapsed.TotalSeconds;
 
         var all = outcomes.OrderBy(o => o.Plan.Run).ToList();
-        Console.WriteLine($"kill test: {all.Count} runs, {all.Count(o => o.Killed)} killed, {all.Count(o => !o.Killed)} quit first; "
-                          + $"{referenceSeconds:0} s for the three stages played to their end, {killSeconds:0} s for the runs ({all.Sum(o => o.Seconds) / Math.Max(1, all.Count):0.0} s a run)");
+        var report = new List<string>
+        {
+            $"kill test: seed {seed}, {all.Count} runs, {all.Count(o => o.Killed)} killed, {all.Count(o => !o.Killed)} quit first, {failures.Count} failed; "
+            + $"{referenceSeconds:0} s for the three stages played to their end, {killSeconds:0} s for the runs, {WindowSlots.Count} at once ({all.Sum(o => o.Seconds) / Math.Max(1, all.Count):0.0} s a run)",
+        };
         foreach (var stage in stages)
-            Console.WriteLine($"  stage {stage.Name}: " + string.Join(", ", all.Where(o => o.Plan.Stage == stage).GroupBy(o => o.State.Moment).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
+            report.Add($"  stage {stage.Name}: " + string.Join(", ", all.Where(o => o.Plan.Stage == stage).GroupBy(o => o.State.Moment).OrderBy(g => g.Key).Select(g => $"{g.Key} {g.Count()}")));
+        report.AddRange(failures);
+        Console.WriteLine(string.Join("\n", report));
+        // Also beside the tests, for a CI run whose console shows only failures.
+        File.WriteAllLines(Path.Combine(AppContext.BaseDirectory, "kill-report.txt"), report);
         Assert.True(failures.IsEmpty, string.Join("\n", failures));
         Assert.Equal(plans.Count, all.Count);
         // The kills must reach past the first moments, or the test proves little.
