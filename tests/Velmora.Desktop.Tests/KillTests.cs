@@ -10,7 +10,8 @@ namespace Velmora.Desktop.Tests;
 /// FINISH and the next card. Every time, the data folder holds some moment of the session: the
 /// store opens clean and passes its integrity check, nothing is moved aside as damaged, the stars
 /// are the ones won less the ones spent (never a level raised with its star missing), every layer
-/// holds 0 to its limit, a finished card has its picture and every picture decodes.
+/// holds 0 to its limit, a finished card has its picture and every picture decodes. Every fifth
+/// folder is also started again: the game opens it without a fault and changes none of it.
 /// <para>
 /// Each run plays one stage of the session in a game of its own, on a copy of the folder the stage
 /// before left, in a small window; several run at once. A third of the kills go near the moments
@@ -84,8 +85,19 @@ public class KillTests
                 CopyFolder(starts[plan.Stage], data);
                 var run = Play(plan, data, temp.File($"shots-{plan.Run}"), secondsPerFrame[plan.Stage]);
                 var state = FirstSession.Read(data);
+                var faults = state.Faults.ToList();
+                // Every fifth folder is started again: the game opens it without a fault and changes none of it.
+                if (faults.Count == 0 && plan.Run % 5 == 0)
+                {
+                    var restart = DesktopProcess.Run(data, ["--quit-after", "150", "--uncapped", "--window", "270x480"], environment: new Dictionary<string, string?> { ["LP_NUM_THREADS"] = "2" });
+                    if (restart.ExitCode != 0) faults.Add($"the restart ended with {restart.ExitCode}: {restart.Errors}");
+                    faults.AddRange(GameLog.Faults(data).Select(l => "the log: " + l));
+                    var again = FirstSession.Read(data);
+                    faults.AddRange(again.Faults.Select(f => "after the restart: " + f));
+                    if (again.ToString() != state.ToString()) faults.Add($"the restart changed the folder to {again}");
+                }
                 outcomes.Add(new Outcome(plan, run.Killed, run.Seconds, state));
-                if (state.Faults.Count > 0) failures.Enqueue($"{plan} (seed {seed}), killed {run.Killed}: {state}\n  " + string.Join("\n  ", state.Faults));
+                if (faults.Count > 0) failures.Enqueue($"{plan} (seed {seed}), killed {run.Killed}: {state}\n  " + string.Join("\n  ", faults));
                 else Directory.Delete(data, recursive: true);
             }
             catch (Exception ex)
