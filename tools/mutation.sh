@@ -13,15 +13,21 @@ cd "$(dirname "$0")/.."
 
 # target | source project | test project | files to mutate (globs, relative to the source project) | extra Stryker options
 # The store's writes run on a writer thread, which per-test coverage does not follow: its target
-# runs its own tests in full for every mutant instead.
+# runs its own tests in full for every mutant instead. The Tesk rules run the rule tests, not the
+# screen-flow tests (minutes each under mutation); Brambix's rules (the chain rules, pure functions)
+# run their own tests in seconds, while the board that plays them (brambix-board) runs the played
+# board tests, each a few seconds, so that target takes an hour or more. The rules model (the Tesk
+# rules as the level tool's simulated player plays them) is tested by the level tool's tests.
 targets=(
-  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/model/**/*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match|FullyQualifiedName~Velmora.Game.Tests.Match"
+  "rules|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|match/blocking/**/*.cs,match/TeskGameLogic*.cs,match/*Command*.cs,match/UnDo*.cs,match/Remove*.cs,match/Shuffle*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.match.&FullyQualifiedName!~Velmora.Game.Tests.Match.Flow"
+  "rules-model|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Levels.Tests|match/model/**/*.cs|"
   "grid|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|grid/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.grid"
   "engine-core|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Core/**/*.cs"
   "tweens|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Tweens/**/*.cs,Sequences/**/*.cs"
   "prefs|src/Velmora.Engine/Velmora.Engine.csproj|tests/Velmora.Engine.Tests|Prefs/**/*.cs|--config-file ROOT/tools/stryker/whole-tests.json --test-case-filter FullyQualifiedName~Prefs"
   "studio|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|studio/GameManager.Stars.cs,studio/GameManager.Operations.cs,studio/GameManager.Brambix.cs,studio/TattooElement.cs,studio/TattooMaterial.cs,studio/TapAndHoldEvent.cs,studio/PackCards.cs,studio/TattooDirectory.cs,studio/StudioPictures.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Studio|FullyQualifiedName~Velmora.Game.Tests.Economy"
-  "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/board/**/*.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Brambix"
+  "brambix|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/board/ChainRules.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Brambix.ChainRulesTests"
+  "brambix-board|src/Velmora.Game/Velmora.Game.csproj|tests/Velmora.Game.Tests|brambix/board/Game*.cs,brambix/board/SelectionLine.cs|--test-case-filter FullyQualifiedName~Velmora.Game.Tests.Brambix.BrambixBoardTests|FullyQualifiedName~Velmora.Game.Tests.Brambix.BrambixTargetsTests"
 )
 
 if [[ "${1:-}" == "--list" ]]; then

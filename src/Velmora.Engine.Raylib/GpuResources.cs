@@ -160,9 +160,12 @@ internal sealed unsafe class GpuResources : IDisposable
             case EngineShader shader: Shader(shader); break;
             case EngineTexture texture: Texture(texture); break;
             case EngineMesh mesh: Mesh(mesh); break;
-            case TextStyle text: fonts.Get(text.Bold, text.FontSize * pixelsPerUnit); break;
+            case TextStyle text: fonts.Get(text.Bold, WarmUpTextPixels(text, pixelsPerUnit)); break;
         }
     }
+
+    /// <summary>The pixel size a warmed text style is rasterised at: the size its labels are drawn at, unscaled.</summary>
+    public static float WarmUpTextPixels(TextStyle text, float pixelsPerUnit) => TextRenderer.PixelSize(text.FontSize, 1f, pixelsPerUnit);
 
     /// <summary>Releases what belongs to collected engine objects.</summary>
     public void Sweep()

@@ -37,6 +37,9 @@ internal sealed unsafe class TextRenderer
         _ui = ui;
     }
 
+    /// <summary>The pixel size a label's font is rasterised at: its line box, scaled as drawn, in the frame's pixels.</summary>
+    public static float PixelSize(float fontSize, float scale, float pixelsPerUnit) => fontSize * LineBoxPerEm * scale * pixelsPerUnit;
+
     public void Draw(Label label, EngineColor color)
     {
         if (string.IsNullOrEmpty(label.Text) || label.FontSize <= 0) return;
@@ -45,7 +48,7 @@ internal sealed unsafe class TextRenderer
         var axisX = new Vector2(m.M11, m.M12);
         var axisY = new Vector2(m.M21, m.M22);
         float box = label.FontSize * LineBoxPerEm;
-        var font = _fonts.Get(label.Bold, box * axisY.Length() * _ui.PixelsPerUnit);
+        var font = _fonts.Get(label.Bold, PixelSize(label.FontSize, axisY.Length(), _ui.PixelsPerUnit));
         float scale = box / font.Font.BaseSize;
         var rect = rt.Rect;
         var layout = LayoutOf(label, font, scale, rect.Width);

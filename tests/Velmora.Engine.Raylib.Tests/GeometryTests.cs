@@ -169,4 +169,18 @@ public class GeometryTests
         for (int i = 0; i < sizes.Length; i++) Assert.True(sizes[i] >= i + 6 && sizes[i] <= (i + 6) * 1.09 + 1, $"{i + 6} px -> {sizes[i]}");
         Assert.True(sizes.Distinct().Count() < 70, $"{sizes.Distinct().Count()} distinct sizes");
     }
+
+    [Theory]
+    [InlineData(140f, false, 0.5f)]  // the start-up title in the default window
+    [InlineData(44f, false, 0.5f)]
+    [InlineData(26f, true, 1f)]
+    [InlineData(96f, true, 0.75f)]
+    public void A_warmed_text_style_is_rasterised_at_the_size_its_labels_are_drawn_at(float fontSize, bool bold, float pixelsPerUnit)
+    {
+        var warmed = FontCache.Bucket(GpuResources.WarmUpTextPixels(new Velmora.Engine.Rendering.TextStyle(fontSize, bold), pixelsPerUnit));
+        var drawn = FontCache.Bucket(TextRenderer.PixelSize(fontSize, 1f, pixelsPerUnit));
+        Assert.Equal(drawn, warmed);
+        // The line box is taller than the em: a size rasterised from the em alone is one the labels never use.
+        Assert.NotEqual(FontCache.Bucket(fontSize * pixelsPerUnit), warmed);
+    }
 }

@@ -35,9 +35,10 @@ public static class MainScene
         world => ShellContent.Prepare(world),
         world => StudioContent.For(world),
         world => EconomyScreens.Prepare(world),
+        _ => Velmora.Game.Studio.GameManager.PrepareRemoteListReader(),
     ];
 
-    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 10 };
+    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 17 };
 
     private static IEnumerable Build(World world)
     {
@@ -73,6 +74,9 @@ public static class MainScene
         ready.AddListener(shell.Analytics.Initialize);
         ready.AddListener(shell.Ads.Initialize);
         StudioScene.QueueFirstSight(world);
+        // The settings gear is the studio's first control: its screen opens on the first tap at once.
+        if (shell.Settings.g_SettingsScreen is { } settingsScreen && Velmora.Engine.Rendering.GpuWarmUp.For(world).HasBackend)
+            Velmora.Engine.Rendering.GpuWarmUp.For(world).AddReferencedBy(settingsScreen, includeInactive: true);
         // The preparation's drawing is done: its scratch buffers go.
         Velmora.Content.Art.ArtScratch.Trim();
     }

@@ -65,6 +65,7 @@ public static class StudioScene
         foreach (var slice in StudioScreens.Build(world, canvas, studio, stars, starIcon.Transform, p => screens = p)) yield return slice;
         var bridge = BuildTeskEntry(world, look, studio.g_SelectTattooScreen!.Transform);
         yield return "Tesk entry";
+        foreach (var slice in PrebuildCatalogue(world, studio)) yield return slice;
 
         // The economy's buttons and screens, and the tutorial that leads a new player through the first steps.
         var economy = EconomyScreens.Build(look, studio, studio.g_SelectTattooScreen!.Transform);
@@ -74,6 +75,51 @@ public static class StudioScene
         GameObject[] firstStepOff = [economy.Column, select.Find("TeskHint")!.GameObject];
         TutorialLook.Build(look, studio, economy, firstStepOff);
         built(new Parts(studio, bridge, starIcon.Transform, stage.MainCamera, screens!.QuoteLabel, screens.LoadingBar, screens.LoadingText));
+    }
+
+    /// <summary>Cards (with their colour panels and buttons) built ahead in one slice.</summary>
+    private const int CardsPerSlice = 8;
+
+    /// <summary>
+    /// Builds ahead, in slices, the copies the catalogue makes of its templates once the remote lists
+    /// are read: the fixed characters, their buttons, one design card, colour panel and marker per
+    /// design and the colour buttons. The catalogue then only places them, and what they draw goes
+    /// to the GPU meanwhile, so its frames stay short. A template builds from its authored values
+    /// alone, so the copies are the ones the catalogue would build.
+    /// </summary>
+    private static IEnumerable<string> PrebuildCatalogue(World world, GameManager studio)
+    {
+        var warm = GpuWarmUp.For(world);
+        void Warm(IReadOnlyList<GameObject> roots)
+        {
+            if (!warm.HasBackend) return;
+            foreach (var root in roots) warm.AddReferencedBy(root, includeInactive: true);
+        }
+        var designs = new List<TattooElement>();
+        var markers = 0;
+        var characters = Math.Min(GameManager.FixedBundlePath.Split(',').Length, studio.dummy_Directories.Length);
+        for (var i = 0; i < characters; i++)
+        {
+            var built = studio.dummy_Directories[i].Prebuild(1);
+            Warm(built);
+            var directory = built[0].GetComponent<TattooDirectory>()!;
+            designs.AddRange(directory.TattooElements);
+            markers += directory.TattooSelectOnBody.Length;
+            yield return "catalogue: character " + i;
+        }
+        var infos = Math.Min(GameManager.FixedInfoBundlePath.Split(',').Length, studio.dummy_Info.Length);
+        for (var i = 0; i < infos; i++) studio.dummy_Info[i].Prebuild(1);
+        if (studio.g_CharacterButtonTemplate is { } button) Warm(button.Prebuild(infos));
+        if (studio.g_MarkerTemplate is { } marker) Warm(marker.Prebuild(markers));
+        yield return "catalogue: buttons and markers";
+        for (var from = 0; from < designs.Count; from += CardsPerSlice)
+        {
+            var slice = designs.Skip(from).Take(CardsPerSlice).ToArray();
+            if (studio.g_BodyPartUITemplate is { } card) Warm(card.Prebuild(slice.Length));
+            if (studio.g_TattooColorsUIParentObjectTemplate is { } panel) Warm(panel.Prebuild(slice.Length));
+            if (studio.g_TattooColorUITemplate is { } colour) Warm(colour.Prebuild(slice.Sum(d => d.TattooColors.Length)));
+            yield return "catalogue: cards from " + from;
+        }
     }
 
     /// <summary>
@@ -89,7 +135,12 @@ public static class StudioScene
         var content = StudioContent.For(world);
         var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
         if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
-            foreach (var design in list.Designs) warm.Add(design.LockedCard);
+            foreach (var design in list.Designs)
+            {
+                warm.Add(design.LockedCard);
+                // A design open from the start shows its finished picture on its card instead.
+                if (design.Description.IsUnlockedByDefault) warm.Add(design.Card);
+            }
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>

@@ -8,6 +8,9 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    // Within a few float steps of a quarter turn of pitch (about 0.08 degrees).
+    private const float GimbalLock = 1f - 1e-6f;
+
     /// <summary>Rotation from Euler angles in degrees, applied Z, then X, then Y.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
         => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
@@ -18,7 +21,14 @@ public static class MathUtil
         q = Quaternion.Normalize(q);
         // Matches CreateFromYawPitchRoll: q = yaw(Y) * pitch(X) * roll(Z).
         var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        if (MathF.Abs(sinPitch) >= GimbalLock)
+        {
+            // Pitched a quarter turn up or down: yaw and roll turn about the same axis and only their
+            // sum is known (the usual formulas read 0/0 there). The whole turn goes to yaw.
+            float lockedYaw = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            return new Vector3(Wrap(MathF.CopySign(90f, sinPitch)), Wrap(lockedYaw * Rad2Deg), 0f);
+        }
+        float pitch = MathF.Asin(sinPitch);
         float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));

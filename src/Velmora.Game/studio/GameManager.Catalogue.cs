@@ -127,6 +127,17 @@ public partial class GameManager
         g_CharacterButtons.Add(button);
     }
 
+    /// <summary>
+    /// Reads a one-record sample of each remote pack list: run on a worker while the main scene
+    /// loads, it sets up the reader for both record types, which the catalogue's first reading would
+    /// otherwise pay for in its frame (tens of milliseconds).
+    /// </summary>
+    public static void PrepareRemoteListReader()
+    {
+        JSONHelper.FromJsonList<RemoteTattooInfo>("{\"Items\":[{\"Link\":\"\"}]}");
+        JSONHelper.FromJsonList<RemoteTattooDirectory>("{\"Items\":[{\"Link\":\"\"}]}");
+    }
+
     /// <summary>Reads the two remote pack lists (pack descriptions, then where the packs are).</summary>
     public void LoadRemoteInfos()
     {
@@ -371,11 +382,10 @@ public partial class GameManager
         while (!IsRemoteInfoFinished) yield return null;
         ProceedRemoteLoadingBarTo(1, 1);
         if (t_RemoteLoadingText.Exists()) t_RemoteLoadingText.Text = SettingUpText;
-        // The catalogue is built over three frames (characters, their cards, the first sight), so
-        // that no frame of the loading screen freezes.
-        yield return null;
+        // The catalogue is built in this one frame: its copies were built with the scene (see
+        // Template.Prebuild), so it only places them, and the other character's cards are hidden
+        // again before any frame draws them.
         InitializeTattoos();
-        yield return null;
         if (SelectedBody < Directories.Count && !Directories[SelectedBody].Exists() && DownloadOrLoadRemoteBundle(SelectedBody))
             while (SelectedBody < Directories.Count && !Directories[SelectedBody].Exists()) yield return null;
         StartOperations();

@@ -48,6 +48,47 @@ public class ObjectsTests
     }
 
     [Fact]
+    public void Copies_built_ahead_sleep_outside_the_scenes_until_instantiated_then_fresh_ones_are_built()
+    {
+        using var host = new HeadlessHost();
+        var builds = 0;
+        var template = new Template("card", () =>
+        {
+            builds++;
+            var root = new GameObject("card " + builds);
+            root.AddComponent<Holder>(h => h.Authored = 7);
+            return root;
+        });
+        var ahead = template.Prebuild(2);
+        Assert.Equal(2, builds);
+        Assert.Equal(2, template.PrebuiltCount);
+        // Asleep and in no scene: nothing wakes them and no search finds them.
+        Assert.All(ahead, r => Assert.Equal(-1, r.GetComponent<Holder>()!.SeenInAwake));
+        Assert.All(ahead, r => Assert.False(r.ActiveInHierarchy));
+        host.Step();
+        Assert.Empty(host.World.FindObjectsOfType<Holder>(includeInactive: true));
+
+        var parent = new GameObject("board").Transform;
+        var first = template.Instantiate(parent);
+        var second = template.Instantiate(parent);
+        var third = template.Instantiate(parent);
+        Assert.Same(ahead[0], first);
+        Assert.Same(ahead[1], second);
+        Assert.Equal("card 3", third.Name);
+        Assert.Equal(3, builds);
+        Assert.Equal(0, template.PrebuiltCount);
+        Assert.All([first, second, third], c => Assert.Equal(7, c.GetComponent<Holder>()!.SeenInAwake));
+        Assert.All([first, second, third], c => Assert.Same(parent, c.Transform.Parent));
+
+        // A copy built ahead in another world (a test that ended) is never handed to this one.
+        template.Prebuild(1);
+        using var other = new HeadlessHost();
+        var fresh = template.Instantiate();
+        Assert.Equal("card 5", fresh.Name);
+        Assert.Same(other.World, fresh.World);
+    }
+
+    [Fact]
     public void Copying_a_live_object_copies_values_and_points_inner_references_into_the_copy()
     {
         using var host = new HeadlessHost();

@@ -41,6 +41,61 @@ public class RectAndInputTests
         Assert.False(panel.ContainsWorldPoint(new Vector2(30, 30)));
     }
 
+    private static void Near(Rect expected, Rect actual)
+        => Assert.True(Vector2.Distance(expected.Min, actual.Min) < 0.01f && Vector2.Distance(expected.Max, actual.Max) < 0.01f,
+            $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 1f, 440f, 910f, 200f, 100f)]
+    [InlineData(90f, 1f, 490f, 860f, 100f, 200f)]      // a quarter turn about the centre: width and height trade places
+    [InlineData(-90f, 1f, 490f, 860f, 100f, 200f)]
+    [InlineData(0f, -1f, 440f, 910f, 200f, 100f)]      // mirrored: the same bounds, not a rectangle of negative width
+    [InlineData(180f, -1f, 440f, 910f, 200f, 100f)]
+    [InlineData(45f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(135f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(-45f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    [InlineData(-135f, 1f, 433.93f, 853.93f, 212.13f, 212.13f)]
+    public void World_bounds_of_a_turned_or_mirrored_rectangle_hold_all_four_corners(float degrees, float scaleX, float x, float y, float width, float height)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create();
+        var rt = Rect(canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 100));
+        rt.LocalEulerAngles = new Vector3(0, 0, degrees);
+        rt.LocalScale = new Vector3(scaleX, 1, 1);
+        Near(new Rect(x, y, width, height), rt.WorldRect);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(0.2f, 0.7f)]
+    public void Setting_one_offset_moves_that_corner_only_whatever_the_pivot(float pivotX, float pivotY)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create();
+        // A bar anchored across the bottom, the way a sliding panel is laid out.
+        var rt = Rect(canvas.Transform, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 50), new Vector2(-100, 100), new Vector2(pivotX, pivotY));
+        var start = rt.WorldRect;
+
+        rt.OffsetMin += new Vector2(30, -20);
+        Near(Velmora.Engine.Rect.FromMinMax(start.Min + new Vector2(30, -20), start.Max), rt.WorldRect);
+
+        rt.OffsetMax += new Vector2(-10, 40);
+        var now = rt.WorldRect;
+        Near(Velmora.Engine.Rect.FromMinMax(start.Min + new Vector2(30, -20), start.Max + new Vector2(-10, 40)), now);
+        // The offsets read back as the corners' distances from their anchors: (0, 0) and (1080, 0).
+        Assert.True(Vector2.Distance(now.Min, rt.OffsetMin) < 0.01f, $"{rt.OffsetMin}");
+        Assert.True(Vector2.Distance(now.Max - new Vector2(1080, 0), rt.OffsetMax) < 0.01f, $"{rt.OffsetMax}");
+
+        // Placing the pivot itself keeps the size and puts the pivot on the spot (local space starts
+        // at the canvas's own pivot, its centre).
+        rt.LocalPosition = new Vector3(300, 400, 0);
+        var placed = rt.WorldRect;
+        Assert.True(Vector2.Distance(new Vector2(840, 1360), placed.Min + placed.Size * new Vector2(pivotX, pivotY)) < 0.01f, $"{placed}");
+        Assert.True(Vector2.Distance(now.Size, placed.Size) < 0.01f);
+    }
+
     private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Events = new();

@@ -24,6 +24,8 @@ public class ChainRulesTests
     [InlineData(4, 3, 3)]
     [InlineData(3, 3, 3)]
     [InlineData(0, 4, 0)]
+    [InlineData(1, 3, 1)]     // the last item owed is collected
+    [InlineData(1, 6, 1)]
     public void A_chain_collects_at_most_what_is_owed(int owed, int length, int items) =>
         Assert.Equal(items, ChainRules.ItemsCollected(owed, length));
 
@@ -38,7 +40,7 @@ public class ChainRulesTests
             { true, false, true },
             { false, false, true },
         };
-        var falls = new List<ChainRules.Fall>();
+        var falls = new List<ChainRules.Fall> { new(0, 1, 2) };   // the last turn's plan, reused by the board
         ChainRules.PlanFalls(filled, falls);
         Assert.Equal(
             [new(2, 3, 0), new(1, 3, 1), new(0, 2, 0), new(0, 2, 1)],
@@ -92,8 +94,39 @@ public class ChainRulesTests
             foreach (var p in board) dealtPictures.Add(p);
         }
         Assert.Equal(pool, dealtPictures.Order());
-        // A pool of one has no choice, and gets it anyway.
+        // A pool of one has no choice, and gets it anyway; an empty pool is the level's mistake.
         Assert.Equal(5, ChainRules.Deal([5], 0, 2, _ => 0, (_, c) => c < 2 ? 5 : -1));
+        Assert.Throws<ArgumentException>(() => ChainRules.Deal([], 0, 0, _ => 0, (_, _) => -1));
+    }
+
+    // Picture 7 asked for the middle cell (2, 2) of a 5 x 5 board holding 7 at the listed cells.
+    [Theory]
+    [InlineData("2,0 2,1", true)]    // two to the left
+    [InlineData("2,1 2,3", true)]    // one on each side
+    [InlineData("2,3 2,4", true)]    // two to the right
+    [InlineData("0,2 1,2", true)]    // two above
+    [InlineData("1,2 3,2", true)]    // one above, one below
+    [InlineData("3,2 4,2", true)]    // two below
+    [InlineData("2,1", false)]       // a single neighbour makes a pair, not a line
+    [InlineData("2,3", false)]
+    [InlineData("1,2", false)]
+    [InlineData("3,2", false)]
+    [InlineData("2,0 2,3", false)]   // a gap on the left
+    [InlineData("2,1 2,4", false)]   // a gap on the right
+    [InlineData("0,2 3,2", false)]
+    [InlineData("1,2 4,2", false)]
+    [InlineData("1,1 0,0", false)]   // diagonals chain but are no line
+    [InlineData("2,1 1,2", false)]   // a corner
+    public void Only_three_of_one_picture_in_a_straight_row_or_column_make_a_line(string cells, bool line)
+    {
+        var board = new int[5, 5];
+        for (int r = 0; r < 5; r++) for (int c = 0; c < 5; c++) board[r, c] = 1;
+        foreach (var cell in cells.Split(' '))
+        {
+            var rc = cell.Split(',');
+            board[int.Parse(rc[0]), int.Parse(rc[1])] = 7;
+        }
+        Assert.Equal(line, ChainRules.MakesLine(7, 2, 2, (r, c) => r < 0 || c < 0 || r >= 5 || c >= 5 ? -1 : board[r, c]));
     }
 
     [Fact]

@@ -41,6 +41,8 @@ public class BlockingTests
         Assert.Equal((aBlocked, bBlocked), (a.isBlocked, b.isBlocked));
         Assert.Equal((aBlocked, bBlocked), (board.CheckCardBlock(a), board.CheckCardBlock(b)));
         Assert.Equal((aBlocked, bBlocked), (BlockProbe.IsCovered(board.layers, a), BlockProbe.IsCovered(board.layers, b)));
+        // The same question as the rules model and the designer tool ask it, tile against tile.
+        Assert.Equal((aBlocked, bBlocked), (BlockWindows.Covers(lb, xb, yb, la, xa, ya), BlockWindows.Covers(la, xa, ya, lb, xb, yb)));
         board.UpdateCardViewBasedOnBlockStatus();
         Assert.Equal((aBlocked, bBlocked), (a.isBlocked, b.isBlocked));
         Assert.Equal((aBlocked, bBlocked), (a.cardView!.blockImage!.Enabled, b.cardView!.blockImage!.Enabled));

@@ -9,9 +9,13 @@ namespace Velmora.Game.Tests.match;
 /// <summary>A headless world with the bare match stage, and map text made from tile lists.</summary>
 internal sealed class BoardFixture : IDisposable
 {
-    public BoardFixture()
+    public BoardFixture(int? seed = null)
     {
-        Host = new HeadlessHost(o => o.PreferenceStore = (_, _) => new MemoryPreferenceStore());
+        Host = new HeadlessHost(o =>
+        {
+            o.PreferenceStore = (_, _) => new MemoryPreferenceStore();
+            if (seed is { } s) o.Seed = s;
+        });
         Stage = TeskBoardStage.Create();
     }
 

@@ -42,6 +42,26 @@ public class FaceDealTests
     }
 
     [Fact]
+    public void Each_game_deals_its_own_choice_of_pictures_to_its_own_places()
+    {
+        // Ten triples from the catalogue's 24 pictures, dealt with six seeds.
+        var choices = new HashSet<string>();
+        int triples = 0, sideBySide = 0;
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            using var f = new BoardFixture(seed);
+            var board = Deal(f, 30, Properties(ignoreSpriteCount: true));
+            var faces = board.allCards.Select(t => t.uniqueId).ToArray();
+            choices.Add(string.Join(",", faces.Distinct().Order()));
+            // Tiles in the map's order: a deal in that order would put each triple side by side.
+            for (int i = 0; i + 2 < faces.Length; i += 3, triples++)
+                if (faces[i] == faces[i + 1] && faces[i] == faces[i + 2]) sideBySide++;
+        }
+        Assert.True(choices.Count >= 3, $"only {choices.Count} different choices of pictures in six games");
+        Assert.True(sideBySide * 4 < triples, $"{sideBySide} of {triples} triples lie side by side in the map's order");
+    }
+
+    [Fact]
     public void Three_tiles_fall_back_to_one_face_per_triple_after_the_error()
     {
         using var f = new BoardFixture();

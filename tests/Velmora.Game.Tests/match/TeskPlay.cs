@@ -86,6 +86,7 @@ internal static class TeskPlay
         c.btnClickSound = Source("button");
         c.cardClickAudio = Source("click");
         c.specialCardMovedSound = Source("special");
+        c.blockedTapSound = Source("blocked");
         return audio;
     }
 }

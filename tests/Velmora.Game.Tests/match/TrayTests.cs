@@ -223,9 +223,14 @@ public class TrayTests
         var covered = BoardFixture.Cell(board, 0, 10, 20).cardView!;
         var top = BoardFixture.Cell(board, 1, 12, 24).cardView!;
         Assert.True(covered.cardData!.isBlocked);
+        var audio = TeskPlay.WireSounds(f);
 
+        // A covered tile stays where it is but answers the tap: a shake and the dull click.
         board.OnCardClicked(covered);
         Assert.Empty(board.mergeholderList);
+        Assert.True(covered.IsShaking);
+        Assert.Equal(1, audio.Of(f.Stage.Controller.blockedTapSound));
+        Assert.Equal(0, audio.Of(f.Stage.Controller.cardClickAudio));
         board.OnCardClicked(top);
         board.OnCardClicked(top);
         Assert.Equal(new[] { top }, board.mergeholderList);

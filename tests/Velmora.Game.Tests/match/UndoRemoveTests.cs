@@ -47,6 +47,7 @@ public class UndoRemoveTests
         Assert.True(board.UndoLastCard());
         Assert.Empty(board.mergeholderList);
         Assert.False(board.CanDoUndo());
+        Assert.False(board.CanRemoveCard());   // an empty tray offers neither power-up
         Assert.False(board.UndoLastCard());
         Assert.Equal(2, audio.Of(f.Stage.Controller.powerUsedSound));
         Assert.All(board.holders, h => Assert.Null(h.cardView));

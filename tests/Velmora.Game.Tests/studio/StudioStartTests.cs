@@ -48,6 +48,45 @@ public class StudioStartTests
     }
 
     [Fact]
+    public void The_catalogue_places_the_copies_its_scene_built_ahead_and_builds_none_of_its_own()
+    {
+        using var host = new StudioHost(waitUntilReady: false);
+        var studio = GameManager.Instance!;
+        Template[] templates = [.. studio.dummy_Directories, .. studio.dummy_Info, studio.g_CharacterButtonTemplate!, studio.g_MarkerTemplate!,
+            studio.g_BodyPartUITemplate!, studio.g_TattooColorsUIParentObjectTemplate!, studio.g_TattooColorUITemplate!];
+        // Built with the scene: one copy per character, per character button, and per design (its
+        // card, colour panel and marker), and one colour button per colour of each design.
+        Assert.All(studio.dummy_Directories, t => Assert.Equal(1, t.PrebuiltCount));
+        Assert.Equal(2, studio.g_CharacterButtonTemplate!.PrebuiltCount);
+        Assert.Equal(32, studio.g_BodyPartUITemplate!.PrebuiltCount);
+        Assert.Equal(32, studio.g_TattooColorsUIParentObjectTemplate!.PrebuiltCount);
+        Assert.Equal(32, studio.g_MarkerTemplate!.PrebuiltCount);
+        Assert.True(studio.g_TattooColorUITemplate!.PrebuiltCount >= 32);
+        Assert.Empty(studio.Directories);
+
+        host.Host.StepUntil(() => studio.IsStudioReady, 240, "the studio start");
+        // The catalogue took every copy (none is left over) and placed a card for each design.
+        Assert.All(templates, t => Assert.Equal(0, t.PrebuiltCount));
+        Assert.Equal(2, studio.Directories.Count);
+        Assert.All(studio.Directories, d => Assert.Equal(16, d!.TattooElements.Count(e => e.MyUIObject.Exists())));
+    }
+
+    [Fact]
+    public void The_catalogue_is_built_whole_in_the_frame_the_remote_values_arrive_with_only_the_stored_character_shown()
+    {
+        using var host = new StudioHost(waitUntilReady: false);
+        var studio = GameManager.Instance!;
+        host.Host.StepUntil(() => studio.t_RemoteLoadingText!.Text == GameManager.SettingUpText, 60, "the remote values");
+        // That same frame placed every card, started the studio and selected the stored character,
+        // so no frame ever draws the other character's cards.
+        Assert.Equal(2, studio.Directories.Count);
+        Assert.All(studio.Directories[1]!.TattooElements, e => Assert.True(Shown(e.MyUIObject)));
+        Assert.All(studio.Directories[0]!.TattooElements, e => Assert.False(Shown(e.MyUIObject)));
+        Assert.True(studio.operations is { IsRunning: true });
+        Assert.True(Shown(studio.g_RemoteLoadingScreen));
+    }
+
+    [Fact]
     public void Once_the_catalogue_is_built_the_fading_loading_screen_lets_taps_through_and_closes_on_time()
     {
         using var host = new StudioHost(waitUntilReady: false);

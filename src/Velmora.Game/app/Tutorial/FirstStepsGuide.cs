@@ -43,11 +43,13 @@ public sealed class FirstStepsGuide : Component
     {
         var prefs = World.Prefs;
         if (!IsFreshInstall(prefs)) return;
-        prefs.SetInt(PrefKeys.CurrentTutorialStep, -1);
-        prefs.SetFlag(PrefKeys.IsTutorialFinished, false);
-        prefs.SetFlag(PrefKeys.IsFirstTimeZoomInDone, false);
-        prefs.SetFlag(PrefKeys.IsNewUnlockTattooTutorialDone, false);
-        prefs.SetFlag(PrefKeys.IsCharacterSelectTutorialDone, false);
+        // One change, committed once (a crash keeps all five or none), not five waits in the studio's first frame.
+        prefs.SetInts(
+            (PrefKeys.CurrentTutorialStep, -1),
+            (PrefKeys.IsTutorialFinished, 0),
+            (PrefKeys.IsFirstTimeZoomInDone, 0),
+            (PrefKeys.IsNewUnlockTattooTutorialDone, 0),
+            (PrefKeys.IsCharacterSelectTutorialDone, 0));
     }
 
     protected override void Update()
