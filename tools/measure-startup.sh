@@ -99,11 +99,19 @@ paste -d' ' "$tmp/floor.v" "$tmp/game.v" >"$tmp/floorpairs"
 floor_ratio() { awk -v a="$1" -v b="$2" '{ print $a / $b }' "$tmp/floorpairs" | median; }
 echo "the floor (bare window + one shader, a window-sized picture, three font sizes): first frame $(fmt "$(col "$tmp/floor.v" 1)" 0) ms," \
   "$(fmt "$(col "$tmp/floor.v" 2)" 1) MB; the game against it: $(fmt "$(floor_ratio 3 1)" 2)x the time, $(fmt "$(floor_ratio 4 2)" 2)x the memory"
+# Where the published game's first frame goes: its marks in milliseconds since its Run began
+# (world, installed and text are the worker's, beside the window), and the time before Run
+# (the runtime, the assemblies, the command line and the data folder), medians of the runs.
+mark() { grep -o " $2=[0-9]*/" "$1" | tr -dc '0-9\n'; }
+before_run=$(paste -d' ' <(field "$tmp/game" launched) <(field "$tmp/game" first-frame-unix-ms) <(mark "$tmp/game" shown) | awk '{ print $2 - $1 - $3 }' | median)
+echo "the published game's first frame: $(fmt "$before_run" 0) ms from launch to its Run, then (ms since Run)" \
+  "$(for m in world installed text window content step drawn shown; do printf '%s=%s ' "$m" "$(mark "$tmp/game" "$m" | median)"; done)"
 echo "load average at the end: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "each run, bare ms MB | game ms MB answer-ms longest-frame-ms start-MB:"
 sed 's/^/  /' "$tmp/pairs"
 echo "main scene load progress, frame by frame (last run): $(tail -n1 "$tmp/game" | grep -o 'load-progress=[^ ]*' | cut -d= -f2)"
 echo "where the longest start frame fell (frame numbers): $(field "$tmp/game" start-frame-max-at | tr '\n' ' ')"
+echo "text sizes and ways of drawing a start frame had to prepare itself (each run): $(paste -d/ <(field "$tmp/game" start-unprepared-text) <(field "$tmp/game" start-unprepared-draws) | tr '\n' ' ')"
 mb() { field "$tmp/game" "$1" | awk '{ print $1 / 1024 }' | median; }
 echo "managed memory at the end of the start (medians, MB): allocated so far $(fmt "$(mb start-allocated-kb)" 0), GC heap $(fmt "$(mb start-gc-heap-kb)" 0), GC committed $(fmt "$(mb start-gc-committed-kb)" 0)"
 

@@ -25,8 +25,9 @@ public sealed class DesktopApp
 {
     public const string Title = "Velmora";
 
-    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any).</summary>
-    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(6);
+    /// <summary>Main-thread time a frame gives to the GPU warm-up queue (at least one item when it has any):
+    /// the loading screens that queue most are otherwise idle, and a frame of 60 has 16.7 ms.</summary>
+    public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(10);
 
     /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
     public static string Version
@@ -94,11 +95,12 @@ public sealed class DesktopApp
             Console.Error.WriteLine(DesktopEnvironment.NoDisplayHint);
             return 1;
         }
-        // While the window opens (a good part of start-up): the first frame's code compiles on a
-        // spare core, and the world (its preference store opens a database) is made.
+        // While the window opens (a good part of start-up): the first frame's code compiles on
+        // spare cores, and a worker makes the world (its preference store opens a database),
+        // installs the content and rasterises the first screen's text, none of which needs the GPU.
         FrameReport.Mark("run");
         JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
-        var worldTask = Task.Run(() => new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates }));
+        var startTask = Task.Run(Start);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
@@ -106,7 +108,7 @@ public sealed class DesktopApp
         {
             Console.Error.WriteLine("No window could be opened: is there a display?");
             Console.Error.WriteLine(DesktopEnvironment.NoDisplayHint);
-            try { worldTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
+            try { startTask.GetAwaiter().GetResult().Dispose(); } catch (Exception) { /* the window error is the one to report */ }
             return 1;
         }
         FrameReport.Mark("window");
@@ -122,43 +124,21 @@ public sealed class DesktopApp
         RenderTexture2D frame = default;
         try
         {
+            Started started;
             try
             {
-                world = worldTask.GetAwaiter().GetResult();
+                started = startTask.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is DataFolderException or PreferenceStoreUnavailableException)
             {
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            FrameReport.Mark("world");
+            (world, sink, gpu, fonts) = (started.World, started.Sink, started.Gpu, started.Fonts);
+            var (targets, scene, ui, input, deferredAudio) = (started.Targets, started.Scene, started.Ui, started.Input, started.Audio);
             world.MakeCurrent();
-            if (_options.FixedStep)
-            {
-                // A scripted run takes the same frames on any machine: a background load waits in
-                // the frame for its workers and builds one slice a frame.
-                world.Scenes.WaitForPreparation = true;
-                world.Scenes.SliceBudget = TimeSpan.Zero;
-            }
-            sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName)) { Verbose = _options.Verbose };
-            // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
-            world.Log.AddSink(sink, replayKept: true);
-            // The sound device opens after the first frame is shown; sources wait for it meanwhile.
-            var deferredAudio = new DeferredAudio();
-            world.Services.Set<IAudioBackend>(deferredAudio);
-
-            gpu = new GpuResources(world.Log);
-            fonts = new FontCache(_content.RegularFont, _content.BoldFont, world.Log);
-            var targets = new RenderTargets();
-            var scene = new SceneRenderer(world, gpu, targets);
-            var ui = new UiRenderer(world, gpu, fonts);
-            var input = new DesktopInput(world);
-            world.Services.Set<IRenderer>(scene);
-            GpuWarmUp.For(world).AttachBackend();
-
-            world.MakeCurrent();
-            if (_options.Showcase) _content.Showcase(world);
-            else _content.Install(world);
+            // The content's install failed on the worker: reported and handled as if it failed here.
+            started.InstallError?.Throw();
 
             FrameReport.Mark("content");
             return Loop(world, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
@@ -184,6 +164,76 @@ public sealed class DesktopApp
             RL.CloseWindow();
             sink?.Dispose();
         }
+    }
+
+    /// <summary>What the start-up worker made; its install's failure, if any, is rethrown on the main thread.</summary>
+    private sealed record Started(World World, DesktopLogSink Sink, GpuResources Gpu, FontCache Fonts, RenderTargets Targets,
+        SceneRenderer Scene, UiRenderer Ui, DesktopInput Input, DeferredAudio Audio, System.Runtime.ExceptionServices.ExceptionDispatchInfo? InstallError) : IDisposable
+    {
+        public void Dispose()
+        {
+            World.Dispose();
+            Fonts.Dispose();
+            Sink.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The start-up work that needs no window, run on a worker while the window opens: the world,
+    /// its log file, the renderers (they touch the GPU only when they draw), the content's install
+    /// and the first screen's text rasterised at the pixel size the default window shows it.
+    /// </summary>
+    private Started Start()
+    {
+        var world = new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates });
+        FrameReport.Mark("world");
+        world.MakeCurrent();
+        if (_options.FixedStep)
+        {
+            // A scripted run takes the same frames on any machine: a background load waits in
+            // the frame for its workers and builds one slice a frame.
+            world.Scenes.WaitForPreparation = true;
+            world.Scenes.SliceBudget = TimeSpan.Zero;
+        }
+        var sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName)) { Verbose = _options.Verbose };
+        // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
+        world.Log.AddSink(sink, replayKept: true);
+        // The sound device opens after the first frame is shown; sources wait for it meanwhile.
+        var deferredAudio = new DeferredAudio();
+        world.Services.Set<IAudioBackend>(deferredAudio);
+
+        var gpu = new GpuResources(world.Log);
+        var fonts = new FontCache(_content.RegularFont, _content.BoldFont, world.Log);
+        var targets = new RenderTargets();
+        var scene = new SceneRenderer(world, gpu, targets);
+        var ui = new UiRenderer(world, gpu, fonts);
+        var input = new DesktopInput(world);
+        world.Services.Set<IRenderer>(scene);
+        GpuWarmUp.For(world).AttachBackend();
+
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        try
+        {
+            if (_options.Showcase) _content.Showcase(world);
+            else _content.Install(world);
+            FrameReport.Mark("installed");
+            RasteriseFirstText(world, fonts, Letterbox.Fit(_options.WindowWidth, _options.WindowHeight).Width);
+            FrameReport.Mark("text");
+        }
+        catch (Exception e)
+        {
+            failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+        return new Started(world, sink, gpu, fonts, targets, scene, ui, input, deferredAudio, failed);
+    }
+
+    /// <summary>Rasterises the sizes of the labels the loaded scenes show, for a frame <paramref name="frameWidth"/> pixels wide.</summary>
+    internal static void RasteriseFirstText(World world, FontCache fonts, int frameWidth)
+    {
+        var pixelsPerUnit = frameWidth / Velmora.Engine.UI.Canvas.ReferenceWidth;
+        foreach (var label in world.FindObjectsOfType<Velmora.Engine.UI.Label>())
+            if (!string.IsNullOrEmpty(label.Text) && label.FontSize > 0)
+                fonts.RasteriseAhead(label.Bold, TextRenderer.PixelSize(label.FontSize, label.Transform.LossyScale.Y, pixelsPerUnit));
     }
 
     private int Loop(World world, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
@@ -227,7 +277,7 @@ public sealed class DesktopApp
             // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
             var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
             var warmUp = GpuWarmUp.For(world);
-            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => gpu.WarmUp(item, fonts, ppu));
+            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => { if (item is Renderer r) scene.Prime(r); else gpu.WarmUp(item, fonts, ppu); });
             targets.Begin(frame);
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
@@ -255,6 +305,7 @@ public sealed class DesktopApp
                 phases.Keep(frameNumber, (clock.Elapsed - frameStart).TotalMilliseconds, ui.Stats);
             }
             RL.EndDrawing();
+            report.Unprepared(fonts.RasterisedByDraws, scene.UnpreparedDraws);
             report.Shown(frameNumber, world);
 
             if (frameNumber == 1)

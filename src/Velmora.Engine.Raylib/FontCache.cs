@@ -39,8 +39,28 @@ internal sealed class FontCache : IDisposable
     /// <summary>The characters the game writes: ASCII and the few signs its texts use (fewer glyphs rasterise faster).</summary>
     public static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly byte[]? _regular, _bold;
     private readonly Dictionary<(bool Bold, int Size), SizedFont> _fonts = new();
+    /// <summary>Sizes rasterised ahead (on any thread), waiting for their upload; guarded by itself.</summary>
+    private readonly Dictionary<(bool Bold, int Size), Rasterised> _ahead = new();
+
+    /// <summary>The glyphs of one size and their atlas picture, made on the CPU: all but the upload.</summary>
+    private sealed unsafe class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly Image Atlas = atlas;
+
+        public void Free()
+        {
+            RL.UnloadFontData(Glyphs, Codepoints.Length);
+            RL.MemFree(Recs);
+            RL.UnloadImage(Atlas);
+        }
+    }
     private SizedFont? _builtIn;
 
     public FontCache(string regularPath, string boldPath, Log log)
@@ -52,15 +72,77 @@ internal sealed class FontCache : IDisposable
     /// <summary>Number of rasterised sizes held.</summary>
     public int Count => _fonts.Count;
 
-    public SizedFont Get(bool bold, float pixelSize)
+    /// <summary>Sizes a draw had to rasterise itself (neither ahead nor from the warm-up queue): each froze its frame.</summary>
+    public int RasterisedByDraws { get; private set; }
+
+    /// <summary>The font of a size for a draw; rasterised now if nothing made it ahead.</summary>
+    public SizedFont Get(bool bold, float pixelSize) => Get(bold, pixelSize, byDraw: true);
+
+    /// <summary>Rasterises a size for the warm-up queue, a few a frame before a screen shows it.</summary>
+    public void Warm(bool bold, float pixelSize) => Get(bold, pixelSize, byDraw: false);
+
+    private SizedFont Get(bool bold, float pixelSize, bool byDraw)
     {
         int size = Bucket(pixelSize);
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
         var data = bold ? _bold : _regular;
         if (data is null) return _builtIn ??= new SizedFont(RL.GetFontDefault());
-        var loaded = RL.LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
+        Rasterised? ahead;
+        lock (_ahead) _ahead.Remove((bold, size), out ahead);
+        if (ahead is null && byDraw) RasterisedByDraws++;
+        var loaded = ahead is not null ? Upload(ahead, size) : RL.LoadFontFromMemory(".ttf", data, size, Codepoints, Codepoints.Length);
         RL.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
         return _fonts[(bold, size)] = new SizedFont(loaded);
+    }
+
+    /// <summary>
+    /// Rasterises a size now, on the calling thread (a worker while the window opens), without
+    /// touching the GPU; <see cref="Get(bool, float)"/> then only uploads its atlas. Sizes already held or made
+    /// are skipped.
+    /// </summary>
+    public unsafe void RasteriseAhead(bool bold, float pixelSize)
+    {
+        int size = Bucket(pixelSize);
+        var data = bold ? _bold : _regular;
+        if (data is null) return;
+        lock (_ahead)
+            if (_ahead.ContainsKey((bold, size))) return;
+        Rasterised made;
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = RL.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            made = new Rasterised(glyphs, recs, atlas);
+        }
+        lock (_ahead)
+        {
+            if (_ahead.TryAdd((bold, size), made)) return;
+        }
+        made.Free();
+    }
+
+    /// <summary>Sizes rasterised ahead and not yet uploaded.</summary>
+    public int RasterisedAhead
+    {
+        get { lock (_ahead) return _ahead.Count; }
+    }
+
+    private static unsafe Font Upload(Rasterised made, int size)
+    {
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = RL.LoadTextureFromImage(made.Atlas),
+        };
+        RL.UnloadImage(made.Atlas);
+        return font;
     }
 
     /// <summary>Pixel sizes are rounded up to steps of about 8%, so a handful of rasterisations serve every label.</summary>
@@ -76,6 +158,11 @@ internal sealed class FontCache : IDisposable
     {
         foreach (var f in _fonts.Values) RL.UnloadFont(f.Font);
         _fonts.Clear();
+        lock (_ahead)
+        {
+            foreach (var made in _ahead.Values) made.Free();
+            _ahead.Clear();
+        }
     }
 
     private static byte[]? Read(string path, Log log)

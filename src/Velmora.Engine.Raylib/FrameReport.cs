@@ -29,6 +29,14 @@ internal sealed class FrameReport
     private long _firstInputUnixMs, _firstInputFrame, _startMaxFrame, _startPeakRssKb, _startAllocatedKb, _startHeapKb, _startCommittedKb;
     private double _startMaxMs, _lastFrameStart = double.NaN, _stepMs, _lastStepMs, _startMaxStepMs;
     private bool _startOver;
+    private int _unpreparedText, _unpreparedDraws;
+
+    /// <summary>During the start: how many text sizes and ways of drawing a frame met unprepared so far.</summary>
+    public void Unprepared(int text, int draws)
+    {
+        if (_startOver) return;
+        (_unpreparedText, _unpreparedDraws) = (text, draws);
+    }
 
     /// <summary>Notes how far start-up has come (milliseconds since the app began to run).</summary>
     public static void Mark(string phase)
@@ -109,6 +117,6 @@ internal sealed class FrameReport
         lock (Phases) Console.WriteLine("start-up phases (ms since the app began / resident MB): " + string.Join(" ", Phases.Select(p => $"{p.Phase}={p.Ms:0}/{p.RssMb}MB")));
         Console.WriteLine($"frames={_frameMs.Count} frame-ms-mean={(steady.Length == 0 ? 0 : steady.Average()):0.00} frame-ms-p50={Percentile(0.5):0.00} frame-ms-p95={Percentile(0.95):0.00} frame-ms-max={(steady.Length == 0 ? 0 : steady[^1]):0.00}");
         var progress = string.Join(",", _loadProgress.Select(p => p.ToString("0.00", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} start-allocated-kb={_startAllocatedKb} start-gc-heap-kb={_startHeapKb} start-gc-committed-kb={_startCommittedKb} load-progress={(progress.Length == 0 ? "none" : progress)}");
+        Console.WriteLine($"start: first-input-unix-ms={_firstInputUnixMs} first-input-frame={_firstInputFrame} start-frame-ms-max={_startMaxMs:0.0} start-frame-max-at={_startMaxFrame} start-frame-max-step-ms={_startMaxStepMs:0.0} start-peak-rss-kb={_startPeakRssKb} start-allocated-kb={_startAllocatedKb} start-gc-heap-kb={_startHeapKb} start-gc-committed-kb={_startCommittedKb} start-unprepared-text={_unpreparedText} start-unprepared-draws={_unpreparedDraws} load-progress={(progress.Length == 0 ? "none" : progress)}");
     }
 }

@@ -160,7 +160,7 @@ internal sealed unsafe class GpuResources : IDisposable
             case EngineShader shader: Shader(shader); break;
             case EngineTexture texture: Texture(texture); break;
             case EngineMesh mesh: Mesh(mesh); break;
-            case TextStyle text: fonts.Get(text.Bold, WarmUpTextPixels(text, pixelsPerUnit)); break;
+            case TextStyle text: fonts.Warm(text.Bold, WarmUpTextPixels(text, pixelsPerUnit)); break;
         }
     }
 

@@ -29,6 +29,10 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private RenderTexture2D? _frame;
     private static readonly EngineTexture ClearTexture = new(1, 1) { Name = "Clear" };
     private int[] _order = new int[8];
+    /// <summary>Ways of drawing already prepared by a first draw off screen (see <see cref="Prime"/>).</summary>
+    private readonly HashSet<(object Shader, bool Transparent, bool DoubleSided, bool Pictured, int Extra)> _primed = new();
+    /// <summary>The small target first draws go into.</summary>
+    private readonly RenderTexture _primeTarget = new(16, 16, "FirstDraws");
 
     public SceneRenderer(World world, GpuResources gpu, RenderTargets targets)
     {
@@ -80,6 +84,60 @@ internal sealed unsafe class SceneRenderer : IRenderer
         }
         // A screen camera asked to draw between frames has no frame to draw into; the next frame draws it.
     }
+
+    /// <summary>
+    /// Draws <paramref name="renderer"/> once into a small target off screen, as a camera would
+    /// (its solid materials, then its blended ones without depth writes). A software GPU prepares a
+    /// way of drawing (a shader with its pictures, blending and depth writes) only when it is first
+    /// drawn, tens of milliseconds each: done here, from the warm-up queue, it is not done in the
+    /// frame that first shows the renderer. A renderer whose ways of drawing are all prepared is
+    /// not drawn again.
+    /// </summary>
+    public void Prime(Renderer renderer)
+    {
+        if (renderer.IsDestroyed || renderer.MeshToDraw is not { VertexCount: > 0 } mesh) return;
+        var fresh = false;
+        foreach (var m in renderer.Materials)
+            if (m is not null && _primed.Add(WayOf(m))) fresh = true;
+        if (!fresh) return;
+        var target = _gpu.Target(_primeTarget, out _);
+        var previous = _targets.Current;
+        _targets.Begin(target);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, _primeTarget.Width, _primeTarget.Height);
+        // The mesh's box in the world, fitted into the target, so its triangles reach the pixels.
+        var (min, max) = mesh.Bounds;
+        var toWorld = renderer.Transform.LocalToWorldMatrix;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = Vector3.Transform(new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z), toWorld);
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        var size = Vector3.Max(hi - lo, new Vector3(1e-3f));
+        var fit = Matrix4x4.CreateTranslation(-(lo + hi) / 2) * Matrix4x4.CreateScale(2 / size.X, 2 / size.Y, 1 / size.Z);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(fit));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        DrawRenderer(renderer, transparentPass: false, priming: true);
+        Rlgl.DisableDepthMask();
+        DrawRenderer(renderer, transparentPass: true, priming: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        if (previous is { } back) _targets.Begin(back); else _targets.End();
+    }
+
+    /// <summary>Ways of drawing a camera met before any first draw off screen prepared them: each froze its frame.</summary>
+    public int UnpreparedDraws { get; private set; }
+
+    private static (object Shader, bool Transparent, bool DoubleSided, bool Pictured, int Extra) WayOf(EngineMaterial m)
+        => (m.Shader, m.Transparent, m.DoubleSided, m.MainTexture is not null, Math.Min(m.Textures.Count, MaxExtraTextures + 1));
 
     public void ReadPixels(RenderTexture source, EngineTexture target)
     {
@@ -166,7 +224,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
     private static bool Visible(Renderer r, Camera camera)
         => r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0;
 
-    private void DrawRenderer(Renderer renderer, bool transparentPass)
+    private void DrawRenderer(Renderer renderer, bool transparentPass, bool priming = false)
     {
         if (renderer.MeshToDraw is not { } mesh) return;
         var parts = _gpu.Mesh(mesh);
@@ -188,6 +246,7 @@ internal sealed unsafe class SceneRenderer : IRenderer
             if (material.ClearWhenNoMainTexture && material.MainTexture is null) continue;
             var part = parts[Math.Min(index, parts.Length - 1)];
             if (part.TriangleCount == 0) continue;
+            if (!priming && _primed.Add(WayOf(material))) UnpreparedDraws++;
             var shader = Bind(material);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
             RL.DrawMesh(part, shader.Material, model);

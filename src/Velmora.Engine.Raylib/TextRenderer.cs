@@ -37,8 +37,12 @@ internal sealed unsafe class TextRenderer
         _ui = ui;
     }
 
+    /// <summary>Scales this close to 1 (a pulsing button) draw with the unscaled size's font, so a pulse does not rasterise new sizes.</summary>
+    public const float ScaleSnap = 0.1f;
+
     /// <summary>The pixel size a label's font is rasterised at: its line box, scaled as drawn, in the frame's pixels.</summary>
-    public static float PixelSize(float fontSize, float scale, float pixelsPerUnit) => fontSize * LineBoxPerEm * scale * pixelsPerUnit;
+    public static float PixelSize(float fontSize, float scale, float pixelsPerUnit)
+        => fontSize * LineBoxPerEm * (MathF.Abs(scale - 1f) < ScaleSnap ? 1f : scale) * pixelsPerUnit;
 
     public void Draw(Label label, EngineColor color)
     {

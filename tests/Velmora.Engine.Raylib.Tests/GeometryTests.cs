@@ -183,4 +183,14 @@ public class GeometryTests
         // The line box is taller than the em: a size rasterised from the em alone is one the labels never use.
         Assert.NotEqual(FontCache.Bucket(fontSize * pixelsPerUnit), warmed);
     }
+
+    [Theory]
+    [InlineData(1.035f, 58f)]  // a pulsing button's caption
+    [InlineData(0.95f, 38f)]
+    public void A_label_pulsing_near_its_size_draws_with_its_unscaled_font(float scale, float fontSize)
+    {
+        Assert.Equal(FontCache.Bucket(TextRenderer.PixelSize(fontSize, 1f, 0.5f)), FontCache.Bucket(TextRenderer.PixelSize(fontSize, scale, 0.5f)));
+        // A real zoom still rasterises larger.
+        Assert.True(FontCache.Bucket(TextRenderer.PixelSize(fontSize, 1.5f, 0.5f)) > FontCache.Bucket(TextRenderer.PixelSize(fontSize, 1f, 0.5f)));
+    }
 }

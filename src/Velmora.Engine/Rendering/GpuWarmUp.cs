@@ -38,13 +38,15 @@ public sealed class GpuWarmUp
 
     /// <summary>
     /// Queues a <see cref="Shader"/>, a <see cref="Graphics.Texture2D"/> (or a sprite's), a
-    /// <see cref="Mesh"/> or a <see cref="TextStyle"/>; anything else, null, and an item already
-    /// waiting are ignored. True when it was queued.
+    /// <see cref="Mesh"/>, a <see cref="TextStyle"/> or a <see cref="Renderer"/> (drawn once off
+    /// screen: a software GPU prepares each way of drawing, a shader with its pictures and depth
+    /// writes, only when it is first drawn, tens of milliseconds each); anything else, null, and an
+    /// item already waiting are ignored. True when it was queued.
     /// </summary>
     public bool Add(object? item)
     {
         if (item is Sprite sprite) item = sprite.Texture;
-        if (item is not (Shader or Graphics.Texture2D or Mesh or TextStyle)) return false;
+        if (item is not (Shader or Graphics.Texture2D or Mesh or TextStyle or Renderer)) return false;
         lock (_lock)
         {
             if (!_queued.Add(item)) return false;
@@ -55,7 +57,8 @@ public sealed class GpuWarmUp
 
     /// <summary>
     /// Queues what a tree of objects will need to be drawn, in tree order: for each renderer its
-    /// materials' shaders, then their pictures, then its mesh; for each image its picture; for each
+    /// materials' shaders, then their pictures, then its mesh, then the renderer itself (a first
+    /// draw off screen); for each image its picture; for each
     /// label its text size. Only objects that would be drawn count (a hidden screen's pictures would
     /// take memory long before they are shown), unless <paramref name="includeInactive"/>: a screen
     /// about to be shown queues itself that way.
@@ -79,6 +82,9 @@ public sealed class GpuWarmUp
                     }
                     // A skinned mesh is drawn as its baked pose, made at draw time: nothing to upload ahead.
                     if (Add((r as MeshRenderer)?.Mesh)) added++;
+                    // Then one draw of it, once what it draws is on the GPU; the backend draws only
+                    // one renderer of each way of drawing.
+                    if (Add(r)) added++;
                     break;
                 case Label l:
                     if (Add(new TextStyle(l.FontSize, l.Bold))) added++;

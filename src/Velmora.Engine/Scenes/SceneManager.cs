@@ -35,8 +35,9 @@ public sealed class SceneManager
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
     /// <summary>Main-thread time a background load may spend on its slices in one frame; it always
-    /// runs at least one slice a frame, so zero means exactly one (what tests use).</summary>
-    public TimeSpan SliceBudget { get; set; } = TimeSpan.FromMilliseconds(6);
+    /// runs at least one slice a frame, so zero means exactly one (what tests use). Loads run behind
+    /// a loading screen, whose frames are otherwise idle: 10 ms leaves a frame of 60 room to draw.</summary>
+    public TimeSpan SliceBudget { get; set; } = TimeSpan.FromMilliseconds(10);
 
     /// <summary>A slice that runs longer than this is noted in the log, with its name, to be split.</summary>
     public TimeSpan LongSlice { get; set; } = TimeSpan.FromMilliseconds(30);

@@ -20,7 +20,7 @@ public class GpuWarmUpTests
         var root = GameObject.CreateUI("Root");
         var body = new GameObject("Body", root.Transform);
         body.AddComponent<MeshFilter>(f => f.Mesh = mesh);
-        body.AddComponent<MeshRenderer>(r => r.Material = new Material(shader) { MainTexture = skin });
+        var renderer = body.AddComponent<MeshRenderer>(r => r.Material = new Material(shader) { MainTexture = skin });
         var icon = Picture("icon");
         GameObject.CreateUI("Icon", root.Transform).AddComponent<Image>(i => i.Sprite = new Sprite(icon));
         // The same picture again, and a label: its size is what gets rasterised.
@@ -30,10 +30,11 @@ public class GpuWarmUpTests
         hidden.AddComponent<Image>(i => i.Sprite = new Sprite(Picture("hidden")));
         hidden.SetActive(false);
 
-        Assert.Equal(5, warm.AddReferencedBy(root));
+        Assert.Equal(6, warm.AddReferencedBy(root));
         var taken = new List<object>();
-        Assert.Equal(5, warm.Drain(TimeSpan.FromSeconds(10), taken.Add));
-        Assert.Equal(new object[] { shader, skin, mesh, icon, new TextStyle(64, true) }, taken);
+        Assert.Equal(6, warm.Drain(TimeSpan.FromSeconds(10), taken.Add));
+        // The renderer's first draw comes once its shader, picture and mesh are on the GPU.
+        Assert.Equal(new object[] { shader, skin, mesh, renderer, icon, new TextStyle(64, true) }, taken);
 
         // A screen about to be shown queues its hidden parts too.
         Assert.Equal(1, warm.AddReferencedBy(hidden, includeInactive: true));
