@@ -206,7 +206,7 @@ public sealed class DesktopApp
         var fonts = new FontCache(_content.RegularFont, _content.BoldFont, world.Log);
         var targets = new RenderTargets();
         var scene = new SceneRenderer(world, gpu, targets);
-        var ui = new UiRenderer(world, gpu, fonts);
+        var ui = new UiRenderer(world, gpu, fonts, targets) { CacheOff = _options.NoUiCache };
         var input = new DesktopInput(world);
         world.Services.Set<IRenderer>(scene);
         GpuWarmUp.For(world).AttachBackend();

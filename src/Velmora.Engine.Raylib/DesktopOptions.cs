@@ -26,6 +26,7 @@ public sealed class DesktopOptions
           --report-from N         count frame times from frame N on (the start left out)
           --report-sync           wait for the GPU after each frame phase, so --report's phase
                                   figures hold their own drawing (slower frames; for diagnosis)
+          --no-ui-cache           draw kept UI pictures (the Tesk board) afresh every frame, to compare
           --real-time             frames follow real time even with a script or screenshots
           --verbose               print routine information lines too (the log file always has them)
           --no-video              the rewarded-video network reports no video (to try that path)
@@ -67,6 +68,8 @@ public sealed class DesktopOptions
     public bool Report { get; private set; }
     /// <summary>--report's phase figures wait for the GPU at the end of each phase.</summary>
     public bool ReportSync { get; private set; }
+    /// <summary>--no-ui-cache: every cached UI subtree draws straight into the frame, every frame (to compare).</summary>
+    public bool NoUiCache { get; private set; }
     public bool Help { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -133,6 +136,7 @@ public sealed class DesktopOptions
                 case "--uncapped": o.Uncapped = true; break;
                 case "--report": o.Report = true; break;
                 case "--report-sync": o.ReportSync = true; break;
+                case "--no-ui-cache": o.NoUiCache = true; break;
                 case "--real-time": o.RealTime = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;

@@ -27,12 +27,24 @@ internal sealed unsafe class UiRenderer
     private readonly Stack<Rect?> _clips = new();
     private float _ppu;
 
-    public UiRenderer(World world, GpuResources gpu, FontCache fonts)
+    public UiRenderer(World world, GpuResources gpu, FontCache fonts, RenderTargets targets)
     {
         _world = world;
         _gpu = gpu;
+        _targets = targets;
         _text = new TextRenderer(fonts, this);
     }
+
+    private readonly RenderTargets _targets;
+    // The kept picture of each cached subtree, at the frame's size; it goes when its cache does.
+    private readonly ConditionalWeakTable<UiCache, RenderTexture> _pictures = new();
+    private bool _inCache;
+
+    /// <summary>Cached subtrees draw straight into the frame every frame, as if they had no cache (to compare the two).</summary>
+    internal bool CacheOff { get; set; }
+
+    /// <summary>Cached subtrees drawn again into their kept pictures by the last <see cref="Draw"/>.</summary>
+    internal int CacheRedraws { get; private set; }
 
     internal float PixelsPerUnit => _ppu;
 
@@ -68,13 +80,9 @@ internal sealed unsafe class UiRenderer
         _ppu = width / Canvas.ReferenceWidth;
         s_stats = default;
         s_lastTexture = uint.MaxValue;
+        CacheRedraws = 0;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Canvas.ReferenceWidth, 0, Canvas.ReferenceHeight, -1, 1));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        UiState();
 
         _clips.Clear();
         _drawing = _cover is null;
@@ -84,6 +92,17 @@ internal sealed unsafe class UiRenderer
         Rlgl.DisableScissorTest();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Canvas units, y up, no depth, the UI's blending: what every UI drawing expects of the current target.</summary>
+    private static void UiState()
+    {
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Canvas.ReferenceWidth, 0, Canvas.ReferenceHeight, -1, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
     private void CollectTints(GameObject o)
@@ -96,6 +115,76 @@ internal sealed unsafe class UiRenderer
     private void Visit(GameObject o, float alpha, Rect? clip)
     {
         if (!o.ActiveInHierarchy) return;
+        if (_drawing && !_inCache && !CacheOff && o.GetComponent<UiCache>() is { IsActiveAndEnabled: true } cache && _targets.Current is { } frame)
+        {
+            DrawCached(cache, frame, alpha, clip);
+            return;
+        }
+        VisitObject(o, alpha, clip);
+    }
+
+    /// <summary>
+    /// A cached subtree: drawn again into its kept picture (the frame's size and pixel grid, so it
+    /// lands pixel for pixel) only when its snapshot changed, then the picture's painted box laid
+    /// over the frame in one quad. The picture holds colours already multiplied by their alpha, as
+    /// blending into a clear target leaves them, so it is laid on with premultiplied blending:
+    /// the same result as drawing the subtree straight into the frame.
+    /// </summary>
+    private void DrawCached(UiCache cache, RenderTexture2D frame, float alpha, Rect? clip)
+    {
+        int w = frame.Texture.Width, h = frame.Texture.Height;
+        if (!_pictures.TryGetValue(cache, out var picture) || picture.Width != w || picture.Height != h)
+        {
+            picture = new RenderTexture(w, h, "UiCache-" + cache.Name);
+            _pictures.AddOrUpdate(cache, picture);
+        }
+        var target = _gpu.Target(picture, out bool created);
+        if (cache.NeedsDrawing(alpha, _ppu, _tints) | created)
+        {
+            CacheRedraws++;
+            _targets.Begin(target);
+            UiState();
+            // Only the area that changed is cleared and drawn again (the scissor keeps the GPU's
+            // work to it); the first picture, and one after a reorder, is drawn whole.
+            Rect? area = null;
+            if (!created && cache.DirtyArea is { } dirty)
+            {
+                float ax = MathF.Floor(dirty.X * _ppu), ay = MathF.Floor(dirty.Y * _ppu);
+                float bx = MathF.Ceiling((dirty.X + dirty.Width) * _ppu), by = MathF.Ceiling((dirty.Y + dirty.Height) * _ppu);
+                area = new Rect(ax / _ppu, ay / _ppu, (bx - ax) / _ppu, (by - ay) / _ppu);
+            }
+            SetClip(area);
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            s_lastTexture = uint.MaxValue;
+            _inCache = true;
+            try { VisitObject(cache.GameObject, alpha, area); }
+            finally { _inCache = false; }
+            _targets.Begin(frame);
+            UiState();
+            SetClip(clip);
+        }
+
+        var b = cache.Bounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        // Out to whole pixels, inside the frame: each pixel of the quad takes exactly its own pixel of the picture.
+        float x0 = Math.Max(0, MathF.Floor(b.X * _ppu)), y0 = Math.Max(0, MathF.Floor(b.Y * _ppu));
+        float x1 = Math.Min(w, MathF.Ceiling((b.X + b.Width) * _ppu)), y1 = Math.Min(h, MathF.Ceiling((b.Y + b.Height) * _ppu));
+        if (x1 <= x0 || y1 <= y0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        var p0 = new Vector2(x0, y0) / _ppu;
+        var p2 = new Vector2(x1, y1) / _ppu;
+        Quad(target.Texture.Id, p0, new Vector2(p0.X, p2.Y), p2, new Vector2(p2.X, p0.Y), x0 / w, y0 / h, x1 / w, y1 / h, (255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        s_lastTexture = uint.MaxValue;
+    }
+
+    private void VisitObject(GameObject o, float alpha, Rect? clip)
+    {
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group) alpha *= group.Alpha;
         if (alpha <= 0.001f) return;
         var mask = o.GetComponent<Mask>() is { IsActiveAndEnabled: true } m ? m : null;

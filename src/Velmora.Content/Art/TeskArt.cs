@@ -173,6 +173,11 @@ public sealed class TeskArt
             sprites[i] = draw(faces).ToSprite(SpritePrefix + name);
             return faces;
         }, _ => { });
+        // What a board draws, tile after tile (its shadow, the tile, the face, the covered look), in one
+        // texture: the whole board then draws without a texture switch.
+        var board = Enumerable.Range(0, jobs.Length).Where(i => IsBoardPicture(jobs[i].Name)).ToArray();
+        var packed = SpriteAtlas.Pack(board.Select(i => sprites[i]).ToArray(), SpritePrefix + BoardAtlasName);
+        for (var k = 0; k < board.Length; k++) sprites[board[k]] = packed[k];
         var art = new TeskArt();
         for (var i = 0; i < jobs.Length; i++) art.Add(jobs[i].Name, sprites[i]);
         // The backdrop is painted edge to edge without a see-through pixel: laid over the studio, it hides it.
@@ -208,6 +213,13 @@ public sealed class TeskArt
         yield return ("Badge", _ => PanelArt.Badge(56));
         yield return ("Sparkle", _ => PanelArt.Sparkle(64));
     }
+
+    /// <summary>Name (after the prefix) of the texture that holds every picture a board draws: faces, the tile, its shadow and the collect glint.</summary>
+    public const string BoardAtlasName = "BoardAtlas";
+
+    private static bool IsBoardPicture(string name)
+        => name.StartsWith("Face/", StringComparison.Ordinal) || name.StartsWith("Special/", StringComparison.Ordinal)
+           || name is "Tile" or "SoftBlot" or "Sparkle";
 
     /// <summary>Names of the sprites <see cref="Build"/> makes, without the prefix, in the same order.</summary>
     public static IEnumerable<string> SpriteNames() => Jobs().Select(j => j.Name);

@@ -41,6 +41,9 @@ public static class TeskGameTemplate
         var boardRt = boardTemplate.RectTransform!;
         boardRt.SizeDelta = new Vector2(1080, 1200);
         boardRt.AnchoredPosition = TeskLayout.BoardCentre;
+        // Between taps nothing on the board moves: its picture is kept and drawn as one quad, and
+        // drawn again only in the frames where a tile lifts, shakes, fades or moves.
+        boardTemplate.AddComponent<UiCache>();
         var layerTemplate = GameObject.CreateUI("LayerParent", boardTemplate.Transform);
         layerTemplate.RectTransform!.StretchToParent();
         layerTemplate.SetActive(false);

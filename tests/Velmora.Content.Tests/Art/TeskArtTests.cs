@@ -34,8 +34,22 @@ public class TeskArtTests
     public void Sprites_have_their_documented_sizes_and_names(string name, int width, int height)
     {
         var s = Art[name];
-        Assert.Equal(new Rect(0, 0, width, height), s.Region);
+        Assert.Equal(((float)width, (float)height), (s.Region.Width, s.Region.Height));
         Assert.Equal(TeskArt.SpritePrefix + name, s.Name);
+    }
+
+    [Fact]
+    public void Everything_a_board_draws_shares_one_texture_and_the_rest_keep_their_own()
+    {
+        var board = Art.OrdinaryFaces.Concat(Art.SpecialFaces).Append(Art.TileBase).Append(Art.SoftBlot).Append(Art.Sparkle).ToArray();
+        var atlas = board[0].Texture;
+        Assert.Equal(TeskArt.SpritePrefix + TeskArt.BoardAtlasName, atlas.Name);
+        Assert.All(board, s => Assert.Same(atlas, s.Texture));
+        Assert.All(Art.All.Select(a => a.Sprite).Except(board), s => Assert.NotSame(atlas, s.Texture));
+        // Packed as drawn: the tile's face-up top is opaque ivory in its middle, clear beyond its corner.
+        var tile = Art.TileBase;
+        Assert.True(atlas.GetPixel((int)(tile.Region.X + tile.Region.Width / 2), (int)(tile.Region.Y + tile.Region.Height / 2)).A > 0.99f);
+        Assert.True(atlas.GetPixel((int)tile.Region.X, (int)tile.Region.Y).A < 0.05f);
     }
 
     [Fact]
@@ -71,7 +85,7 @@ public class TeskArtTests
     {
         Assert.True(Art.OrdinaryFaces.Count >= 24, $"only {Art.OrdinaryFaces.Count} ordinary faces");
         Assert.Equal(3, Art.SpecialFaces.Count);
-        Assert.All(Art.OrdinaryFaces.Concat(Art.SpecialFaces), f => Assert.Equal(new Rect(0, 0, 128, 128), f.Region));
+        Assert.All(Art.OrdinaryFaces.Concat(Art.SpecialFaces), f => Assert.Equal((128f, 128f), (f.Region.Width, f.Region.Height)));
         foreach (var icon in new[] { "Undo", "Magnet", "Shuffle", "Star", "Coin", "Settings", "Home", "Close", "Play", "Video" })
             Assert.Same(Art[$"Icon/{icon}"], Art.Icon(icon));
         Assert.Equal(TeskArt.SpriteNames().Select(n => TeskArt.SpritePrefix + n), Art.All.Select(a => a.Path));
