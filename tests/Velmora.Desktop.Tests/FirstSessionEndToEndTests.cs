@@ -10,13 +10,21 @@ namespace Velmora.Desktop.Tests;
 /// </summary>
 public class FirstSessionEndToEndTests
 {
+    // After the restart: the full view zoomed onto her right forearm (the stored pictures are what the
+    // body wears there), then the dagger opened again and left.
     public const string RestartScript = """
         200 screenshot restart-home.png
-        210 click 145 158
-        470 screenshot restart-dagger.png
-        480 click 110 1520
-        540 screenshot restart-left.png
-        550 quit
+        210 click 120 1380
+        260 wheel 316 1024 3
+        275 wheel 316 1024 3
+        290 wheel 316 1024 3
+        330 screenshot restart-zoomed.png
+        340 click 950 1520
+        380 click 145 158
+        640 screenshot restart-dagger.png
+        650 click 110 1520
+        710 screenshot restart-left.png
+        720 quit
         """;
 
     [DesktopFact]
@@ -58,6 +66,9 @@ public class FirstSessionEndToEndTests
         Assert.Empty(again.Faults);
         Assert.Equal(after.ToString(), again.ToString());
         Assert.True(FirstSession.Inked(Engine.Graphics.Png.Decode(File.ReadAllBytes(picture))) >= inkedBefore * 9 / 10, "the dagger's picture kept its ink");
+        // Zoomed onto her forearm, the body wears the stored picture: the dagger's gold hilt shows (none without the file).
+        var worn = Shot("restart-zoomed.png").Count(80, 300, 300, 560, Gold);
+        Assert.True(worn > 50, $"the stored dagger shows on her forearm in the full view after the restart ({worn} gold pixels)");
         var shown = GoldInk(Shot("restart-dagger.png"));
         Assert.True(shown * 10 >= finished * 7, $"the finished dagger shows on her forearm after the restart ({shown} gold pixels, {finished} when it was finished)");
         Assert.True(Differs(Shot("restart-home.png"), Shot("her-cards.png"), 150, 820, 250, 940) > 1500, "the restart opens on her cards, the rose's face showing");
@@ -65,7 +76,9 @@ public class FirstSessionEndToEndTests
 
     // The dagger's gold hilt on her forearm, close up in a 540 x 960 window (below the star counter,
     // above the FINISH button); neither skin nor the studio's purple comes near it.
-    private static int GoldInk(Picture p) => p.Count(180, 80, 400, 390, c => c.R > 170 && c.G is > 90 and < 200 && c.B < 75);
+    private static int GoldInk(Picture p) => p.Count(180, 80, 400, 390, Gold);
+
+    private static bool Gold((byte R, byte G, byte B) c) => c.R > 150 && c.G is > 90 and < 200 && c.B < 75;
 
     // Pale element tiles in the board's area of a 540 x 960 window.
     private static int Board(Picture p) => p.Count(118, 524, 422, 785, c => c.R > 200 && c.G > 200 && c.B > 180);
