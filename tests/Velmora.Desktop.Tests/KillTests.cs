@@ -126,7 +126,7 @@ public class KillTests
             Assert.True(all.Select(o => o.State.Moment).Distinct().Count() >= 4, "the kills found only: " + string.Join(", ", all.Select(o => o.State.Moment).Distinct()));
     }
 
-    /// <summary>Runs spread over the stages by their length: a third near a store of two values at once, the rest anywhere.</summary>
+    /// <summary>Runs spread over the stages by their length (each stage at least once): a third near a store of two values at once, the rest anywhere.</summary>
     private static List<Plan> MakePlans(Random random, int runs)
     {
         // VELMORA_KILL_STAGE=NAME kills in that stage only (to look into one).
@@ -147,6 +147,8 @@ public class KillTests
             var pick = random.Next(lengths.Sum());
             var i = 0;
             while (pick >= lengths[i]) pick -= lengths[i++];
+            // The first runs take one stage each, so a short run of kills still reaches every stage.
+            if (run < stages.Length) { i = run; pick = random.Next(lengths[i]); }
             var stage = stages[i];
             var frame = run % 3 == 0
                 ? stage.AloneStart + hot[stage][random.Next(hot[stage].Length)] + random.Next(-20, 60)
