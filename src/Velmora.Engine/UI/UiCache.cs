@@ -225,14 +225,9 @@ public sealed class UiCache : Component
         _hasBounds = true;
     }
 
-    private void Add(float value) => _numbers.Add(BitConverter.SingleToInt32Bits(value));
+    private void Add(float value) => _numbers.AddBits(value);
 
-    private void Add(Vector4 v) { Add(v.X); Add(v.Y); Add(v.Z); Add(v.W); }
+    private void Add(Vector4 v) => _numbers.AddBits(v);
 
-    private void Add(Matrix4x4 m)
-    {
-        Add(new Vector4(m.M11, m.M12, m.M13, m.M14));
-        Add(new Vector4(m.M21, m.M22, m.M23, m.M24));
-        Add(new Vector4(m.M41, m.M42, m.M43, m.M44));
-    }
+    private void Add(Matrix4x4 m) => _numbers.AddBits(m);
 }
