@@ -297,7 +297,7 @@ public static class CharacterBuilder
             if (cloth.Near(c, 0.02f)) return false;
             if (gaps.Near(c, JoinDepth + 0.004f)) return true;
             var n = plan.Body.Normal(c);
-            return !index.Crosses(c - n * 0.004f, c + n * 0.008f);
+            return !index.Crosses(c - n * 0.004f, c + n * 0.003f);
         }
         // The corners, the middles of the edges and the middle of each quad, so a crack narrower
         // than a quad is found too.

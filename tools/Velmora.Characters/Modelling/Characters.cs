@@ -403,8 +403,8 @@ public static class Characters
         {
             new() { Name = "Skin", Color = "#FFFFFF", Texture = "skin.png" },
             // The other skin shows its inside where two bones meet in a tight fold, which reads as the fold's shade.
-            new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true },
-            new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
+            new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true, Inside = 0.9f },
+            new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true, Inside = 0.45f },
             new() { Name = "Face", Color = "#FFFFFF", Texture = "face.png" },
             new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
             new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },
