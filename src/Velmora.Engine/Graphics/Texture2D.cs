@@ -116,6 +116,17 @@ public partial class Texture2D
         }
     }
 
+    /// <summary>
+    /// Makes the pixels on this thread if they are still to be made (see <see cref="Prepare"/>):
+    /// a worker that prepares many pictures one after another holds the scratch memory of one.
+    /// </summary>
+    public void PrepareNow()
+    {
+        lock (_gate)
+            if (_drawing is null && _notStarted is null) return;
+        AwaitDrawing();
+    }
+
     /// <summary>Keeps what a drawing made, with the chain an upload takes; a picture that can be
     /// drawn again keeps the chain only (its first level is the pixels).</summary>
     private void Drawn(byte[] pixels)

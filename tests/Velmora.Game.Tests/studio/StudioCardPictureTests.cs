@@ -29,4 +29,19 @@ public class StudioCardPictureTests
             "the shown cards' pictures were not decoded ahead: " + string.Join(", ", shown.Where(t => !t.HoldsPixels).Select(t => t.Name)));
         Assert.All(cardPictures.Except(shown), t => Assert.False(t.HoldsPixels, $"{t.Name} is on no shown card but was decoded"));
     }
+
+    [Fact]
+    public void The_start_sends_the_stored_characters_shown_cards_to_the_gpu_and_decodes_the_others_shown_ones_ahead()
+    {
+        // A drawing backend from the start (nothing drains its queue here: the load waits its longest for it).
+        using var host = new StudioHost(beforeLoad: w => GpuWarmUp.For(w).AttachBackend());
+        Assert.Equal(1, host.Studio.SelectedBody);
+        var female = host.Directory(0).TattooElements;
+        // What her cards show at first: the finished picture of a design open from the start, the locked one of the rest.
+        Texture2D Shown(Velmora.Game.Studio.TattooElement e) => (e.IsUnlockedByDefault ? e.s_Finished : e.s_Disabled)!.Texture;
+        Texture2D Hidden(Velmora.Game.Studio.TattooElement e) => (e.IsUnlockedByDefault ? e.s_Disabled : e.s_Finished)!.Texture;
+        Assert.True(SpinWait.SpinUntil(() => female.All(e => Shown(e).HoldsPixels), TimeSpan.FromSeconds(30)),
+            "the other character's cards were not decoded ahead: " + string.Join(", ", female.Where(e => !Shown(e).HoldsPixels).Select(e => e.TattooName)));
+        Assert.All(female, e => Assert.False(Hidden(e).HoldsPixels, Hidden(e).Name));
+    }
 }
