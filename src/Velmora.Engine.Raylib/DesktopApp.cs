@@ -40,6 +40,9 @@ public sealed class DesktopApp
         }
     }
 
+    /// <summary>The window around the letterboxed canvas.</summary>
+    private static readonly Color BarColour = new(12, 10, 18, 255);
+
     private readonly DesktopOptions _options;
     private readonly DesktopContent _content;
     private readonly List<ScriptEvent> _script;
@@ -99,11 +102,12 @@ public sealed class DesktopApp
         // spare cores, and a worker makes the world (its preference store opens a database),
         // installs the content and rasterises the first screen's text, none of which needs the GPU.
         FrameReport.Mark("run");
-        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
+        if (JitWarmUp.Needed) JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
         var startTask = Task.Run(Start);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        DesktopEnvironment.ReleaseDisplay();
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened: is there a display?");
@@ -273,30 +277,45 @@ public sealed class DesktopApp
             lifecycle.SetPaused(RL.IsWindowMinimized());
             phases.End(FramePhases.Step);
 
-            frame = FrameTarget(frame, letterbox);
-            // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
-            var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
-            var warmUp = GpuWarmUp.For(world);
-            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => { if (item is Renderer r) scene.Prime(r); else gpu.WarmUp(item, fonts, ppu); });
-            targets.Begin(frame);
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
             ui.Prepare();
-            scene.RenderCameras(frame, screenHidden: ui.CoversScreen);
-            phases.End(FramePhases.Cameras);
-            targets.Begin(frame);
-            ui.Draw(frame.Texture.Width);
-            targets.End();
-            phases.End(FramePhases.Ui);
-            if (frameNumber == 1) FrameReport.Mark("drawn");
+            if (frameNumber == 1 && ui.CoversScreen)
+            {
+                // The first frame shows the first screen as soon as the window is open, and draws the
+                // least for it: a screen the UI covers whole goes straight into the window. The frame
+                // picture, its ways of drawing and the warm-up queue start with the second frame.
+                phases.End(FramePhases.Cameras);
+                RL.BeginDrawing();
+                RL.ClearBackground(BarColour);
+                ui.DrawToWindow(letterbox);
+                phases.End(FramePhases.Ui);
+                FrameReport.Mark("drawn");
+            }
+            else
+            {
+                frame = FrameTarget(frame, letterbox);
+                // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
+                var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
+                var warmUp = GpuWarmUp.For(world);
+                if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => { if (item is Renderer r) scene.Prime(r); else gpu.WarmUp(item, fonts, ppu); });
+                targets.Begin(frame);
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+                scene.RenderCameras(frame, screenHidden: ui.CoversScreen);
+                phases.End(FramePhases.Cameras);
+                targets.Begin(frame);
+                ui.Draw(frame.Texture.Width);
+                targets.End();
+                phases.End(FramePhases.Ui);
+                if (frameNumber == 1) FrameReport.Mark("drawn");
 
-            RL.BeginDrawing();
-            RL.ClearBackground(new Color(12, 10, 18, 255));
-            Rlgl.DisableColorBlend();
-            RL.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
-                new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height), default, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+                RL.BeginDrawing();
+                RL.ClearBackground(BarColour);
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
+                    new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height), default, 0, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
             phases.End(FramePhases.Present);
             if (frameNumber >= _options.ReportFrom)

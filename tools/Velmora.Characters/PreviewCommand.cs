@@ -40,6 +40,10 @@ public static class PreviewCommand
             foreach (var yaw in new[] { 215, 145, 35, 325 })
                 shots.Add(new Shot(c, yaw, new CameraView(new Vector3(0, 0.95f, -1.4f), new Vector3(0, 0, 0), 24), null, $"{name}-close-waist-{yaw}.png"));
             shots.Add(new Shot(c, 200, new CameraView(new Vector3(0, 0.25f, -1.4f), new Vector3(8, 0, 0), 24), null, $"{name}-close-ankles.png"));
+            // The crotch, where the shorts' legs part, from the front and the back.
+            float crotch = c == 0 ? 0.8f : 0.84f;
+            shots.Add(new Shot(c, 180, new CameraView(new Vector3(0, crotch, -1.0f), Vector3.Zero, 20), null, $"{name}-close-crotch-front.png"));
+            shots.Add(new Shot(c, 0, new CameraView(new Vector3(0, crotch, -1.0f), Vector3.Zero, 20), null, $"{name}-close-crotch-back.png"));
             foreach (var part in a.BodyParts)
                 shots.Add(new Shot(c, part.BodyYaw, part.View, part.Name, $"{name}-part-{part.Name}.png"));
         }
@@ -90,6 +94,8 @@ public static class PreviewCommand
         public Camera? Camera;
         public Texture2D? Picture;
         private int _frame;
+        /// <summary>VELMORA_PREVIEW_PIECES=1: every mesh in a flat colour of its own, to see which piece is where.</summary>
+        private static readonly bool PiecesInColour = Environment.GetEnvironmentVariable("VELMORA_PREVIEW_PIECES") == "1";
 
         protected override void Update()
         {
@@ -102,6 +108,14 @@ public static class PreviewCommand
                     if (r.GameObject.Name.StartsWith("Female", StringComparison.Ordinal) || r.GameObject.Name.StartsWith("Male", StringComparison.Ordinal))
                         r.Material!.MainTexture = r.GameObject.Name == shot.Part ? Picture : SkinOf(r);
             }
+            if (PiecesInColour)
+                foreach (var r in Bodies[shot.Character].GetComponentsInChildren<MeshRenderer>())
+                {
+                    int h = 17;
+                    foreach (char ch in r.GameObject.Name) h = h * 31 + ch;
+                    r.Material!.Color = new Color(0.35f + 0.65f * ((h & 0xFF) / 255f), 0.35f + 0.65f * (((h >> 8) & 0xFF) / 255f), 0.35f + 0.65f * (((h >> 16) & 0xFF) / 255f));
+                    r.Material.MainTexture = null;
+                }
             Bodies[shot.Character].Transform.EulerAngles = new Vector3(0, shot.Yaw, 0);
             Camera!.Transform.Position = shot.View.Position;
             Camera.Transform.EulerAngles = shot.View.Rotation;

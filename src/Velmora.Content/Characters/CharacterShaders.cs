@@ -24,7 +24,13 @@ public static class CharacterShaders
         void main()
         {
             vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+            // The engine's front faces wind clockwise on screen, which the GPU calls its back
+            // faces. A face seen from behind shows only through a crack between two bones' skins or
+            // inside a cloth's edge: lit as the side that faces the eye, a shade darker, it reads
+            // as the fold's shadow instead of a dark speck.
             vec3 n = normalize(fragNormal);
+            float inside = gl_FrontFacing ? 1.0 : 0.0;
+            if (gl_FrontFacing) n = -n;
             vec3 l = normalize(_LightDir);
             float ndl = dot(n, l);
             float key = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
@@ -36,6 +42,7 @@ public static class CharacterShaders
             float edge = clamp(1.0 - abs(ndl + 0.1) * 2.2, 0.0, 1.0);
             vec3 light = ambient + vec3(1.0, 0.93, 0.84) * key * 0.78 + vec3(0.42, 0.46, 0.58) * fill * 0.35;
             vec3 colour = albedo.rgb * light + albedo.rgb * vec3(0.20, 0.04, 0.02) * edge;
+            colour *= mix(1.0, 0.8, inside);
             finalColor = vec4(colour, albedo.a);
         }
         """;

@@ -290,9 +290,27 @@ public static class CharacterBuilder
         // Where a shared cell was left out the under-skin fills all of it, up to the skin round it.
         var gaps = new TriangleIndex(0.01f);
         if (flaps.TriangleCount > 0) gaps.Add(flaps.ToMesh());
-        bool Open(Vector3 c) => (!index.Near(c, JoinDepth + 0.003f) || gaps.Near(c, JoinDepth + 0.004f)) && !cloth.Near(c, 0.02f);
+        // A point of the under-skin is open when the line through it across the skin meets none of
+        // the bones' skin: a crack between two grids however thin, or a cell left out.
+        bool Open(Vector3 c)
+        {
+            if (cloth.Near(c, 0.02f)) return false;
+            if (gaps.Near(c, JoinDepth + 0.004f)) return true;
+            var n = plan.Body.Normal(c);
+            return !index.Crosses(c - n * 0.004f, c + n * 0.008f);
+        }
+        // The corners, the middles of the edges and the middle of each quad, so a crack narrower
+        // than a quad is found too.
+        bool Keep(Vector3[] q)
+        {
+            var middle = (q[0] + q[1] + q[2] + q[3]) / 4;
+            if (Open(middle)) return true;
+            for (int i = 0; i < 4; i++)
+                if (Open(q[i]) || Open((q[i] + q[(i + 1) % 4]) / 2)) return true;
+            return false;
+        }
         foreach (var box in plan.Joins)
-            SurfaceNets.Build(skin, plan.Body, box, -JoinDepth, corners => corners.Any(Open), plan.SkinTint);
+            SurfaceNets.Build(skin, plan.Body, box, -JoinDepth, Keep, plan.SkinTint);
     }
 
     /// <summary>

@@ -194,13 +194,20 @@ public static class Characters
 
         foreach (int s in new[] { 1, -1 })
         {
-            // Each leg of the shorts: a shell round the thigh whose hem rises towards the inside, so the shorts part into two legs.
+            // Each leg of the shorts: a shell round the thigh that follows this leg alone (the other
+            // leg left out of its field), so the two legs are whole tubes that meet in a clean fold
+            // at the crotch instead of casting across the join. The hem dips on the inside to below
+            // the crotch, where the thighs part.
             var thigh = tubes[Bones.Thigh(s)];
+            var legField = new Field();
+            foreach (var shape in human.Body.Shapes)
+                if (shape.Bone != Bones.Thigh(-s) && shape.Bone != Bones.Calf(-s) && shape.Bone != Bones.Foot(-s)) legField.Add(shape);
             float Inward(float th) => MathF.Max(0, Vector3.Dot(thigh.Around(th), new Vector3(-s, 0, 0)));
-            float Hem(float th) => hem - (hem - (female ? 0.1f : 0.13f)) * MathF.Pow(Inward(th), 1.5f);
+            float Hem(float th) => hem + ((female ? 0.5f : 0.48f) - hem) * Smooth((Inward(th) - 0.3f) / 0.7f);
             shells.Add(new ShellPlan("Shorts", "Shorts", Bones.Thigh(s), _ => -1f, Hem,
                 (t, th) => 0.0075f + 0.005f * Math.Clamp((t + 0.2f) / (Hem(th) + 0.2f), 0f, 1f), 24, 32)
             {
+                Field = legField,
                 URepeat = 1f, VScale = 3f, MaxHeight = waist - 0.01f,
                 Tint = (t, th) => Features.Mix(Color.White, band, (t - Hem(th) + 0.1f) / 0.04f),
             });

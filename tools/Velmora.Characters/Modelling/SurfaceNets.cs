@@ -163,6 +163,35 @@ public sealed class TriangleIndex
         return false;
     }
 
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> (at most one cell long) passes through some triangle.</summary>
+    public bool Crosses(Vector3 a, Vector3 b)
+    {
+        var (cx, cy, cz) = Key(a);
+        var d = b - a;
+        for (int x = cx - 1; x <= cx + 1; x++)
+            for (int y = cy - 1; y <= cy + 1; y++)
+                for (int z = cz - 1; z <= cz + 1; z++)
+                {
+                    if (!_buckets.TryGetValue((x, y, z), out var list)) continue;
+                    foreach (var (p, q, r) in list)
+                    {
+                        Vector3 e1 = q - p, e2 = r - p;
+                        var pv = Vector3.Cross(d, e2);
+                        float det = Vector3.Dot(e1, pv);
+                        if (MathF.Abs(det) < 1e-14f) continue;
+                        var tv = a - p;
+                        float u = Vector3.Dot(tv, pv) / det;
+                        if (u < 0 || u > 1) continue;
+                        var qv = Vector3.Cross(tv, e1);
+                        float v = Vector3.Dot(d, qv) / det;
+                        if (v < 0 || u + v > 1) continue;
+                        float t = Vector3.Dot(e2, qv) / det;
+                        if (t >= 0 && t <= 1) return true;
+                    }
+                }
+        return false;
+    }
+
     private (int, int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / _cell), (int)MathF.Floor(p.Y / _cell), (int)MathF.Floor(p.Z / _cell));
 
     /// <summary>The point of triangle a-b-c nearest to p.</summary>
