@@ -40,6 +40,9 @@ public sealed class DesktopApp
         }
     }
 
+    /// <summary>The window around the letterboxed canvas.</summary>
+    private static readonly Color BarColour = new(12, 10, 18, 255);
+
     private readonly DesktopOptions _options;
     private readonly DesktopContent _content;
     private readonly List<ScriptEvent> _script;
@@ -99,11 +102,12 @@ public sealed class DesktopApp
         // spare cores, and a worker makes the world (its preference store opens a database),
         // installs the content and rasterises the first screen's text, none of which needs the GPU.
         FrameReport.Mark("run");
-        JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
+        if (JitWarmUp.Needed) JitWarmUp.Start(_content.Install.Method.DeclaringType?.Assembly).ContinueWith(_ => FrameReport.Mark("compiled"));
         var startTask = Task.Run(Start);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        DesktopEnvironment.ReleaseDisplay();
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine("No window could be opened: is there a display?");
@@ -120,6 +124,7 @@ public sealed class DesktopApp
         DesktopLogSink? sink = null;
         GpuResources? gpu = null;
         FontCache? fonts = null;
+        DeferredPreferenceStore? prefs = null;
         AudioThread? audio = null;
         RenderTexture2D frame = default;
         try
@@ -134,14 +139,19 @@ public sealed class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            (world, sink, gpu, fonts) = (started.World, started.Sink, started.Gpu, started.Fonts);
+            (world, sink, gpu, fonts, prefs) = (started.World, started.Sink, started.Gpu, started.Fonts, started.Prefs);
             var (targets, scene, ui, input, deferredAudio) = (started.Targets, started.Scene, started.Ui, started.Input, started.Audio);
             world.MakeCurrent();
             // The content's install failed on the worker: reported and handled as if it failed here.
             started.InstallError?.Throw();
 
             FrameReport.Mark("content");
-            return Loop(world, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+            return Loop(world, prefs, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+        }
+        catch (PreferenceStoreUnavailableException e) when (ReferenceEquals(e, prefs?.Failure))
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e)
         {
@@ -153,7 +163,8 @@ public sealed class DesktopApp
         {
             if (world is not null)
             {
-                AppLifecycle.For(world).Quit();
+                // Nothing can be saved without the store, and every quit handler's write would only say so again.
+                if (prefs?.Failure is null) AppLifecycle.For(world).Quit();
                 world.Dispose();
             }
             audio?.Dispose();
@@ -168,7 +179,8 @@ public sealed class DesktopApp
 
     /// <summary>What the start-up worker made; its install's failure, if any, is rethrown on the main thread.</summary>
     private sealed record Started(World World, DesktopLogSink Sink, GpuResources Gpu, FontCache Fonts, RenderTargets Targets,
-        SceneRenderer Scene, UiRenderer Ui, DesktopInput Input, DeferredAudio Audio, System.Runtime.ExceptionServices.ExceptionDispatchInfo? InstallError) : IDisposable
+        SceneRenderer Scene, UiRenderer Ui, DesktopInput Input, DeferredAudio Audio, DeferredPreferenceStore Prefs,
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? InstallError) : IDisposable
     {
         public void Dispose()
         {
@@ -185,7 +197,13 @@ public sealed class DesktopApp
     /// </summary>
     private Started Start()
     {
-        var world = new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates });
+        // The preference store's database opens once the first frame is shown (the loading screen reads no preference).
+        DeferredPreferenceStore? prefs = null;
+        var world = new World(new WorldOptions
+        {
+            DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates,
+            PreferenceStore = (data, log) => prefs = new DeferredPreferenceStore(() => new SqlitePreferenceStore(data.PathOf(SqlitePreferenceStore.FileName), log)),
+        });
         FrameReport.Mark("world");
         world.MakeCurrent();
         if (_options.FixedStep)
@@ -224,7 +242,7 @@ public sealed class DesktopApp
         {
             failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
-        return new Started(world, sink, gpu, fonts, targets, scene, ui, input, deferredAudio, failed);
+        return new Started(world, sink, gpu, fonts, targets, scene, ui, input, deferredAudio, prefs!, failed);
     }
 
     /// <summary>Rasterises the sizes of the labels the loaded scenes show, for a frame <paramref name="frameWidth"/> pixels wide.</summary>
@@ -236,7 +254,7 @@ public sealed class DesktopApp
                 fonts.RasteriseAhead(label.Bold, TextRenderer.PixelSize(label.FontSize, label.Transform.LossyScale.Y, pixelsPerUnit));
     }
 
-    private int Loop(World world, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
+    private int Loop(World world, DeferredPreferenceStore prefs, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
         DesktopInput input, DeferredAudio deferredAudio, ref AudioThread? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
@@ -247,6 +265,8 @@ public sealed class DesktopApp
         while (!RL.WindowShouldClose() && !lifecycle.QuitRequested)
         {
             long frameNumber = world.Time.FrameCount + 1;
+            // A store that could not open stops the game before a frame could lose a change to it.
+            if (prefs.Failure is { } failed) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
             var frameStart = clock.Elapsed;
             report.FrameBegins(frameNumber, frameStart);
             phases.FrameBegins();
@@ -273,30 +293,45 @@ public sealed class DesktopApp
             lifecycle.SetPaused(RL.IsWindowMinimized());
             phases.End(FramePhases.Step);
 
-            frame = FrameTarget(frame, letterbox);
-            // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
-            var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
-            var warmUp = GpuWarmUp.For(world);
-            if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => { if (item is Renderer r) scene.Prime(r); else gpu.WarmUp(item, fonts, ppu); });
-            targets.Begin(frame);
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
             ui.Prepare();
-            scene.RenderCameras(frame, screenHidden: ui.CoversScreen);
-            phases.End(FramePhases.Cameras);
-            targets.Begin(frame);
-            ui.Draw(frame.Texture.Width);
-            targets.End();
-            phases.End(FramePhases.Ui);
-            if (frameNumber == 1) FrameReport.Mark("drawn");
+            if (frameNumber == 1 && ui.CoversScreen)
+            {
+                // The first frame shows the first screen as soon as the window is open, and draws the
+                // least for it: a screen the UI covers whole goes straight into the window. The frame
+                // picture, its ways of drawing and the warm-up queue start with the second frame.
+                phases.End(FramePhases.Cameras);
+                RL.BeginDrawing();
+                RL.ClearBackground(BarColour);
+                ui.DrawToWindow(letterbox);
+                phases.End(FramePhases.Ui);
+                FrameReport.Mark("drawn");
+            }
+            else
+            {
+                frame = FrameTarget(frame, letterbox);
+                // Shaders, pictures and text sizes a coming screen needs, a few a frame, before it shows.
+                var ppu = frame.Texture.Width / Velmora.Engine.UI.Canvas.ReferenceWidth;
+                var warmUp = GpuWarmUp.For(world);
+                if (warmUp.Pending > 0) warmUp.Drain(WarmUpBudget, item => { if (item is Renderer r) scene.Prime(r); else gpu.WarmUp(item, fonts, ppu); });
+                targets.Begin(frame);
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+                scene.RenderCameras(frame, screenHidden: ui.CoversScreen);
+                phases.End(FramePhases.Cameras);
+                targets.Begin(frame);
+                ui.Draw(frame.Texture.Width);
+                targets.End();
+                phases.End(FramePhases.Ui);
+                if (frameNumber == 1) FrameReport.Mark("drawn");
 
-            RL.BeginDrawing();
-            RL.ClearBackground(new Color(12, 10, 18, 255));
-            Rlgl.DisableColorBlend();
-            RL.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
-                new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height), default, 0, Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+                RL.BeginDrawing();
+                RL.ClearBackground(BarColour);
+                Rlgl.DisableColorBlend();
+                RL.DrawTexturePro(frame.Texture, new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height),
+                    new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height), default, 0, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
+            }
             if (_screenshots.TryGetValue(frameNumber, out var shots)) foreach (var path in shots) Screenshot(world, path);
             phases.End(FramePhases.Present);
             if (frameNumber >= _options.ReportFrom)
@@ -313,10 +348,13 @@ public sealed class DesktopApp
                 FrameReport.Mark("shown");
                 if (_options.Report) report.FirstFrame();
                 audio = OpenAudio(world, deferredAudio, _options.Verbose);
+                prefs.Open().ContinueWith(_ => FrameReport.Mark("prefs"), TaskScheduler.Default);
             }
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
+        // The store is open (or says why not) before the quit handlers save to it.
+        prefs.Open().GetAwaiter().GetResult();
         if (_options.Report)
         {
             report.Print();

@@ -11,7 +11,16 @@ internal static unsafe class DesktopEnvironment
 {
     public const string NoDisplayHint = "On a machine without one, run the game under a virtual screen: xvfb-run -a dotnet run --project src/Velmora.Desktop";
 
-    /// <summary>Why no window can open here (a sentence), or null when a display answers or it cannot be told.</summary>
+    // The connection that found the display answering, kept until the window has its own.
+    private static nint s_display;
+
+    /// <summary>
+    /// Why no window can open here (a sentence), or null when a display answers or it cannot be told.
+    /// A display that answers stays connected until <see cref="ReleaseDisplay"/>, called once the
+    /// window is open: an X server whose last client leaves resets itself (a virtual screen with the
+    /// game as its only client does), and the window's own connection then waited for that reset,
+    /// about 25 ms of the start.
+    /// </summary>
     public static string? DisplayProblem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -21,13 +30,21 @@ internal static unsafe class DesktopEnvironment
         {
             var handle = XOpenDisplay(0);
             if (handle == 0) return $"Velmora needs a display for its window, and the display '{display}' does not answer.";
-            XCloseDisplay(handle);
+            ReleaseDisplay();
+            s_display = handle;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without the X library the window library has its own say.
         }
         return null;
+    }
+
+    /// <summary>Closes the connection <see cref="DisplayProblem"/> kept, if any.</summary>
+    public static void ReleaseDisplay()
+    {
+        var handle = Interlocked.Exchange(ref s_display, 0);
+        if (handle != 0) XCloseDisplay(handle);
     }
 
     /// <summary>

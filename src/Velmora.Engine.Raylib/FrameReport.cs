@@ -41,7 +41,31 @@ internal sealed class FrameReport
     /// <summary>Notes how far start-up has come (milliseconds since the app began to run).</summary>
     public static void Mark(string phase)
     {
-        lock (Phases) Phases.Add((phase, SinceStart.Elapsed.TotalMilliseconds, Environment.WorkingSet >> 20));
+        var ms = SinceStart.Elapsed.TotalMilliseconds;
+        var rss = ResidentBytes();
+        lock (Phases) Phases.Add((phase, ms, rss >> 20));
+    }
+
+    /// <summary>
+    /// The process's resident memory now. On Linux read straight from /proc/self/statm: the runtime's
+    /// own Environment.WorkingSet reaches the process library through reflection there, and its first
+    /// call cost the start about 11 ms before the window began to open.
+    /// </summary>
+    internal static long ResidentBytes()
+    {
+        if (!OperatingSystem.IsLinux()) return Environment.WorkingSet;
+        try
+        {
+            using var file = File.OpenHandle("/proc/self/statm");
+            Span<byte> text = stackalloc byte[128];
+            var length = RandomAccess.Read(file, text, 0);
+            // "size resident shared ...", in pages.
+            var fields = text[..length];
+            var space = fields.IndexOf((byte)' ');
+            return space >= 0 && System.Buffers.Text.Utf8Parser.TryParse(fields[(space + 1)..], out long pages, out _)
+                ? pages * Environment.SystemPageSize : Environment.WorkingSet;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Environment.WorkingSet; }
     }
 
     public void Drawn(TimeSpan start, TimeSpan end)

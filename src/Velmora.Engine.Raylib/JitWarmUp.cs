@@ -11,6 +11,16 @@ namespace Velmora.Engine.Raylib;
 /// </summary>
 internal static class JitWarmUp
 {
+    /// <summary>The switch a build whose code was compiled ahead (a published one) sets in its runtime configuration.</summary>
+    public const string CompiledAheadSwitch = "Velmora.CompiledAhead";
+
+    /// <summary>
+    /// False when the code was compiled ahead: then there is next to nothing left to compile, and
+    /// walking every method only cost the start about 5 MB of memory and three busy cores while
+    /// the window opened.
+    /// </summary>
+    public static bool Needed => !(AppContext.TryGetSwitch(CompiledAheadSwitch, out var ahead) && ahead);
+
     public static Task Start(Assembly? content)
     {
         // One core per assembly: the three are independent and the window takes long enough for all.

@@ -94,6 +94,29 @@ internal sealed unsafe class UiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Draws every canvas straight into the window, in the letterbox's box, when there is no frame
+    /// picture to draw into yet (the first frame): the same pixels the frame picture would show there.
+    /// Call between BeginDrawing and EndDrawing; the window's own viewport and projection come back after.
+    /// </summary>
+    public void DrawToWindow(Letterbox box)
+    {
+        // The window's pixels count from its bottom left for the GPU, the letterbox's from its top left.
+        _origin = (box.X, box.WindowHeight - box.Y - box.Height);
+        Rlgl.Viewport(_origin.X, _origin.Y, box.Width, box.Height);
+        try { Draw(box.Width); }
+        finally
+        {
+            _origin = (0, 0);
+            Rlgl.Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+            Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, box.WindowWidth, box.WindowHeight, 0, 0, 1));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        }
+    }
+
+    // Where the canvas's lower left corner sits in the current target, in pixels (masks clip from it).
+    private (int X, int Y) _origin;
+
     /// <summary>Canvas units, y up, no depth, the UI's blending: what every UI drawing expects of the current target.</summary>
     private static void UiState()
     {
@@ -386,7 +409,7 @@ internal sealed unsafe class UiRenderer
         int x = (int)MathF.Floor(c.X * _ppu), y = (int)MathF.Floor(c.Y * _ppu);
         int x2 = (int)MathF.Ceiling((c.X + c.Width) * _ppu), y2 = (int)MathF.Ceiling((c.Y + c.Height) * _ppu);
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, Math.Max(0, x2 - x), Math.Max(0, y2 - y));
+        Rlgl.Scissor(_origin.X + x, _origin.Y + y, Math.Max(0, x2 - x), Math.Max(0, y2 - y));
     }
 
     private static Rect Intersect(Rect? a, Rect b)

@@ -18,4 +18,14 @@ public class RuntimeSettingsTests
         Assert.True(settings.TryGetProperty("System.GC.ConserveMemory", out var level), $"{config} does not set System.GC.ConserveMemory");
         Assert.InRange(level.GetInt32(), 5, 9);
     }
+
+    /// <summary>Only a build compiled ahead (a published one) leaves out the start's just-in-time warm-up; this one is compiled just in time.</summary>
+    [Fact]
+    public void The_build_compiled_just_in_time_keeps_its_warm_up()
+    {
+        var config = Path.ChangeExtension(DesktopProcess.AppPath, ".runtimeconfig.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(config));
+        var settings = doc.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+        Assert.False(settings.TryGetProperty("Velmora.CompiledAhead", out _), $"{config} says its code was compiled ahead");
+    }
 }

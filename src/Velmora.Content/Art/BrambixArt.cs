@@ -200,7 +200,7 @@ public sealed class BrambixArt
         {
             if (_made.TryGetValue(name, out var sprite)) return sprite;
             var path = ResourcePath + "/" + name;
-            sprite = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, spriteName);
+            sprite = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path), redrawable: true), null, spriteName);
             _made[name] = sprite;
             return sprite;
         }

@@ -134,7 +134,7 @@ public sealed class ShellArt
         {
             if (_made.TryGetValue(name, out var sprite)) return sprite;
             var path = ResourcePath + "/" + name;
-            sprite = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path);
+            sprite = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path), redrawable: true), null, path);
             _made[name] = sprite;
             return sprite;
         }

@@ -169,14 +169,20 @@ public sealed class TeskArt
         var sprites = new Sprite[jobs.Length];
         Parallel.For(0, jobs.Length, () => new FaceRenderer(), (i, _, faces) =>
         {
-            var (name, draw) = jobs[i];
-            sprites[i] = draw(faces).ToSprite(SpritePrefix + name);
+            sprites[i] = Draw(jobs[i], faces);
             return faces;
         }, _ => { });
         // What a board draws, tile after tile (its shadow, the tile, the face, the covered look), in one
         // texture: the whole board then draws without a texture switch.
         var board = Enumerable.Range(0, jobs.Length).Where(i => IsBoardPicture(jobs[i].Name)).ToArray();
-        var packed = SpriteAtlas.Pack(board.Select(i => sprites[i]).ToArray(), SpritePrefix + BoardAtlasName);
+        var atlasName = SpritePrefix + BoardAtlasName;
+        var packed = SpriteAtlas.Pack(board.Select(i => sprites[i]).ToArray(), atlasName);
+        // Drawn again (each picture, then packed the same way) only if read once the GPU has it.
+        packed[0].Texture.LetGoOnUpload(() =>
+        {
+            var faces = new FaceRenderer();
+            return SpriteAtlas.Pack(board.Select(i => Draw(jobs[i], faces)).ToArray(), atlasName)[0].Texture;
+        });
         for (var k = 0; k < board.Length; k++) sprites[board[k]] = packed[k];
         var art = new TeskArt();
         for (var i = 0; i < jobs.Length; i++) art.Add(jobs[i].Name, sprites[i]);
@@ -185,6 +191,18 @@ public sealed class TeskArt
         art.OrdinaryFaces = TeskFaces.Ordinary.Select(d => art["Face/" + d.Name]).ToArray();
         art.SpecialFaces = TeskFaces.Special.Select(d => art["Special/" + d.Name]).ToArray();
         return art;
+    }
+
+    /// <summary>
+    /// One picture of the set as a sprite. Its pixels are let go once the GPU has them and drawn
+    /// again if read after (the GPU keeps its own copy, which a software GPU holds in this process).
+    /// </summary>
+    private static Sprite Draw((string Name, Func<FaceRenderer, ArtCanvas> Draw) job, FaceRenderer faces)
+    {
+        var path = SpritePrefix + job.Name;
+        var sprite = job.Draw(faces).ToSprite(path);
+        sprite.Texture.LetGoOnUpload(() => job.Draw(new FaceRenderer()).ToTexture(path));
+        return sprite;
     }
 
     /// <summary>Every picture of the set: its name and how to draw it (faces and icons on the shared face canvas).</summary>
@@ -246,7 +264,7 @@ public sealed class TeskArt
             if (_made.TryGetValue((kind, width, height), out var made)) return made;
             // The sprite comes at once; its pixels are drawn on a worker (whatever reads them waits).
             var path = $"{SpritePrefix}{kind}/{width}x{height}";
-            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path)), null, path)
+            made = new Sprite(Texture2D.DrawnInBackground(width, height, path, () => draw().ToTexture(path), redrawable: true), null, path)
             {
                 Border = new Vector4(side, 0, side, 0),
             };

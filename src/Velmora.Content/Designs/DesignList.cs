@@ -140,13 +140,19 @@ public sealed partial class DesignList
         return list;
     }
 
+    /// <summary>
+    /// A card's picture, checked whole now (a fault shows when the list is read) but kept as its
+    /// file until it is first shown: a list holds two pictures a design and shows a few at a time.
+    /// </summary>
     private static Sprite Card(string path, string name)
     {
         try
         {
-            var t = Texture2D.FromPng(File.ReadAllBytes(path), name);
-            if (t.Width != CardSize || t.Height != CardSize) throw new InvalidDataException($"{path} is {t.Width} x {t.Height}; card pictures are {CardSize} x {CardSize}.");
-            return new Sprite(t, null, name);
+            var png = File.ReadAllBytes(path);
+            var (width, height) = Png.ReadSize(png);
+            if (width != CardSize || height != CardSize) throw new InvalidDataException($"{path} is {width} x {height}; card pictures are {CardSize} x {CardSize}.");
+            Png.Decode(png);
+            return new Sprite(Texture2D.FromPngWhenNeeded(png, name), null, name);
         }
         catch (PngFormatException e) { throw new InvalidDataException($"{path} is not a readable PNG: {e.Message}", e); }
     }

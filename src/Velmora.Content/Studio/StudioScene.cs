@@ -125,22 +125,31 @@ public static class StudioScene
     /// <summary>
     /// Queues for the GPU what the studio's first sight needs beyond the scene's own objects: the
     /// shaders of the characters and their ink, and the design cards of the stored character (made
-    /// from templates only once the catalogue is built, in one frame otherwise).
+    /// from templates only once the catalogue is built, in one frame otherwise). The other
+    /// characters' cards are decoded ahead on workers but not uploaded: a switch then shows them
+    /// without decoding sixteen pictures in its frame, and the GPU holds only what is shown.
     /// </summary>
     public static void QueueFirstSight(World world)
     {
         var warm = GpuWarmUp.For(world);
         warm.Add(Characters.CharacterShaders.Character);
         warm.Add(StudioLook.InkShader);
+        // Without a drawing backend nothing is shown: card pictures stay files until read.
+        if (!warm.HasBackend) return;
         var content = StudioContent.For(world);
         var selected = world.Prefs.GetInt(Velmora.Game.App.PrefKeys.SelectedBody, 1);
-        if (selected >= 0 && selected < content.DesignLists.Count && content.DesignLists[selected] is { } list)
-            foreach (var design in list.Designs)
-            {
-                warm.Add(design.LockedCard);
-                // A design open from the start shows its finished picture on its card instead.
-                if (design.Description.IsUnlockedByDefault) warm.Add(design.Card);
-            }
+        var ahead = new List<Texture2D>();
+        for (var i = 0; i < content.DesignLists.Count; i++)
+            if (content.DesignLists[i] is { } list)
+                foreach (var design in list.Designs)
+                {
+                    // A design open from the start shows its finished picture on its card, the others their locked one.
+                    var card = design.Description.IsUnlockedByDefault ? design.Card : design.LockedCard;
+                    if (i == selected) warm.Add(card);
+                    else ahead.Add(card.Texture);
+                }
+        // One worker, one picture after another: the start's memory holds one decoding at a time.
+        if (ahead.Count > 0) Task.Run(() => { foreach (var t in ahead) t.PrepareNow(); });
     }
 
     /// <summary>The PLAY TESK button on the selection screen, its popup and the bridge that opens the match game.</summary>

@@ -65,6 +65,23 @@ public static class Png
         return output.ToArray();
     }
 
+    /// <summary>
+    /// The size a PNG's header gives (its signature and first chunk, IHDR, checked; the rest is not
+    /// read); throws <see cref="PngFormatException"/> when they are not those of a PNG this decoder reads.
+    /// </summary>
+    public static (int Width, int Height) ReadSize(ReadOnlySpan<byte> data)
+    {
+        const int headerEnd = 8 + 8 + 13 + 4;
+        if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
+            throw new PngFormatException("Not a PNG file: the 8-byte PNG signature is missing.");
+        if (data.Length < headerEnd || BinaryPrimitives.ReadUInt32BigEndian(data[8..]) != 13 || !data.Slice(12, 4).SequenceEqual("IHDR"u8))
+            throw new PngFormatException("Damaged PNG: the first chunk must be IHDR.");
+        if (Crc32.Compute(data.Slice(12, 17)) != BinaryPrimitives.ReadUInt32BigEndian(data[29..]))
+            throw new PngFormatException("Damaged PNG: checksum mismatch in chunk 'IHDR'.");
+        var header = PngHeader.Parse(data.Slice(16, 13));
+        return (header.Width, header.Height);
+    }
+
     /// <summary>Decodes a PNG into top-first RGBA pixels; throws <see cref="PngFormatException"/> on bad input.</summary>
     public static PngImage Decode(ReadOnlySpan<byte> data)
     {

@@ -15,9 +15,14 @@ public partial class Texture2D
         try { image = Png.Decode(png); }
         catch (PngFormatException) { return false; }
         AwaitDrawing();
-        Width = image.Width;
-        Height = image.Height;
-        _rgba = new byte[Width * Height * 4];
+        lock (_gate)
+        {
+            Width = image.Width;
+            Height = image.Height;
+            _rgba = new byte[Width * Height * 4];
+            _redraw = null;
+            _upload = null;
+        }
         FromRgbaTopFirst(image.Rgba);
         Version++;
         return true;
@@ -39,7 +44,7 @@ public partial class Texture2D
     public byte[] ToRgbaTopFirst()
     {
         var bytes = new byte[Width * Height * 4];
-        FlipRows(Rgba, bytes);
+        FlipRows(Pixels, bytes);
         return bytes;
     }
 

@@ -12,7 +12,7 @@ public partial class Texture2D
     /// half the size of the last, rounded down, at least 1; a 2 x 2 box average): what an upload to
     /// the GPU sends. Made on the CPU, where it is fast; a software GPU is slow at it.
     /// </summary>
-    public byte[] MipChainRgba8() => MipChain(Rgba);
+    public byte[] MipChainRgba8() => MipChain(Pixels);
 
     private byte[] MipChain(byte[] pixels)
     {
@@ -50,20 +50,24 @@ public partial class Texture2D
 
     private void KeepUpload(int version, byte[] bytes)
     {
-        lock (this) _upload = (version, bytes);
+        lock (_gate) _upload = (version, bytes);
     }
 
     /// <summary>The prepared chain if the pixels have not changed since, else a fresh one; the
-    /// prepared copy is let go (the GPU keeps its own).</summary>
+    /// prepared copy is let go (the GPU keeps its own), and so are the pixels of a picture that can
+    /// make them again (<see cref="LetGoOnUpload"/>).</summary>
     public byte[] TakeMipChainRgba8()
     {
+        AwaitDrawing();
         (int Version, byte[] Bytes)? prepared;
-        lock (this)
+        lock (_gate)
         {
             prepared = _upload;
             _upload = null;
         }
-        AwaitDrawing();
-        return prepared is { } p && p.Version == Version ? p.Bytes : MipChainRgba8();
+        var chain = prepared is { } p && p.Version == Version ? p.Bytes : MipChainRgba8();
+        lock (_gate)
+            if (_redraw is not null) _rgba = null;
+        return chain;
     }
 }

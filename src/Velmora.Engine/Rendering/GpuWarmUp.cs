@@ -51,8 +51,10 @@ public sealed class GpuWarmUp
         {
             if (!_queued.Add(item)) return false;
             _queue.Enqueue(item);
-            return true;
         }
+        // A picture decoded when needed starts on a worker now, so its upload only takes it.
+        (item as Graphics.Texture2D)?.Prepare();
+        return true;
     }
 
     /// <summary>

@@ -141,6 +141,12 @@ public partial class GameManager
             if (!d.Exists()) continue;
             foreach (var e in d.TattooElements) e.MyUIObject?.SetActive(d == selected);
         }
+        // What the shown cards draw goes to the GPU ahead; card pictures kept as files until shown
+        // start decoding on workers now, so the frame that first draws them does not decode them.
+        var warm = GpuWarmUp.For(World);
+        if (warm.HasBackend)
+            foreach (var e in selected.TattooElements)
+                if (e.MyUIObject.Exists()) warm.AddReferencedBy(e.MyUIObject!);
         RefreshMarkers(selected);
         // The visible cards changed with the character: the design list reads them again.
         if (TattooBTN.In is { } list) list.SetActiveList = true;

@@ -296,4 +296,19 @@ public class TeskArtTests
         }
         return result;
     }
+
+    [Fact]
+    public void Every_picture_and_the_board_atlas_let_go_once_uploaded_and_are_drawn_again_the_same()
+    {
+        var art = TeskArt.Build();                                   // its own: uploading changes what it holds
+        var pictures = art.All.Select(a => a.Sprite.Texture).Distinct().ToArray();
+        Assert.Contains(pictures, t => t.Name == TeskArt.SpritePrefix + TeskArt.BoardAtlasName);
+        foreach (var texture in pictures)
+        {
+            var drawn = texture.GetPixels();
+            texture.TakeMipChainRgba8();                              // what the GPU upload does
+            Assert.False(texture.HoldsPixels, $"{texture.Name} kept its pixels after the upload");
+            Assert.True(drawn.SequenceEqual(texture.GetPixels()), $"{texture.Name} came out different when drawn again");
+        }
+    }
 }

@@ -154,4 +154,26 @@ public class ShippedDesignListTests
         // One style: every design has a dark line layer first.
         Assert.All(list.Designs, d => Assert.True(d.Layers[0].UiColor.R + d.Layers[0].UiColor.G + d.Layers[0].UiColor.B < 0.4f, $"{d.TattooName} starts with {d.Layers[0].Group}"));
     }
+
+    [Fact]
+    public void Cards_stay_their_png_files_until_read_and_show_the_files_pictures()
+    {
+        var list = DesignList.Load(DesignList.ShippedFolder(0));
+        var cards = list.Designs.SelectMany(d => new[] { d.Card.Texture, d.LockedCard.Texture }).ToArray();
+        Assert.All(cards, c => Assert.False(c.HoldsPixels, $"{c.Name} was decoded by the load"));
+        var design = list.Designs[3];
+        var stem = DesignList.Stem(design.Description.Drawing);
+        var file = Texture2D.FromPng(File.ReadAllBytes(Path.Combine(list.Folder, DesignList.LockedFileName(stem))));
+        Assert.Equal(file.GetPixels(), design.LockedCard.Texture.GetPixels());
+        Assert.Equal((DesignList.CardSize, DesignList.CardSize), (design.Card.Texture.Width, design.Card.Texture.Height));
+
+        // A card whose header reads but whose picture is cut short still fails the load, naming the file.
+        using var folder = new DesignFolder();
+        var cut = folder.File(DesignList.CardFileName(stem));
+        File.WriteAllBytes(cut, File.ReadAllBytes(cut)[..200]);
+        var e = Assert.Throws<InvalidDataException>(() => DesignList.Load(folder.Folder));
+        Assert.Contains(cut, e.Message);
+        Assert.Contains("not a readable PNG", e.Message);
+    }
 }
+

@@ -117,3 +117,98 @@ public class Texture2DTests
         Assert.Equal(255, texture.TakeMipChainRgba8()[0]);                         // so the upload gets a fresh one
     }
 }
+
+public class Texture2DLetGoTests
+{
+    private static readonly Color Red = Color.FromBytes(255, 0, 0);
+    private static readonly Color Green = Color.FromBytes(0, 200, 0, 180);
+
+    /// <summary>A 4 x 2 picture, red with one see-through green pixel, counting how often it is drawn.</summary>
+    private sealed class Drawing
+    {
+        public int Times;
+
+        public Texture2D Draw()
+        {
+            Interlocked.Increment(ref Times);
+            var t = new Texture2D(4, 2);
+            t.Fill(Red);
+            t.SetPixel(3, 1, Green);
+            return t;
+        }
+    }
+
+    [Fact]
+    public void A_picture_that_lets_go_on_upload_is_drawn_again_when_read_or_uploaded_again_and_kept_once_edited()
+    {
+        var drawing = new Drawing();
+        var texture = drawing.Draw().LetGoOnUpload(drawing.Draw);
+        var before = texture.GetPixels();
+        var chain = texture.TakeMipChainRgba8();                                 // the GPU has it now
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(1, drawing.Times);
+
+        Assert.Equal(Green, texture.GetPixel(3, 1));                              // read: drawn again
+        Assert.Equal(before, texture.GetPixels());
+        Assert.Equal(2, drawing.Times);
+        Assert.Equal(chain, texture.TakeMipChainRgba8());                         // another context uploads the same chain
+        Assert.False(texture.HoldsPixels);
+
+        texture.Rgba[0] = 7;                                                      // an edit: the pixels are the picture now
+        texture.Apply();
+        Assert.Equal(7, texture.TakeMipChainRgba8()[0]);
+        Assert.True(texture.HoldsPixels);
+        Assert.Equal(7, texture.GetPixel(0, 0).ToBytes().R);
+        Assert.Equal(3, drawing.Times);
+    }
+
+    [Fact]
+    public void A_redrawable_background_drawing_holds_only_its_upload_chain_and_lets_go_once_uploaded()
+    {
+        var drawing = new Drawing();
+        var texture = Texture2D.DrawnInBackground(4, 2, "Art/Again", drawing.Draw, redrawable: true);
+        var chain = texture.TakeMipChainRgba8();
+        Assert.Equal(4 * 2 * 4 + 2 * 1 * 4 + 1 * 1 * 4, chain.Length);
+        Assert.False(texture.HoldsPixels);
+        Assert.Equal(Green.ToBytes(), texture.GetPixel(3, 1).ToBytes());
+        Assert.Equal(2, drawing.Times);
+
+        var kept = Texture2D.DrawnInBackground(4, 2, "Art/Kept", drawing.Draw);  // not redrawable: keeps its pixels
+        kept.TakeMipChainRgba8();
+        Assert.True(kept.HoldsPixels);
+        Assert.Equal(Green.ToBytes(), kept.GetPixel(3, 1).ToBytes());
+        Assert.Equal(3, drawing.Times);
+    }
+
+    [Fact]
+    public void A_picture_kept_as_its_png_is_decoded_when_read_or_prepared_and_let_go_once_uploaded()
+    {
+        var source = new Drawing().Draw();
+        var png = source.EncodeToPNG();
+        var texture = Texture2D.FromPngWhenNeeded(png, "Card");
+        Assert.Equal((4, 2, "Card"), (texture.Width, texture.Height, texture.Name));
+        Assert.False(texture.HoldsPixels);                                        // nothing decoded yet
+        Assert.Equal(source.GetPixels(), texture.GetPixels());
+
+        var prepared = Texture2D.FromPngWhenNeeded(png, "Card");
+        prepared.Prepare();                                                       // decodes on a worker
+        Assert.True(SpinWait.SpinUntil(() => prepared.IsDrawn && prepared.HoldsPixels, TimeSpan.FromSeconds(20)));
+        Assert.Equal(source.MipChainRgba8(), prepared.TakeMipChainRgba8());
+        Assert.False(prepared.HoldsPixels);
+        Assert.Equal(source.GetPixels(), prepared.GetPixels());                   // decoded again
+
+        Assert.Throws<PngFormatException>(() => Texture2D.FromPngWhenNeeded([1, 2, 3]));
+        var damaged = (byte[])png.Clone();
+        damaged[20]++;                                                            // the header's checksum no longer matches
+        Assert.Throws<PngFormatException>(() => Texture2D.FromPngWhenNeeded(damaged));
+    }
+
+    [Fact]
+    public void Queuing_a_picture_for_the_gpu_starts_decoding_it()
+    {
+        var texture = Texture2D.FromPngWhenNeeded(new Drawing().Draw().EncodeToPNG(), "Card");
+        var warm = new Velmora.Engine.Rendering.GpuWarmUp();
+        Assert.True(warm.Add(new Velmora.Engine.UI.Sprite(texture)));
+        Assert.True(SpinWait.SpinUntil(() => texture.IsDrawn && texture.HoldsPixels, TimeSpan.FromSeconds(20)));
+    }
+}
