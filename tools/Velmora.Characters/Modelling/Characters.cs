@@ -453,7 +453,7 @@ public static class Characters
             Pictures = pictures,
             ButtonPicture = "button.png",
             SkinTint = Tint,
-            Face = new FacePlan("Face", "Face", "face.png", Bones.Head, -0.95f, 1.3f, 1.5f, 512, q => skin * FacePaint(q)),
+            Face = new FacePlan("Face", "Face", "face.png", Bones.Head, -0.95f, 1.3f, 1.5f, 384, q => skin * FacePaint(q)),
         };
     }
 
