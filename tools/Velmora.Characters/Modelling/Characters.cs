@@ -309,7 +309,8 @@ public static class Characters
         var skin = style.Skin;
         var cheekR = human.Face.EyeRight + new Vector3(0.012f, -0.03f, -0.005f);
         var cheekL = cheekR with { X = -cheekR.X };
-        Color Tint(Vector3 q) => TintWith(q, 1.6f);
+        // The same soft hollows as the face picture, so the face mesh's edge does not show.
+        Color Tint(Vector3 q) => TintWith(q, 0.5f);
         Color TintWith(Vector3 q, float hollows)
         {
             // The skin texture carries the tone; tints are relative to it.
