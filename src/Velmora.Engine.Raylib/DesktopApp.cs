@@ -124,6 +124,7 @@ public sealed class DesktopApp
         DesktopLogSink? sink = null;
         GpuResources? gpu = null;
         FontCache? fonts = null;
+        DeferredPreferenceStore? prefs = null;
         AudioThread? audio = null;
         RenderTexture2D frame = default;
         try
@@ -138,14 +139,19 @@ public sealed class DesktopApp
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
-            (world, sink, gpu, fonts) = (started.World, started.Sink, started.Gpu, started.Fonts);
+            (world, sink, gpu, fonts, prefs) = (started.World, started.Sink, started.Gpu, started.Fonts, started.Prefs);
             var (targets, scene, ui, input, deferredAudio) = (started.Targets, started.Scene, started.Ui, started.Input, started.Audio);
             world.MakeCurrent();
             // The content's install failed on the worker: reported and handled as if it failed here.
             started.InstallError?.Throw();
 
             FrameReport.Mark("content");
-            return Loop(world, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+            return Loop(world, prefs, gpu, fonts, targets, scene, ui, input, deferredAudio, ref audio, ref frame);
+        }
+        catch (PreferenceStoreUnavailableException e) when (ReferenceEquals(e, prefs?.Failure))
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e)
         {
@@ -157,7 +163,8 @@ public sealed class DesktopApp
         {
             if (world is not null)
             {
-                AppLifecycle.For(world).Quit();
+                // Nothing can be saved without the store, and every quit handler's write would only say so again.
+                if (prefs?.Failure is null) AppLifecycle.For(world).Quit();
                 world.Dispose();
             }
             audio?.Dispose();
@@ -172,7 +179,8 @@ public sealed class DesktopApp
 
     /// <summary>What the start-up worker made; its install's failure, if any, is rethrown on the main thread.</summary>
     private sealed record Started(World World, DesktopLogSink Sink, GpuResources Gpu, FontCache Fonts, RenderTargets Targets,
-        SceneRenderer Scene, UiRenderer Ui, DesktopInput Input, DeferredAudio Audio, System.Runtime.ExceptionServices.ExceptionDispatchInfo? InstallError) : IDisposable
+        SceneRenderer Scene, UiRenderer Ui, DesktopInput Input, DeferredAudio Audio, DeferredPreferenceStore Prefs,
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? InstallError) : IDisposable
     {
         public void Dispose()
         {
@@ -189,7 +197,13 @@ public sealed class DesktopApp
     /// </summary>
     private Started Start()
     {
-        var world = new World(new WorldOptions { DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates });
+        // The preference store's database opens once the first frame is shown (the loading screen reads no preference).
+        DeferredPreferenceStore? prefs = null;
+        var world = new World(new WorldOptions
+        {
+            DataFolder = _options.DataDir, Seed = _options.Seed, Dates = _dates,
+            PreferenceStore = (data, log) => prefs = new DeferredPreferenceStore(() => new SqlitePreferenceStore(data.PathOf(SqlitePreferenceStore.FileName), log)),
+        });
         FrameReport.Mark("world");
         world.MakeCurrent();
         if (_options.FixedStep)
@@ -228,7 +242,7 @@ public sealed class DesktopApp
         {
             failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
         }
-        return new Started(world, sink, gpu, fonts, targets, scene, ui, input, deferredAudio, failed);
+        return new Started(world, sink, gpu, fonts, targets, scene, ui, input, deferredAudio, prefs!, failed);
     }
 
     /// <summary>Rasterises the sizes of the labels the loaded scenes show, for a frame <paramref name="frameWidth"/> pixels wide.</summary>
@@ -240,7 +254,7 @@ public sealed class DesktopApp
                 fonts.RasteriseAhead(label.Bold, TextRenderer.PixelSize(label.FontSize, label.Transform.LossyScale.Y, pixelsPerUnit));
     }
 
-    private int Loop(World world, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
+    private int Loop(World world, DeferredPreferenceStore prefs, GpuResources gpu, FontCache fonts, RenderTargets targets, SceneRenderer scene, UiRenderer ui,
         DesktopInput input, DeferredAudio deferredAudio, ref AudioThread? audio, ref RenderTexture2D frame)
     {
         var lifecycle = AppLifecycle.For(world);
@@ -251,6 +265,8 @@ public sealed class DesktopApp
         while (!RL.WindowShouldClose() && !lifecycle.QuitRequested)
         {
             long frameNumber = world.Time.FrameCount + 1;
+            // A store that could not open stops the game before a frame could lose a change to it.
+            if (prefs.Failure is { } failed) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
             var frameStart = clock.Elapsed;
             report.FrameBegins(frameNumber, frameStart);
             phases.FrameBegins();
@@ -332,10 +348,13 @@ public sealed class DesktopApp
                 FrameReport.Mark("shown");
                 if (_options.Report) report.FirstFrame();
                 audio = OpenAudio(world, deferredAudio, _options.Verbose);
+                prefs.Open().ContinueWith(_ => FrameReport.Mark("prefs"), TaskScheduler.Default);
             }
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;
         }
+        // The store is open (or says why not) before the quit handlers save to it.
+        prefs.Open().GetAwaiter().GetResult();
         if (_options.Report)
         {
             report.Print();
