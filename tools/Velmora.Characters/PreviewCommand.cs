@@ -40,6 +40,10 @@ public static class PreviewCommand
             foreach (var yaw in new[] { 215, 145, 35, 325 })
                 shots.Add(new Shot(c, yaw, new CameraView(new Vector3(0, 0.95f, -1.4f), new Vector3(0, 0, 0), 24), null, $"{name}-close-waist-{yaw}.png"));
             shots.Add(new Shot(c, 200, new CameraView(new Vector3(0, 0.25f, -1.4f), new Vector3(8, 0, 0), 24), null, $"{name}-close-ankles.png"));
+            // Under the jaw, where the head, the neck and the ears meet.
+            float jaw = a.Overview.Position.Y + (c == 0 ? 0.62f : 0.71f);
+            foreach (var yaw in new[] { 45, 135, 225, 315 })
+                shots.Add(new Shot(c, yaw, new CameraView(new Vector3(0, jaw, -0.7f), Vector3.Zero, 22), null, $"{name}-close-jaw-{yaw}.png"));
             // The crotch, where the shorts' legs part, from the front and the back.
             float crotch = c == 0 ? 0.8f : 0.84f;
             shots.Add(new Shot(c, 180, new CameraView(new Vector3(0, crotch, -1.0f), Vector3.Zero, 20), null, $"{name}-close-crotch-front.png"));

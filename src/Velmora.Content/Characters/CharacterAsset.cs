@@ -101,6 +101,7 @@ public sealed class CharacterAsset
             var shader = CharacterShaders.Find(m.Shader)
                 ?? throw new InvalidDataException($"{descriptionPath}: material '{m.Name}' asks for shader '{m.Shader}'; use Character, Standard or Unlit.");
             var material = new Material(shader, m.Name) { Color = ParseColor(m.Color, descriptionPath), DoubleSided = m.DoubleSided };
+            material.SetFloat(CharacterShaders.InsideProperty, Math.Clamp(m.Inside, 0f, 1f));
             if (m.Texture is { Length: > 0 } file) material.MainTexture = Picture(file);
             materials[m.Name] = material;
         }

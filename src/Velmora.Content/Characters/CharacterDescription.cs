@@ -61,6 +61,8 @@ public sealed class MaterialDescription
     /// <summary>PNG file in the folder, or null for none.</summary>
     public string? Texture { get; set; }
     public bool DoubleSided { get; set; }
+    /// <summary>How bright a back face is drawn against a front face, 0..1 (the inside of a sleeve or of the hair: a shade; a crack between two skins: nearly as bright as the skin).</summary>
+    public float Inside { get; set; } = 0.6f;
 }
 
 /// <summary>A tattooable body part: its mesh (the glb mesh of the same name), camera view, marker and design slot.</summary>

@@ -10,6 +10,8 @@ namespace Velmora.Content.Characters;
 public static class CharacterShaders
 {
     public const string CharacterName = "Character";
+    /// <summary>The material float that says how bright a back face is against a front face.</summary>
+    public const string InsideProperty = "_Inside";
 
     public const string CharacterFragment = """
         #version 330
@@ -20,14 +22,16 @@ public static class CharacterShaders
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform vec3 _LightDir;
+        uniform float _Inside;
         out vec4 finalColor;
         void main()
         {
             vec4 albedo = texture(_MainTex, fragTexCoord) * _Color * fragColor;
             // The engine's front faces wind clockwise on screen, which the GPU calls its back
             // faces. A face seen from behind shows only through a crack between two bones' skins or
-            // inside a cloth's edge: lit as the side that faces the eye, a shade darker, it reads
-            // as the fold's shadow instead of a dark speck.
+            // inside a cloth's or the hair's edge: lit as the side that faces the eye and darkened
+            // by the material's _Inside, it reads as the fold's or the cloth's shade instead of a
+            // dark speck.
             vec3 n = normalize(fragNormal);
             float inside = gl_FrontFacing ? 1.0 : 0.0;
             if (gl_FrontFacing) n = -n;
@@ -42,7 +46,7 @@ public static class CharacterShaders
             float edge = clamp(1.0 - abs(ndl + 0.1) * 2.2, 0.0, 1.0);
             vec3 light = ambient + vec3(1.0, 0.93, 0.84) * key * 0.78 + vec3(0.42, 0.46, 0.58) * fill * 0.35;
             vec3 colour = albedo.rgb * light + albedo.rgb * vec3(0.20, 0.04, 0.02) * edge;
-            colour *= mix(1.0, 0.8, inside);
+            colour *= mix(1.0, _Inside, inside);
             finalColor = vec4(colour, albedo.a);
         }
         """;

@@ -297,7 +297,7 @@ public static class CharacterBuilder
             if (cloth.Near(c, 0.02f)) return false;
             if (gaps.Near(c, JoinDepth + 0.004f)) return true;
             var n = plan.Body.Normal(c);
-            return !index.Crosses(c - n * 0.004f, c + n * 0.008f);
+            return !index.Crosses(c - n * 0.004f, c + n * 0.003f);
         }
         // The corners, the middles of the edges and the middle of each quad, so a crack narrower
         // than a quad is found too.
@@ -419,7 +419,7 @@ public static class CharacterBuilder
         int cols = shell.Columns, rows = shell.Rows;
         var thetas = new float[cols + 1];
         for (int j = 0; j <= cols; j++)
-            thetas[j] = full ? j * Tau / cols : centre - shell.HalfAngle + 2 * shell.HalfAngle * j / cols;
+            thetas[j] = full ? j * Tau / cols - shell.FrontCrowding * MathF.Sin(j * Tau / cols) : centre - shell.HalfAngle + 2 * shell.HalfAngle * j / cols;
         var samples = new Sample[rows + 1, cols + 1];
         var ts = new float[rows + 1, cols + 1];
         var valid = new bool[rows + 1, cols + 1];
@@ -429,7 +429,7 @@ public static class CharacterBuilder
             float lo = shell.TLow(theta), hi = shell.THigh(theta);
             for (int k = 0; k <= rows; k++)
             {
-                float t = lo + (hi - lo) * k / rows;
+                float t = lo + (hi - lo) * MathF.Pow(k / (float)rows, shell.RowCrowding);
                 ts[k, j] = t;
                 var (o, _) = tube.Ray(t, theta);
                 float iso = shell.Iso(t, theta);

@@ -42,7 +42,7 @@ public static class Characters
             Thigh = new Vector2(0.085f, 0.053f), Calf = new Vector2(0.053f, 0.034f),
             UpperArm = new Vector2(0.052f, 0.038f), Forearm = new Vector2(0.041f, 0.028f),
             UpperArmLength = 0.3f, ForearmLength = 0.265f, ArmSpread = new Vector2(20f, 24f),
-            Neck = 0.055f, Cranium = new Vector3(0.088f, 0.104f, 0.102f), Jaw = new Vector3(0.072f, 0.064f, 0.072f),
+            Neck = 0.055f, Cranium = new Vector3(0.088f, 0.095f, 0.104f), Jaw = new Vector3(0.058f, 0.058f, 0.068f),
             Finger = 0.0095f, HandLength = 0.095f, HandWidth = 0.046f,
         },
         Skin = Color.FromHex("#C98F6B"),
@@ -117,7 +117,7 @@ public static class Characters
         {
             [Bones.Torso] = new(30, 48, 8, 16),
             [Bones.Neck] = new(8, 32, 4, 4),
-            [Bones.Head] = new(26, 56, 12, 10) { FrontCrowding = 0.7f },
+            [Bones.Head] = new(26, 56, 16, 10) { FrontCrowding = 0.7f },
         };
         foreach (int s in new[] { 1, -1 })
         {
@@ -225,7 +225,7 @@ public static class Characters
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
             // Cast from the end of the calf, so one shell reaches round the collar, the heel, the sole and the toe.
             float collar = TAt(Bones.Calf(s), MathF.PI, ankle.Y + 0.055f);
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 14, 24) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 12, 22) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
         }
 
         // Hair on the head, meeting the skin at the hairline.
@@ -235,6 +235,9 @@ public static class Characters
         {
             float g = MathF.Pow(Frontness(th), 1.25f);
             float line = nape + (front - nape) * g;
+            // The hair lifts over each ear and leaves it bare.
+            float ear = Smooth(1.6f * (1 - MathF.Abs(MathF.Abs(CharacterBuilder.AngleDifference(th, 0f)) - 1.78f) / 0.42f));
+            line = MathF.Max(line, line + (0.7f - line) * ear);
             if (!female) return line;
             // Her fringe: swept across the forehead, lowest over one brow, in soft locks.
             float a = CharacterBuilder.AngleDifference(th, 0f);
@@ -248,23 +251,28 @@ public static class Characters
             float fade = Math.Clamp((t - hairline(th)) / (0.16f - 0.12f * front), 0f, 1f);
             fade = fade * fade * (3 - 2 * fade);
             float top = Math.Clamp((t - 0.55f) / 0.7f, 0f, 1f);
+            // Locks: soft ridges that sweep round the head from the crown, so the hair's outline
+            // and its shading break up instead of reading as one smooth cap.
+            float sweep = th * (female ? 9f : 13f) + t * (female ? 2.6f : 1.5f);
+            float lockShape = 0.5f + 0.5f * MathF.Sin(sweep);
+            float locks = fade * lockShape * lockShape * (female ? 0.0032f : 0.0014f) * (0.4f + 0.6f * top);
             if (female)
             {
                 // The fringe stands off the forehead with a rounded edge.
                 float edge = Math.Clamp((t - hairline(th)) / 0.05f, 0f, 1f);
                 float bangs = front * (0.004f + 0.004f * MathF.Sqrt(edge));
-                return 0.0015f + fade * (0.008f + 0.01f * top + 0.002f * front) + bangs;
+                return 0.0015f + 0.001f * front + fade * (0.009f + 0.01f * top + 0.002f * front) + bangs + locks;
             }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
-            return 0.0015f + fade * (0.005f + 0.011f * top) + quiff;
-        }, 18, 44)
+            return 0.0015f + 0.001f * front + fade * (0.005f + 0.011f * top) + quiff + locks;
+        }, 16, 48)
         {
-            URepeat = 3f, VScale = 1.5f,
-            // A band of shine across the crown, the rest a shade deeper.
+            URepeat = 1f, VScale = 1f, RowCrowding = 1.6f, FrontCrowding = 0.55f,
+            // A broad soft sheen over the crown and the front, the rest a shade deeper.
             Tint = (t, th) =>
             {
-                float band = Smooth(1 - MathF.Abs(t - 1.3f) / 0.16f) * (0.45f + 0.55f * Frontness(th));
-                return Features.Mix(new Color(0.8f, 0.8f, 0.82f), Color.White, band);
+                float sheen = Smooth(1 - MathF.Abs(t - 1.35f) / 0.4f) * (0.3f + 0.7f * Frontness(th));
+                return Features.Mix(new Color(0.84f, 0.84f, 0.86f), Color.White, sheen);
             },
         });
 
@@ -289,7 +297,7 @@ public static class Characters
                 int index = Bones.Extra + i;
                 tubeList.Add(new Tube(index, "Ponytail", points[i], points[i + 1], Vector3.UnitX));
                 pony.Add(new RoundCone(points[i], points[i + 1], radii[i], radii[i + 1]) { Bone = index, Blend = 0.03f });
-                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 9, 14) { Field = pony, URepeat = 2f });
+                shells.Add(new ShellPlan("Ponytail", "Hair", index, _ => -1f, _ => 2f, (t, th) => 0f, 9, 14) { Field = pony, URepeat = 1f });
             }
             var tie = new MeshBuilder("Tie");
             Features.Ring(tie, Vector3.Lerp(points[0], points[1], 0.35f), points[1] - points[0], 0.03f, 0.006f);
@@ -307,15 +315,15 @@ public static class Characters
             // The skin texture carries the tone; tints are relative to it.
             var relLips = new Color(lips.R / skin.R, lips.G / skin.G, lips.B / skin.B);
             float lip = Features.Lips(q, human.Face, MouthWidth, Smile, female ? 0.0068f : 0.005f, female ? 0.0085f : 0.007f);
-            float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.03f)) * (female ? 0.5f : 0.25f);
-            var c = Features.Mix(Color.White, new Color(1f, 0.88f, 0.86f), cheek);
+            float cheek = MathF.Max(Features.Near(q, cheekR, cheekR, 0.0f, 0.03f), Features.Near(q, cheekL, cheekL, 0.0f, 0.026f)) * (female ? 0.4f : 0.2f);
+            var c = Features.Mix(Color.White, new Color(1f, 0.9f, 0.9f), cheek);
             c = Features.Mix(c, relLips, lip);
             // Soft shade in the face's hollows (round the eyes, beside the nose, under the lips and
             // the chin), from the field itself, so the face reads round under a flat studio light.
             if (q.Y > p.NeckTopY - 0.03f)
             {
                 float shade = Features.Occlusion(human.Body, q, 0.0045f) * Features.Near(q, human.Face.NoseTip, human.Face.NoseTip, 0.07f, 0.11f);
-                c = Features.Mix(c, c * new Color(0.8f, 0.72f, 0.74f), shade * hollows);
+                c = Features.Mix(c, c * new Color(0.84f, 0.76f, 0.74f), shade * hollows);
             }
             return c;
         }
@@ -327,7 +335,7 @@ public static class Characters
         float upperLip = female ? 0.0068f : 0.005f, lowerLip = female ? 0.0085f : 0.007f;
         Color FacePaint(Vector3 q)
         {
-            var c = TintWith(q, 0.8f);
+            var c = TintWith(q, 0.5f);
             var shade = new Color(0.78f, 0.62f, 0.62f);
             // Lips: the upper a shade deeper than the lower, which catches a soft light; the parting
             // darkest in the middle and fading into small dimples at the corners.
@@ -389,12 +397,14 @@ public static class Characters
             return c;
         }
 
+        extras.Add(new("Ears", "SkinFolds", Features.Ears(human.Body, face, female ? 0.027f : 0.029f, female ? 0.016f : 0.017f, q => Tint(q))));
+
         var materials = new List<MaterialDescription>
         {
             new() { Name = "Skin", Color = "#FFFFFF", Texture = "skin.png" },
             // The other skin shows its inside where two bones meet in a tight fold, which reads as the fold's shade.
-            new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true },
-            new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true },
+            new() { Name = "SkinFolds", Color = "#FFFFFF", Texture = "skin.png", DoubleSided = true, Inside = 0.9f },
+            new() { Name = "Hair", Color = "#FFFFFF", Texture = "hair.png", DoubleSided = true, Inside = 0.45f },
             new() { Name = "Face", Color = "#FFFFFF", Texture = "face.png" },
             new() { Name = "Eye", Color = "#FFFFFF", Texture = "eye.png" },
             new() { Name = "Lash", Color = Hex(Ink(style.Hair, 0.55f)) },

@@ -29,6 +29,76 @@ public static class Features
         return mesh;
     }
 
+    /// <summary>
+    /// The ears: a thin shell each (drawn from both sides), a rounded oval tilted back, its front
+    /// edge sunk into the side of the head and its back edge standing out, its rim rolled over a
+    /// hollow bowl, so it reads as an ear from the front, the side and behind.
+    /// </summary>
+    public static MeshBuilder Ears(Field body, Face face, float height, float width, Func<Vector3, Color> tint)
+    {
+        var mesh = new MeshBuilder("Ears") { UsesColours = true };
+        const int rings = 6, segments = 16;
+        foreach (int s in new[] { 1, -1 })
+        {
+            var up = Vector3.Normalize(new Vector3(0, 1f, -0.22f));
+            var back = Vector3.Normalize(new Vector3(0, -0.22f, -1f));
+            var outward = new Vector3(s, 0, 0);
+            var centre = face.EarRight with { X = 0 };
+            // Where the side of the head is, seen from outside along x, at a point of the ear's plane.
+            float SideAt(Vector3 q)
+            {
+                float x = 0.13f;
+                while (x > 0 && body.Evaluate(new Vector3(s * x, q.Y, q.Z)) > 0) x -= 0.001f;
+                return x;
+            }
+            var index = new int[rings + 1, segments];
+            var points = new Vector3[rings + 1, segments];
+            for (int i = 0; i <= rings; i++)
+                for (int j = 0; j < segments; j++)
+                {
+                    float r = i / (float)rings, phi = j * 2 * MathF.PI / segments;
+                    // cos phi = 1 at the back edge, -1 at the front edge (sunk into the head).
+                    float c = MathF.Cos(phi);
+                    float lobe = MathF.Sin(phi) < 0 ? 0.85f : 1f;
+                    var onPlane = centre + up * (height * r * MathF.Sin(phi) * lobe) + back * (width * r * c);
+                    // Height off the head: a bowl rising to a rolled rim, highest at the back.
+                    float rim = MathF.Exp(-MathF.Pow((r - 0.86f) / 0.11f, 2)) * 0.0022f;
+                    float stand = (0.0018f + 0.0145f * MathF.Pow(r, 1.6f) * (0.45f + 0.55f * c)) * (c < -0.2f ? MathF.Max(0f, 1 + (c + 0.2f) * 1.1f) : 1f);
+                    float lift = stand + rim * (c > -0.5f ? 1f : 0.3f) - 0.0015f * MathF.Max(0, 1 - r / 0.55f);
+                    points[i, j] = onPlane + outward * (SideAt(onPlane) + lift - 0.002f);
+                }
+            for (int i = 0; i <= rings; i++)
+                for (int j = 0; j < segments; j++)
+                {
+                    var p = points[i, j];
+                    var dr = points[Math.Min(i + 1, rings), j] - points[Math.Max(i - 1, 0), j];
+                    var dphi = points[i, (j + 1) % segments] - points[i, (j + segments - 1) % segments];
+                    var n = i == 0 ? outward : Vector3.Normalize(Vector3.Cross(dr, dphi));
+                    if (Vector3.Dot(n, outward) < 0) n = -n;
+                    n = Vector3.Normalize(n + outward * 0.35f);
+                    float r = i / (float)rings;
+                    // The bowl and the fold under the rim a little deeper in tone.
+                    float hollow = MathF.Max(0, 1 - MathF.Abs(r - 0.55f) / 0.35f);
+                    var colour = tint(p) * Mix(Color.White, new Color(0.86f, 0.74f, 0.74f), hollow * 0.8f);
+                    index[i, j] = mesh.Vertex(p, n, new Vector2(0.5f, 0.5f), colour);
+                }
+            void Face3(int a, int b, int c)
+            {
+                var n = Vector3.Cross(mesh.Position(b) - mesh.Position(a), mesh.Position(c) - mesh.Position(a));
+                if (Vector3.Dot(n, outward) >= 0) mesh.Triangle(a, b, c); else mesh.Triangle(a, c, b);
+            }
+            for (int i = 0; i < rings; i++)
+                for (int j = 0; j < segments; j++)
+                {
+                    int j1 = (j + 1) % segments;
+                    if (i == 0) { Face3(index[0, 0], index[1, j], index[1, j1]); continue; }
+                    Face3(index[i, j], index[i + 1, j], index[i + 1, j1]);
+                    Face3(index[i, j], index[i + 1, j1], index[i, j1]);
+                }
+        }
+        return mesh;
+    }
+
     /// <summary>Upper lids: skin-coloured caps over the top of each eye, tilted forward.</summary>
     public static MeshBuilder Lids(Face face, float openness)
     {

@@ -3,7 +3,11 @@ using System.Numerics;
 namespace Velmora.Characters.Modelling;
 
 /// <summary>Where a human's face features sit, for the eyes, brows and lips built beside the field.</summary>
-public sealed record Face(Vector3 EyeRight, Vector3 EyeLeft, float EyeRadius, Vector3 Mouth, Vector3 NoseTip);
+public sealed record Face(Vector3 EyeRight, Vector3 EyeLeft, float EyeRadius, Vector3 Mouth, Vector3 NoseTip)
+{
+    /// <summary>The middle of the right ear on the side of the head (the left one mirrors it).</summary>
+    public Vector3 EarRight { get; init; }
+}
 
 /// <summary>A human body as a smooth field over a simple skeleton, with one tube per bone.</summary>
 public sealed class Human
@@ -69,16 +73,22 @@ public sealed class Human
 
         var headCentre = new Vector3(0, p.HeadY, 0);
         tubes.Add(new Tube(Bones.Head, "Head", headCentre - new Vector3(0, 0.07f, -0.01f), headCentre + new Vector3(0, 0.045f, -0.005f), front));
-        f.Add(new Ellipsoid(headCentre + new Vector3(0, 0.008f, -0.008f), p.Cranium) { Bone = Bones.Head, Blend = 0.04f });
-        var jawCentre = headCentre + new Vector3(0, -0.058f, 0.032f);
+        // The cranium sits high, so the face narrows below the cheekbones to the jaw.
+        f.Add(new Ellipsoid(headCentre + new Vector3(0, 0.018f, -0.008f), p.Cranium) { Bone = Bones.Head, Blend = 0.04f });
+        var jawCentre = headCentre + new Vector3(0, -0.054f, 0.032f);
         f.Add(new Ellipsoid(jawCentre, p.Jaw) { Bone = Bones.Head, Blend = 0.05f });
+        // The jawline: from under each ear down and forward to the chin, so the lower face narrows to it.
+        foreach (int s in new[] { 1, -1 })
+            f.Add(new RoundCone(headCentre + new Vector3(s * (p.Jaw.X - 0.006f), -0.04f, -0.012f), headCentre + new Vector3(s * 0.016f, -0.106f, 0.064f), 0.017f, 0.013f) { Bone = Bones.Head, Blend = 0.035f });
         var chin = headCentre + new Vector3(0, -0.112f, 0.072f);
         f.Add(new Ellipsoid(chin, new Vector3(p.Female ? 0.021f : 0.026f, 0.02f, 0.02f)) { Bone = Bones.Head, Blend = 0.03f });
         foreach (int s in new[] { 1, -1 })
         {
-            // Cheekbones, then the ears.
+            // Cheekbones (the ears are meshes of their own, see Features.Ears).
             f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.046f, -0.032f, 0.062f), new Vector3(0.03f, 0.026f, 0.026f)) { Bone = Bones.Head, Blend = 0.03f });
-            f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.086f, -0.018f, -0.008f), new Vector3(0.011f, 0.029f, 0.019f), Quaternion.CreateFromAxisAngle(up, s * -0.35f)) { Bone = Bones.Head, Blend = 0.008f });
+            // Full cheeks below them, so the face rounds down to the jaw without a hollow.
+            f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.034f, -0.058f, 0.054f), p.Female ? new Vector3(0.027f, 0.028f, 0.03f) : new Vector3(0.027f, 0.026f, 0.028f)) { Bone = Bones.Head, Blend = 0.04f });
+
         }
         float eyeRadius = p.Female ? 0.0148f : 0.0136f;
         var eyeR = headCentre + new Vector3(0.033f, -0.004f, 0.079f);
@@ -132,7 +142,7 @@ public sealed class Human
             f.Add(new RoundCone(heel, toe, 0.034f, 0.03f) { Bone = Bones.Foot(s), Blend = 0.04f });
         }
         tubes.Sort((a, b) => a.Index.CompareTo(b.Index));
-        return new Human(p, f, tubes, new Face(eyeR, eyeL, eyeRadius, mouth, noseTip));
+        return new Human(p, f, tubes, new Face(eyeR, eyeL, eyeRadius, mouth, noseTip) { EarRight = headCentre + new Vector3(0.085f, -0.024f, -0.014f) });
     }
 
     private static void AddHand(Physique p, Field f, List<Tube> tubes, int s)

@@ -38,8 +38,8 @@ public sealed record Physique
     public Vector2 ArmSpread { get; init; } = new(22f, 27f);
     public float Neck { get; init; } = 0.046f;
     // Head.
-    public Vector3 Cranium { get; init; } = new(0.087f, 0.104f, 0.1f);
-    public Vector3 Jaw { get; init; } = new(0.064f, 0.062f, 0.068f);
+    public Vector3 Cranium { get; init; } = new(0.086f, 0.095f, 0.102f);
+    public Vector3 Jaw { get; init; } = new(0.05f, 0.056f, 0.064f);
     public float Finger { get; init; } = 0.0082f;
     public float HandLength { get; init; } = 0.085f;
     public float HandWidth { get; init; } = 0.041f;

@@ -31,21 +31,24 @@ public static class Pictures
         return c.ToTexture("eye");
     }
 
-    /// <summary>Hair strands running along v: soft light and dark streaks across u, repeating.</summary>
+    /// <summary>
+    /// Hair strands running along v: many fine, faint light and dark strands across u, once round
+    /// the head (the GPU clamps texture coordinates, so the picture does not repeat).
+    /// </summary>
     public static Texture2D Hair(Color colour)
     {
-        var c = new ArtCanvas(128, 128);
+        var c = new ArtCanvas(256, 32);
         c.Clear(colour);
         var random = new Random(7);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 220; i++)
         {
-            float x = (float)random.NextDouble() * 128;
-            float w = 3f + (float)random.NextDouble() * 6f;
+            float x = (float)random.NextDouble() * 256;
+            float w = 0.7f + (float)random.NextDouble() * 1.6f;
             bool light = random.Next(2) == 0;
-            var tone = light ? Ink.Lighten(colour, 0.18f + 0.15f * (float)random.NextDouble()) : Ink.Darken(colour, 0.2f + 0.2f * (float)random.NextDouble());
-            // Each streak is drawn twice, one picture-width apart, so the edge wraps without a seam.
-            foreach (float dx in new[] { 0f, -128f, 128f })
-                c.Line(V(x + dx, -4), V(x + dx, 132), w, tone.WithAlpha(0.3f), LineCap.Butt);
+            var tone = light ? Ink.Lighten(colour, 0.14f + 0.12f * (float)random.NextDouble()) : Ink.Darken(colour, 0.12f + 0.14f * (float)random.NextDouble());
+            // Each strand is drawn twice, one picture-width apart, so the edge wraps without a seam.
+            foreach (float dx in new[] { 0f, -256f, 256f })
+                c.Line(V(x + dx, -4), V(x + dx, 36), w, tone.WithAlpha(0.22f), LineCap.Butt);
         }
         return c.ToTexture("hair");
     }

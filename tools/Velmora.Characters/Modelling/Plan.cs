@@ -50,6 +50,10 @@ public sealed record ShellPlan(string Mesh, string Material, int Tube, Func<floa
     public bool OwnSkinOnly { get; init; } = true;
     /// <summary>Cells with an edge longer than this (metres) are left out: rays that slid off the shape.</summary>
     public float MaxEdge { get; init; } = 0.045f;
+    /// <summary>1: rows evenly from TLow to THigh; above 1: rows crowd towards TLow (a hairline's edge).</summary>
+    public float RowCrowding { get; init; } = 1f;
+    /// <summary>Round a full turn: 0 columns evenly round; up to 1 crowded towards the front (theta 0), as for the tube grids.</summary>
+    public float FrontCrowding { get; init; }
 }
 
 /// <summary>
