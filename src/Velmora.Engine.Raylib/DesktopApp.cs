@@ -56,8 +56,7 @@ public sealed class DesktopApp
         _options = options;
         _content = content;
         _script = script;
-        foreach (var (frame, path) in options.Screenshots) ShotsAt(frame).Add(path);
-        foreach (var e in script.OfType<ScriptScreenshot>()) ShotsAt(e.Frame).Add(e.Path);
+        foreach (var shot in options.Screenshots.Concat(script.OfType<ScriptScreenshot>())) ShotsAt(shot.Frame).Add(shot.Path);
     }
 
     /// <summary>Runs the app; returns the process exit code (0 done, 1 failed, 2 bad command line).</summary>

@@ -20,7 +20,10 @@ internal sealed class FrameReport
     public const int SteadySkip = 10;
 
     private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
-    private static readonly List<(string Phase, double Ms, long RssMb)> Phases = new();
+    // A class, not a tuple: a list of tuples has no ready-compiled code, and the first mark was the
+    // first thing the just-in-time compiler had to do, just before the window opened.
+    private sealed record PhaseMark(string Phase, double Ms, long RssMb);
+    private static readonly List<PhaseMark> Phases = new();
     private readonly List<double> _frameMs = new(4096);
     private readonly List<float> _loadProgress = new();
     private long _firstFrameUnixMs;
@@ -43,7 +46,7 @@ internal sealed class FrameReport
     {
         var ms = SinceStart.Elapsed.TotalMilliseconds;
         var rss = ResidentBytes();
-        lock (Phases) Phases.Add((phase, ms, rss >> 20));
+        lock (Phases) Phases.Add(new PhaseMark(phase, ms, rss >> 20));
     }
 
     /// <summary>

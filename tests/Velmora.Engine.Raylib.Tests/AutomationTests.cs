@@ -40,6 +40,29 @@ public class AutomationTests
         ], events);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(64)]
+    [InlineData(1000)]
+    public void The_script_sort_orders_any_numbers_as_the_runtime_does(int count)
+    {
+        var random = new Random(count);
+        foreach (var keys in new[]
+        {
+            Enumerable.Range(0, count).Select(_ => (long)random.Next(-50, 50)).ToArray(),   // many equal
+            Enumerable.Range(0, count).Select(i => (long)(count - i)).ToArray(),           // backwards
+            Enumerable.Range(0, count).Select(i => i * 1_000_000_007L).ToArray(),          // in order, large
+        })
+        {
+            var expected = keys.Order().ToArray();
+            AutomationScript.MergeSort(keys);
+            Assert.Equal(expected, keys);
+        }
+    }
+
     [Fact]
     public void A_scripted_pinch_is_two_touches_spreading_around_a_point()
     {
@@ -79,7 +102,7 @@ public class AutomationTests
             "--seed", "-7", "--showcase", "--window", "800x600", "--report"]);
 
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal([(30L, "a.png"), (90L, "b/c.png")], o.Screenshots);
+        Assert.Equal([new ScriptScreenshot(30, "a.png"), new ScriptScreenshot(90, "b/c.png")], o.Screenshots);
         Assert.Equal((100L, -7, true, 800, 600, true), (o.QuitAfter!.Value, o.Seed!.Value, o.Showcase, o.WindowWidth, o.WindowHeight, o.Report));
         Assert.True(o.FixedStep);
         Assert.False(DesktopOptions.Parse([]).FixedStep);

@@ -149,9 +149,8 @@ public sealed partial class DesignList
         try
         {
             var png = File.ReadAllBytes(path);
-            var (width, height) = Png.ReadSize(png);
+            var (width, height) = Png.Check(png);
             if (width != CardSize || height != CardSize) throw new InvalidDataException($"{path} is {width} x {height}; card pictures are {CardSize} x {CardSize}.");
-            Png.Decode(png);
             return new Sprite(Texture2D.FromPngWhenNeeded(png, name), null, name);
         }
         catch (PngFormatException e) { throw new InvalidDataException($"{path} is not a readable PNG: {e.Message}", e); }

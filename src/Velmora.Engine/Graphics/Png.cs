@@ -85,13 +85,72 @@ public static class Png
     /// <summary>Decodes a PNG into top-first RGBA pixels; throws <see cref="PngFormatException"/> on bad input.</summary>
     public static PngImage Decode(ReadOnlySpan<byte> data)
     {
+        using var idat = new MemoryStream();
+        var header = ReadChunks(data, idat, out var palette, out var transparency);
+        byte[] raw = Inflate(idat, header.RawSize());
+        var rgba = new byte[header.Width * header.Height * 4];
+        PngFilters.Unfilter(raw, header, rgba, palette, transparency);
+        return new PngImage(header.Width, header.Height, rgba);
+    }
+
+    /// <summary>
+    /// Reads a PNG whole as <see cref="Decode"/> does (its chunks and their checksums, the
+    /// compressed data, its length and each row's filter) without making its pixels: a few
+    /// kilobytes of scratch instead of the picture. Throws <see cref="PngFormatException"/> where
+    /// decoding would; only a palette index past the palette is left for the decode to find.
+    /// </summary>
+    public static (int Width, int Height) Check(ReadOnlySpan<byte> data)
+    {
+        using var idat = new MemoryStream();
+        var header = ReadChunks(data, idat, out _, out _);
+        idat.Position = 0;
+        // The length of each row with its filter byte, pass after pass.
+        var rows = new List<(int Count, int Length)>();
+        if (!header.Interlaced) rows.Add((header.Height, header.RowBytes(header.Width) + 1));
+        else
+            foreach (var p in PngFilters.Passes)
+            {
+                int w = PngFilters.PassSize(header.Width, p.X0, p.Dx), h = PngFilters.PassSize(header.Height, p.Y0, p.Dy);
+                if (w > 0 && h > 0) rows.Add((h, header.RowBytes(w) + 1));
+            }
+        var buffer = new byte[16384];
+        long expected = header.RawSize(), read = 0, nextRow = 0;
+        int group = 0, left = rows.Count > 0 ? rows[0].Count : 0;
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress);
+            while (read < expected)
+            {
+                int n = z.Read(buffer, 0, (int)Math.Min(buffer.Length, expected - read));
+                if (n == 0) break;
+                // The filter bytes that fall in this block.
+                while (nextRow < read + n && group < rows.Count)
+                {
+                    int filter = buffer[nextRow - read];
+                    if (filter > 4) throw new PngFormatException($"Damaged PNG: unknown row filter {filter}.");
+                    nextRow += rows[group].Length;
+                    if (--left == 0 && ++group < rows.Count) left = rows[group].Count;
+                }
+                read += n;
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            throw new PngFormatException($"Damaged PNG: the compressed image data is invalid ({e.Message}).");
+        }
+        if (read < expected) throw new PngFormatException($"Damaged PNG: image data holds {read} bytes, {expected} expected.");
+        return (header.Width, header.Height);
+    }
+
+    /// <summary>Walks the chunks, checking each, and gathers the compressed image data into <paramref name="idat"/>.</summary>
+    private static PngHeader ReadChunks(ReadOnlySpan<byte> data, MemoryStream idat, out byte[]? palette, out byte[]? transparency)
+    {
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
             throw new PngFormatException("Not a PNG file: the 8-byte PNG signature is missing.");
 
         PngHeader? header = null;
-        byte[]? palette = null;
-        byte[]? transparency = null;
-        using var idat = new MemoryStream();
+        palette = null;
+        transparency = null;
         bool ended = false;
         int pos = Signature.Length;
         while (pos < data.Length)
@@ -134,10 +193,7 @@ public static class Png
         if (idat.Length == 0) throw new PngFormatException("Damaged PNG: no image data (IDAT).");
         if (header.ColorType == 3 && palette is null) throw new PngFormatException("Damaged PNG: a palette picture without a PLTE chunk.");
 
-        byte[] raw = Inflate(idat, header.RawSize());
-        var rgba = new byte[header.Width * header.Height * 4];
-        PngFilters.Unfilter(raw, header, rgba, palette, transparency);
-        return new PngImage(header.Width, header.Height, rgba);
+        return header;
     }
 
     private static byte[] Inflate(MemoryStream idat, long expected)

@@ -42,6 +42,8 @@ public class PngTests
         var image = Png.Decode(Fixture(fixture));
 
         Assert.Equal((7, 5), (image.Width, image.Height));
+        Assert.Equal((7, 5), Png.Check(Fixture(fixture)));
+        Assert.Equal((7, 5), Png.ReadSize(Fixture(fixture)));
         for (int y = 0; y < 5; y++)
             for (int x = 0; x < 7; x++)
             {
@@ -99,6 +101,8 @@ public class PngTests
             { "bad-colour-type", "colour type" },
             { "critical-chunk", "XYZW" },
             { "bad-zlib", "compressed image data" },
+            { "bad-filter", "unknown row filter 9" },
+            { "short-data", "image data holds 100 bytes, 145 expected" },
         };
     }
 
@@ -127,8 +131,29 @@ public class PngTests
             System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(41 + length), Crc32.Compute(b.AsSpan(37, 4 + length)));
             return b;
         }
+        byte[] WithRows(byte[] raw)
+        {
+            // The same 7 x 5 RGBA header, then the given rows (filter byte first) compressed as the only IDAT.
+            var packed = new MemoryStream();
+            using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true)) z.Write(raw);
+            var body = packed.ToArray();
+            var chunk = new byte[12 + body.Length];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk, (uint)body.Length);
+            "IDAT"u8.CopyTo(chunk.AsSpan(4));
+            body.CopyTo(chunk, 8);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(chunk.AsSpan(8 + body.Length), Crc32.Compute(chunk.AsSpan(4, 4 + body.Length)));
+            return [.. good.AsSpan(0, 33), .. chunk, .. good.AsSpan(good.Length - 12)];
+        }
+        byte[] Rows(int length, int badFilterAt = -1)
+        {
+            var raw = new byte[length];
+            if (badFilterAt >= 0) raw[badFilterAt] = 9;
+            return raw;
+        }
         return kind switch
         {
+            "bad-filter" => WithRows(Rows(145, badFilterAt: 2 * 29)),
+            "short-data" => WithRows(Rows(100)),
             "empty" => [],
             "text" => "hello, this is not a picture"u8.ToArray(),
             "truncated-header" => good[..20],
@@ -158,5 +183,7 @@ public class PngTests
         var error = Assert.Throws<PngFormatException>(() => Png.Decode(Damaged(kind)));
         Assert.Contains(messagePart, error.Message);
         Assert.False(new Texture2D(2, 2).LoadImage(Damaged(kind)));
+        // The check without pixels fails alike.
+        Assert.Contains(messagePart, Assert.Throws<PngFormatException>(() => Png.Check(Damaged(kind))).Message);
     }
 }
