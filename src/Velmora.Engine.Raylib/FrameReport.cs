@@ -127,9 +127,28 @@ internal sealed class FrameReport
     public void FirstFrame()
     {
         _firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Only the peak memory now, and cheaply: the process library's first use (and the local
+        // clock's) held the second frame back by 10-20 ms; the time since the process started is
+        // worked out when the figures are printed.
+        _firstFramePeakRssKb = PeakResidentKb();
+    }
+
+    /// <summary>The process's peak resident memory so far, in KB: on Linux the kernel's own figure (VmHWM), read straight from /proc.</summary>
+    internal static long PeakResidentKb()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                        && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                        return kb;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* asked the portable way below */ }
+        }
         using var self = Process.GetCurrentProcess();
-        _firstFrameSinceStartMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        _firstFramePeakRssKb = self.PeakWorkingSet64 / 1024;
+        return self.PeakWorkingSet64 / 1024;
     }
 
     public void Print()
@@ -137,6 +156,7 @@ internal sealed class FrameReport
         if (!_startOver) EndStart();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
+        if (_firstFrameUnixMs > 0) _firstFrameSinceStartMs = _firstFrameUnixMs - new DateTimeOffset(self.StartTime).ToUnixTimeMilliseconds();
         // The first frames include shader compiles and first uploads; the steady state starts after them.
         var steady = _frameMs.Skip(Math.Min(SteadySkip, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
         double Percentile(double p) => steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];
