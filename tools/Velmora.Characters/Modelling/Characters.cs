@@ -42,7 +42,7 @@ public static class Characters
             Thigh = new Vector2(0.085f, 0.053f), Calf = new Vector2(0.053f, 0.034f),
             UpperArm = new Vector2(0.052f, 0.038f), Forearm = new Vector2(0.041f, 0.028f),
             UpperArmLength = 0.3f, ForearmLength = 0.265f, ArmSpread = new Vector2(20f, 24f),
-            Neck = 0.055f, Cranium = new Vector3(0.088f, 0.095f, 0.104f), Jaw = new Vector3(0.058f, 0.058f, 0.068f),
+            Neck = 0.055f, Cranium = new Vector3(0.084f, 0.095f, 0.104f), Jaw = new Vector3(0.055f, 0.058f, 0.068f),
             Finger = 0.0095f, HandLength = 0.095f, HandWidth = 0.046f,
         },
         Skin = Color.FromHex("#C98F6B"),
