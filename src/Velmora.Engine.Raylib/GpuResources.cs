@@ -82,20 +82,12 @@ internal sealed unsafe class GpuResources : IDisposable
         // keep them smooth. The chain is made on the CPU (often already, on the worker that drew the
         // picture): a software GPU takes tens of milliseconds to make it for one large picture.
         var version = texture.Version;
-        // A chain made now goes into a borrowed buffer: the GPU copies it, the next upload reuses it.
-        var bytes = texture.TakeMipChainRgba8(System.Buffers.ArrayPool<byte>.Shared, out var borrowed);
+        var bytes = texture.TakeMipChainRgba8();
         RlTexture gpu;
-        try
+        fixed (byte* data = bytes)
         {
-            fixed (byte* data = bytes)
-            {
-                var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = EngineTexture.MipLevels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
-                gpu = RL.LoadTextureFromImage(image);
-            }
-        }
-        finally
-        {
-            if (borrowed) System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = EngineTexture.MipLevels(texture.Width, texture.Height), Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = RL.LoadTextureFromImage(image);
         }
         // A one-pixel picture has no smaller level to blend with.
         RL.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);

@@ -14,26 +14,12 @@ public partial class Texture2D
     /// </summary>
     public byte[] MipChainRgba8() => MipChain(Pixels);
 
-    /// <summary>Bytes of the full mipmap chain of a picture of this size (see <see cref="MipChainRgba8"/>).</summary>
-    public static int MipChainLength(int width, int height)
-    {
-        long total = 0;
-        for (int i = 0, levels = MipLevels(width, height), lw = width, lh = height; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2))
-            total += (long)lw * lh * 4;
-        return checked((int)total);
-    }
-
     private byte[] MipChain(byte[] pixels)
     {
-        var bytes = new byte[MipChainLength(Width, Height)];
-        MipChainInto(pixels, bytes);
-        return bytes;
-    }
-
-    /// <summary>Writes the chain of <paramref name="pixels"/> into the front of <paramref name="bytes"/>.</summary>
-    private void MipChainInto(byte[] pixels, byte[] bytes)
-    {
         int w = Width, h = Height, levels = MipLevels(w, h);
+        long total = 0;
+        for (int i = 0, lw = w, lh = h; i < levels; i++, lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2)) total += (long)lw * lh * 4;
+        var bytes = new byte[total];
         pixels.AsSpan(0, w * h * 4).CopyTo(bytes);
         int src = 0, sw = w, sh = h;
         var dst = sw * sh * 4;
@@ -55,10 +41,11 @@ public partial class Texture2D
             dst += dw * dh * 4;
             (sw, sh) = (dw, dh);
         }
+        return bytes;
     }
 
     /// <summary>Makes <see cref="MipChainRgba8"/> now (on the worker that drew the picture), so the
-    /// upload that follows need not; the next <see cref="TakeMipChainRgba8()"/> hands it over.</summary>
+    /// upload that follows need not; the next <see cref="TakeMipChainRgba8"/> hands it over.</summary>
     public void PrepareUpload() => KeepUpload(Version, MipChainRgba8());
 
     private void KeepUpload(int version, byte[] bytes)
@@ -69,17 +56,8 @@ public partial class Texture2D
     /// <summary>The prepared chain if the pixels have not changed since, else a fresh one; the
     /// prepared copy is let go (the GPU keeps its own), and so are the pixels of a picture that can
     /// make them again (<see cref="LetGoOnUpload"/>).</summary>
-    public byte[] TakeMipChainRgba8() => TakeMipChainRgba8(null, out _);
-
-    /// <summary>
-    /// As <see cref="TakeMipChainRgba8()"/>, but a chain that has to be made now goes into a buffer
-    /// borrowed from <paramref name="pool"/>, at least the chain's length (<paramref name="borrowed"/>
-    /// is then true: the caller gives it back once the GPU has copied it). Uploads one after another
-    /// then reuse a few buffers instead of leaving a chain behind each for the collector.
-    /// </summary>
-    public byte[] TakeMipChainRgba8(System.Buffers.ArrayPool<byte>? pool, out bool borrowed)
+    public byte[] TakeMipChainRgba8()
     {
-        borrowed = false;
         AwaitDrawing();
         (int Version, byte[] Bytes)? prepared;
         lock (_gate)
@@ -87,16 +65,7 @@ public partial class Texture2D
             prepared = _upload;
             _upload = null;
         }
-        byte[] chain;
-        if (prepared is { } p && p.Version == Version) chain = p.Bytes;
-        else if (pool is null) chain = MipChainRgba8();
-        else
-        {
-            var pixels = Pixels;
-            chain = pool.Rent(MipChainLength(Width, Height));
-            borrowed = true;
-            MipChainInto(pixels, chain);
-        }
+        var chain = prepared is { } p && p.Version == Version ? p.Bytes : MipChainRgba8();
         lock (_gate)
             if (_redraw is not null) _rgba = null;
         return chain;

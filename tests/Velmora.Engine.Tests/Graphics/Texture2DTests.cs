@@ -212,28 +212,3 @@ public class Texture2DLetGoTests
         Assert.True(SpinWait.SpinUntil(() => texture.IsDrawn && texture.HoldsPixels, TimeSpan.FromSeconds(20)));
     }
 }
-
-public class Texture2DUploadBufferTests
-{
-    [Fact]
-    public void A_chain_made_at_the_upload_goes_into_a_borrowed_buffer_and_a_prepared_one_is_handed_over()
-    {
-        var pool = System.Buffers.ArrayPool<byte>.Create();
-        var texture = new Texture2D(5, 3);
-        texture.SetPixel(4, 2, Color.FromBytes(10, 20, 30, 40));
-        var expected = texture.MipChainRgba8();
-        Assert.Equal(expected.Length, Texture2D.MipChainLength(5, 3));
-
-        var made = texture.TakeMipChainRgba8(pool, out var borrowed);
-        Assert.True(borrowed);
-        Assert.True(made.Length >= expected.Length);
-        Assert.Equal(expected, made[..expected.Length]);
-        pool.Return(made);
-        Assert.Same(made, texture.TakeMipChainRgba8(pool, out _));           // the next upload reuses it
-
-        texture.PrepareUpload();
-        var prepared = texture.TakeMipChainRgba8(pool, out borrowed);
-        Assert.False(borrowed);                                                // made ahead: the caller keeps nothing to give back
-        Assert.Equal(expected, prepared);
-    }
-}
