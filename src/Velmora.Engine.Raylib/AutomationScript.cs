@@ -165,18 +165,39 @@ public static class AutomationScript
     }
 
     /// <summary>
-    /// The events by frame, those of one frame in the order written. Sorted as plain numbers (the
-    /// frame, then the place in the list), which the runtime has ready-compiled: ordering tuples
-    /// with LINQ compiled its generic code first, 15 ms of the start of every scripted run.
+    /// The events by frame, those of one frame in the order written: a merge sort of plain numbers
+    /// (the frame, then the place in the list) in our own code. The runtime's generic sorts are not
+    /// ready-compiled for them; ordering tuples with LINQ compiled its generic code first, 15 ms
+    /// of the start of every scripted run.
     /// </summary>
     private static List<ScriptEvent> StableByFrame(List<ScriptEvent> events)
     {
         long count = events.Count;
         var keys = new long[count];
         for (int i = 0; i < keys.Length; i++) keys[i] = events[i].Frame * count + i;
-        Array.Sort(keys);
+        MergeSort(keys);
         var sorted = new List<ScriptEvent>(keys.Length);
         foreach (var key in keys) sorted.Add(events[(int)(key % count)]);
         return sorted;
+    }
+
+    /// <summary>Sorts ascending, bottom up: runs of 1, 2, 4... merged through a second array.</summary>
+    internal static void MergeSort(long[] keys)
+    {
+        var from = keys;
+        var to = new long[keys.Length];
+        for (int width = 1; width < keys.Length; width *= 2)
+        {
+            for (int start = 0; start < keys.Length; start += 2 * width)
+            {
+                int mid = Math.Min(start + width, keys.Length), end = Math.Min(start + 2 * width, keys.Length);
+                int a = start, b = mid, o = start;
+                while (a < mid && b < end) to[o++] = from[a] <= from[b] ? from[a++] : from[b++];
+                while (a < mid) to[o++] = from[a++];
+                while (b < end) to[o++] = from[b++];
+            }
+            (from, to) = (to, from);
+        }
+        if (!ReferenceEquals(from, keys)) Array.Copy(from, keys, keys.Length);
     }
 }

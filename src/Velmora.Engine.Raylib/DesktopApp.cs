@@ -29,6 +29,9 @@ public sealed class DesktopApp
     /// the loading screens that queue most are otherwise idle, and a frame of 60 has 16.7 ms.</summary>
     public static readonly TimeSpan WarmUpBudget = TimeSpan.FromMilliseconds(10);
 
+    /// <summary>The frame after which the sound device opens (sounds asked for before wait for it).</summary>
+    public const int AudioFrame = 3;
+
     /// <summary>The program's version, as built (without the SDK's "+commit" suffix).</summary>
     public static string Version
     {
@@ -56,8 +59,7 @@ public sealed class DesktopApp
         _options = options;
         _content = content;
         _script = script;
-        foreach (var (frame, path) in options.Screenshots) ShotsAt(frame).Add(path);
-        foreach (var e in script.OfType<ScriptScreenshot>()) ShotsAt(e.Frame).Add(e.Path);
+        foreach (var shot in options.Screenshots.Concat(script.OfType<ScriptScreenshot>())) ShotsAt(shot.Frame).Add(shot.Path);
     }
 
     /// <summary>Runs the app; returns the process exit code (0 done, 1 failed, 2 bad command line).</summary>
@@ -216,7 +218,7 @@ public sealed class DesktopApp
         var sink = new DesktopLogSink(world.Data.PathOf(DesktopLogSink.FileName)) { Verbose = _options.Verbose };
         // The world logged while it was made (a damaged save moved aside): those lines go to the file too.
         world.Log.AddSink(sink, replayKept: true);
-        // The sound device opens after the first frame is shown; sources wait for it meanwhile.
+        // The sound device opens a few frames after the first is shown; sources wait for it meanwhile.
         var deferredAudio = new DeferredAudio();
         world.Services.Set<IAudioBackend>(deferredAudio);
 
@@ -347,8 +349,14 @@ public sealed class DesktopApp
             {
                 FrameReport.Mark("shown");
                 if (_options.Report) report.FirstFrame();
-                audio = OpenAudio(world, deferredAudio, _options.Verbose);
                 prefs.Open().ContinueWith(_ => FrameReport.Mark("prefs"), TaskScheduler.Default);
+            }
+            // The sound device opens once the frame picture has shown its first frame: opening it
+            // takes about 10 ms, which held the second frame back when it came right after the first.
+            if (frameNumber == AudioFrame)
+            {
+                audio = OpenAudio(world, deferredAudio, _options.Verbose);
+                FrameReport.Mark("audio");
             }
             if (frameNumber % 300 == 0) gpu.Sweep();
             if (quit || frameNumber >= (_options.QuitAfter ?? long.MaxValue)) break;

@@ -56,7 +56,8 @@ public sealed class DesktopOptions
 
     public string? DataDir { get; private set; }
     public string? ScriptPath { get; private set; }
-    public List<(long Frame, string Path)> Screenshots { get; } = new();
+    /// <summary>--screenshot FRAME:PATH, as a script's screenshot events.</summary>
+    public List<ScriptScreenshot> Screenshots { get; } = new();
     public long? QuitAfter { get; private set; }
     /// <summary>First frame whose work time --report counts.</summary>
     public long ReportFrom { get; private set; }
@@ -110,7 +111,7 @@ public sealed class DesktopOptions
                     int colon = v.IndexOf(':');
                     if (colon <= 0 || colon == v.Length - 1 || !long.TryParse(v[..colon], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
                         throw new UsageException($"--screenshot takes FRAME:PATH with a frame of 1 or more, e.g. --screenshot 30:shot.png; got '{v}'.");
-                    o.Screenshots.Add((frame, v[(colon + 1)..]));
+                    o.Screenshots.Add(new ScriptScreenshot(frame, v[(colon + 1)..]));
                     break;
                 }
                 case "--quit-after": o.QuitAfter = PositiveLong(arg, Value()); break;

@@ -20,7 +20,10 @@ internal sealed class FrameReport
     public const int SteadySkip = 10;
 
     private static readonly Stopwatch SinceStart = Stopwatch.StartNew();
-    private static readonly List<(string Phase, double Ms, long RssMb)> Phases = new();
+    // A class, not a tuple: a list of tuples has no ready-compiled code, and the first mark was the
+    // first thing the just-in-time compiler had to do, just before the window opened.
+    private sealed record PhaseMark(string Phase, double Ms, long RssMb);
+    private static readonly List<PhaseMark> Phases = new();
     private readonly List<double> _frameMs = new(4096);
     private readonly List<float> _loadProgress = new();
     private long _firstFrameUnixMs;
@@ -43,7 +46,7 @@ internal sealed class FrameReport
     {
         var ms = SinceStart.Elapsed.TotalMilliseconds;
         var rss = ResidentBytes();
-        lock (Phases) Phases.Add((phase, ms, rss >> 20));
+        lock (Phases) Phases.Add(new PhaseMark(phase, ms, rss >> 20));
     }
 
     /// <summary>
@@ -124,9 +127,28 @@ internal sealed class FrameReport
     public void FirstFrame()
     {
         _firstFrameUnixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Only the peak memory now, and cheaply: the process library's first use (and the local
+        // clock's) held the second frame back by 10-20 ms; the time since the process started is
+        // worked out when the figures are printed.
+        _firstFramePeakRssKb = PeakResidentKb();
+    }
+
+    /// <summary>The process's peak resident memory so far, in KB: on Linux the kernel's own figure (VmHWM), read straight from /proc.</summary>
+    internal static long PeakResidentKb()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                        && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
+                        return kb;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* asked the portable way below */ }
+        }
         using var self = Process.GetCurrentProcess();
-        _firstFrameSinceStartMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        _firstFramePeakRssKb = self.PeakWorkingSet64 / 1024;
+        return self.PeakWorkingSet64 / 1024;
     }
 
     public void Print()
@@ -134,6 +156,7 @@ internal sealed class FrameReport
         if (!_startOver) EndStart();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
+        if (_firstFrameUnixMs > 0) _firstFrameSinceStartMs = _firstFrameUnixMs - new DateTimeOffset(self.StartTime).ToUnixTimeMilliseconds();
         // The first frames include shader compiles and first uploads; the steady state starts after them.
         var steady = _frameMs.Skip(Math.Min(SteadySkip, _frameMs.Count / 2)).OrderBy(x => x).ToArray();
         double Percentile(double p) => steady.Length == 0 ? 0 : steady[Math.Min(steady.Length - 1, (int)(p * steady.Length))];

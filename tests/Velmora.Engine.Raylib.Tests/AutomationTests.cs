@@ -40,6 +40,29 @@ public class AutomationTests
         ], events);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(64)]
+    [InlineData(1000)]
+    public void The_script_sort_orders_any_numbers_as_the_runtime_does(int count)
+    {
+        var random = new Random(count);
+        foreach (var keys in new[]
+        {
+            Enumerable.Range(0, count).Select(_ => (long)random.Next(-50, 50)).ToArray(),   // many equal
+            Enumerable.Range(0, count).Select(i => (long)(count - i)).ToArray(),           // backwards
+            Enumerable.Range(0, count).Select(i => i * 1_000_000_007L).ToArray(),          // in order, large
+        })
+        {
+            var expected = keys.Order().ToArray();
+            AutomationScript.MergeSort(keys);
+            Assert.Equal(expected, keys);
+        }
+    }
+
     [Fact]
     public void A_scripted_pinch_is_two_touches_spreading_around_a_point()
     {
@@ -79,7 +102,7 @@ public class AutomationTests
             "--seed", "-7", "--showcase", "--window", "800x600", "--report"]);
 
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal([(30L, "a.png"), (90L, "b/c.png")], o.Screenshots);
+        Assert.Equal([new ScriptScreenshot(30, "a.png"), new ScriptScreenshot(90, "b/c.png")], o.Screenshots);
         Assert.Equal((100L, -7, true, 800, 600, true), (o.QuitAfter!.Value, o.Seed!.Value, o.Showcase, o.WindowWidth, o.WindowHeight, o.Report));
         Assert.True(o.FixedStep);
         Assert.False(DesktopOptions.Parse([]).FixedStep);
@@ -119,18 +142,28 @@ public class AutomationTests
     }
 
     [Fact]
-    public void Wheel_steps_spread_two_touches_that_lift_once_the_wheel_rests()
+    public void Wheel_steps_spread_two_touches_from_the_frame_after_they_land_and_lift_them_once_the_wheel_rests()
     {
         var pinch = new PinchEmulator();
         var touches = new List<EmulatedTouch>();
         var at = new Vector2(500, 900);
 
+        // Frame 1: a notch lands the two touches; a game sees no spread in the frame a touch lands,
+        // so the notch's spread (and a second notch of the same frame) waits for frame 2.
         pinch.Wheel(at, 1, now: 0, touches);
+        pinch.Wheel(at, 1, now: 0, touches);
+        pinch.Tick(0, touches);
         Assert.True(pinch.Active);
-        Assert.Equal([PointerAction.Down, PointerAction.Down, PointerAction.Move, PointerAction.Move], touches.Select(t => t.Action));
-        float spread = Vector2.Distance(touches[2].Position, touches[3].Position);
-        Assert.Equal(2 * AutomationScript.PinchStartSpread * (1 + PinchEmulator.WheelFactor), spread, 2);
+        Assert.Equal([PointerAction.Down, PointerAction.Down], touches.Select(t => t.Action));
+        Assert.Equal(2 * AutomationScript.PinchStartSpread, Vector2.Distance(touches[0].Position, touches[1].Position), 2);
 
+        touches.Clear();
+        pinch.Tick(0.016, touches);
+        Assert.Equal([PointerAction.Move, PointerAction.Move], touches.Select(t => t.Action));
+        float spread = Vector2.Distance(touches[0].Position, touches[1].Position);
+        Assert.Equal(2 * AutomationScript.PinchStartSpread * (1 + PinchEmulator.WheelFactor) * (1 + PinchEmulator.WheelFactor), spread, 2);
+
+        // Later notches spread at once.
         touches.Clear();
         pinch.Wheel(at, -3, now: 0.1, touches);
         Assert.True(Vector2.Distance(touches[0].Position, touches[1].Position) < spread, "wheel back pinches in");

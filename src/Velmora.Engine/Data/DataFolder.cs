@@ -31,7 +31,8 @@ public sealed class DataFolder
     // Found out now, in one sentence, rather than as a failed save somewhere in the middle of play.
     private void ProbeWritable()
     {
-        var probe = Path.Combine(Root, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        // A random name without a Guid: formatting one is not ready-compiled, and this runs before the window opens.
+        var probe = Path.Combine(Root, $".write-check-{Environment.ProcessId}-{Path.GetRandomFileName()}");
         try
         {
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
