@@ -10,7 +10,9 @@ public readonly record struct EmulatedTouch(PointerAction Action, Vector2 Positi
 /// The desktop form of a two-finger pinch. Mouse wheel steps spread two touches (ids 1 and 2)
 /// apart or together around the mouse, lifting them a moment after the wheel stops; a drag with
 /// Ctrl held moves them in mirror image around the point where it started. The game sees two
-/// touches, as on a phone.
+/// touches, as on a phone: they come down in one frame and spread from the next (a game reads a
+/// touch's movement from one frame to the next, so a spread in the frame the touches land is lost:
+/// the first notch of the wheel did nothing).
 /// </summary>
 public sealed class PinchEmulator
 {
@@ -27,6 +29,8 @@ public sealed class PinchEmulator
     private float _scale;
     private double _lastWheel;
     private Vector2 _first, _second;
+    // The wheel's touches landed this frame; their spread waits for the next one.
+    private bool _landedThisFrame, _spreadWaiting;
 
     /// <summary>True while the two emulated touches are down; the mouse is not a pointer then.</summary>
     public bool Active => _mode != Mode.None;
@@ -40,10 +44,12 @@ public sealed class PinchEmulator
             _centre = at;
             _scale = 1;
             Place(output, PointerAction.Down);
+            _landedThisFrame = true;
         }
         _scale = Math.Clamp(_scale * (1 + WheelFactor * steps), 0.2f, 5f);
         _lastWheel = now;
-        Place(output, PointerAction.Move);
+        if (_landedThisFrame) _spreadWaiting = true;
+        else Place(output, PointerAction.Move);
     }
 
     /// <summary>Follows Ctrl and the left button each frame: press with Ctrl starts, release ends.</summary>
@@ -61,9 +67,23 @@ public sealed class PinchEmulator
         else Lift(output);
     }
 
-    /// <summary>Lifts the wheel pinch once the wheel has rested long enough.</summary>
+    /// <summary>
+    /// Called once a frame after that frame's wheel steps: spreads touches that landed in an earlier
+    /// frame by the steps that came with them, and lifts the wheel pinch once the wheel has rested long enough.
+    /// </summary>
     public void Tick(double now, List<EmulatedTouch> output)
     {
+        if (_landedThisFrame)
+        {
+            _landedThisFrame = false;
+            return;
+        }
+        if (_spreadWaiting)
+        {
+            _spreadWaiting = false;
+            Place(output, PointerAction.Move);
+            return;
+        }
         if (_mode == Mode.Wheel && now - _lastWheel >= WheelIdleSeconds) Lift(output);
     }
 

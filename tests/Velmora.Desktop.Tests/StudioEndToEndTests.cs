@@ -23,8 +23,8 @@ public class StudioEndToEndTests
         440 click 110 1520
         490 screenshot female-stored.png
         500 click 120 1380
+        525 screenshot full-view-wide.png
         530 wheel 620 1000 3
-        545 wheel 620 1000 3
         580 screenshot full-view.png
         590 click 950 1520
         630 screenshot overview-again.png
@@ -52,7 +52,8 @@ public class StudioEndToEndTests
         // Close up, the body part fills the screen; back on the selection screen the overview returns.
         var close = Shot("part-close.png");
         Assert.True(Differs(close, Shot("female-front.png"), 20000), "the camera flew to the body part");
-        Assert.True(Differs(Shot("full-view.png"), Shot("overview-again.png")), "the wheel zoomed the full view");
+        // One turn of the wheel (three notches in one frame) zooms: the first notch is not lost.
+        Assert.True(Differs(Shot("full-view-wide.png"), Shot("full-view.png"), 20000), "the wheel zoomed the full view");
 
         // The part's picture was stored as a 384 x 768 PNG of the live design: nothing inked yet, so clear
         // (a design's layers show only as far as they are inked).

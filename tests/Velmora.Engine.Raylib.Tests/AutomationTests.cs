@@ -142,18 +142,28 @@ public class AutomationTests
     }
 
     [Fact]
-    public void Wheel_steps_spread_two_touches_that_lift_once_the_wheel_rests()
+    public void Wheel_steps_spread_two_touches_from_the_frame_after_they_land_and_lift_them_once_the_wheel_rests()
     {
         var pinch = new PinchEmulator();
         var touches = new List<EmulatedTouch>();
         var at = new Vector2(500, 900);
 
+        // Frame 1: a notch lands the two touches; a game sees no spread in the frame a touch lands,
+        // so the notch's spread (and a second notch of the same frame) waits for frame 2.
         pinch.Wheel(at, 1, now: 0, touches);
+        pinch.Wheel(at, 1, now: 0, touches);
+        pinch.Tick(0, touches);
         Assert.True(pinch.Active);
-        Assert.Equal([PointerAction.Down, PointerAction.Down, PointerAction.Move, PointerAction.Move], touches.Select(t => t.Action));
-        float spread = Vector2.Distance(touches[2].Position, touches[3].Position);
-        Assert.Equal(2 * AutomationScript.PinchStartSpread * (1 + PinchEmulator.WheelFactor), spread, 2);
+        Assert.Equal([PointerAction.Down, PointerAction.Down], touches.Select(t => t.Action));
+        Assert.Equal(2 * AutomationScript.PinchStartSpread, Vector2.Distance(touches[0].Position, touches[1].Position), 2);
 
+        touches.Clear();
+        pinch.Tick(0.016, touches);
+        Assert.Equal([PointerAction.Move, PointerAction.Move], touches.Select(t => t.Action));
+        float spread = Vector2.Distance(touches[0].Position, touches[1].Position);
+        Assert.Equal(2 * AutomationScript.PinchStartSpread * (1 + PinchEmulator.WheelFactor) * (1 + PinchEmulator.WheelFactor), spread, 2);
+
+        // Later notches spread at once.
         touches.Clear();
         pinch.Wheel(at, -3, now: 0.1, touches);
         Assert.True(Vector2.Distance(touches[0].Position, touches[1].Position) < spread, "wheel back pinches in");

@@ -29,6 +29,7 @@ public static class CharacterChecks
             catch (InvalidDataException e) { problems.Add(e.Message); continue; }
             var asset = assets[^1];
             var found = Problems(asset);
+            found.AddRange(JoinProblems(asset, CharactersTool.Plans[i]()));
             problems.AddRange(found.Select(p => $"{CharacterAsset.ShippedNames[i]}: {p}"));
             output.WriteLine($"{CharacterAsset.ShippedNames[i],-7} {asset.Name,-5} {asset.BodyParts.Count} parts, {asset.Pieces.Count} pieces, {asset.TriangleCount} triangles{(found.Count == 0 ? "" : $", {found.Count} problems")}");
 
@@ -163,5 +164,161 @@ public static class CharacterChecks
             if (t > 0.01f && t < maxDistance) return true;
         }
         return false;
+    }
+
+    /// <summary>How far (metres) a skin triangle's middle may stand off the body inside a join box before it counts as a flap.</summary>
+    public const float FlapHeight = 0.0025f;
+    /// <summary>
+    /// How many rays of the eight-sided sweep round the joins (2 mm apart) may meet the skin from
+    /// behind: a few dozen graze the cells that bridge the thighs just under the shorts' inner hem
+    /// and the fold under the jaw; a crack or a hole shows hundreds.
+    /// </summary>
+    public const int MaxSkinSeenFromBehind = 80;
+    /// <summary>How many of the rays between the legs (about 400 a side) may miss the shorts' outside (where the two legs' cloth crosses at the crotch).</summary>
+    public const int MaxOpenBetweenLegs = 10;
+
+    /// <summary>
+    /// Faults where the bones' skins join, found with the character's own field: a shared cell that
+    /// stands off the body as a flap across a fold, the skin seen from behind through a crack (rays
+    /// from eight sides round each join box), and shorts open between the legs.
+    /// </summary>
+    public static List<string> JoinProblems(CharacterAsset asset, CharacterPlan plan)
+    {
+        var problems = new List<string>();
+        var skin = asset.Pieces.Single(p => p.Name == "Skin").Mesh;
+        const float margin = 0.02f;
+        int flaps = 0;
+        var worst = Vector3.Zero;
+        float worstHeight = 0;
+        for (int i = 0; i < skin.Triangles.Length; i += 3)
+        {
+            var c = (skin.Vertices[skin.Triangles[i]] + skin.Vertices[skin.Triangles[i + 1]] + skin.Vertices[skin.Triangles[i + 2]]) / 3;
+            if (!plan.Joins.Any(b => Inside(b, c, margin))) continue;
+            float h = plan.Body.Evaluate(c);
+            if (h <= FlapHeight) continue;
+            flaps++;
+            if (h > worstHeight) (worstHeight, worst) = (h, c);
+        }
+        if (flaps > 0)
+            problems.Add($"{flaps} skin triangles in the join boxes stand off the body like flaps, the worst {worstHeight * 1000:0.0} mm at {worst}; at most {FlapHeight * 1000:0.0} mm.");
+
+        var meshes = asset.BodyParts.Select(p => (p.Name, p.Mesh)).Concat(asset.Pieces.Select(p => (p.Name, p.Mesh))).ToList();
+        var partNames = asset.BodyParts.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
+        int behind = 0;
+        var seen = new List<string>();
+        for (int k = 0; k < 8; k++)
+        {
+            float yaw = k * MathF.PI / 4;
+            var d = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
+            var rays = new RayGrid(meshes.Select(m => m.Mesh).ToList(), d);
+            foreach (var box in plan.Joins)
+                for (float y = box.Min.Y; y <= box.Max.Y; y += 0.002f)
+                    for (float x = -0.5f; x <= 0.5f; x += 0.002f)
+                    {
+                        if (rays.First(x, y) is not { } hit) continue;
+                        var name = meshes[hit.Mesh].Name;
+                        if (name != "Skin" && name != "Face" && !partNames.Contains(name)) continue;
+                        if (!Inside(box, hit.Point, 0f) || Vector3.Dot(hit.Normal, d) <= 0.2f) continue;
+                        behind++;
+                        if (seen.Count < 3) seen.Add($"{name} at {hit.Point} looking along {d}");
+                    }
+        }
+        if (behind > MaxSkinSeenFromBehind)
+            problems.Add($"{behind} rays round the joins meet the skin from behind (through a crack or a hole), e.g. {string.Join("; ", seen)}; at most {MaxSkinSeenFromBehind}.");
+
+        // Between the legs, from the front and the back, up from just above the crotch: the shorts, seen from outside.
+        var body = plan.Body;
+        float crotch = 0.95f;
+        while (crotch > 0.3f && body.Evaluate(new Vector3(0, crotch, 0)) < 0) crotch -= 0.001f;
+        var shorts = meshes.FindIndex(m => m.Name == "Shorts");
+        if (shorts >= 0)
+            foreach (var d in new[] { Vector3.UnitZ, -Vector3.UnitZ })
+            {
+                var rays = new RayGrid(meshes.Select(m => m.Mesh).ToList(), d);
+                int open = 0;
+                string? example = null;
+                for (float y = crotch + 0.02f; y <= crotch + 0.1f; y += 0.003f)
+                    for (float x = -0.02f; x <= 0.02f; x += 0.003f)
+                    {
+                        var hit = rays.First(x, y);
+                        if (hit is { } h && h.Mesh == shorts && Vector3.Dot(h.Normal, d) < 0) continue;
+                        open++;
+                        example ??= hit is { } m ? $"{meshes[m.Mesh].Name}{(Vector3.Dot(m.Normal, d) >= 0 ? " from behind" : "")} at {m.Point}" : $"nothing at x {x:0.000}, y {y:0.000}";
+                    }
+                if (open > MaxOpenBetweenLegs) problems.Add($"The shorts are open between the legs seen along {d}: {open} rays meet something else first, e.g. {example}; at most {MaxOpenBetweenLegs}.");
+            }
+        return problems;
+    }
+
+    private static bool Inside(SurfaceNets.Box b, Vector3 p, float margin)
+        => p.X >= b.Min.X + margin && p.Y >= b.Min.Y + margin && p.Z >= b.Min.Z + margin
+        && p.X <= b.Max.X - margin && p.Y <= b.Max.Y - margin && p.Z <= b.Max.Z - margin;
+
+    /// <summary>Meshes' triangles bucketed as seen along one direction, to find the first triangle each ray meets.</summary>
+    private sealed class RayGrid
+    {
+        private const float Cell = 0.01f;
+        private readonly List<Mesh> _meshes;
+        private readonly Vector3 _d, _right;
+        private readonly Dictionary<(int, int), List<(int Mesh, int Triangle)>> _buckets = [];
+
+        public RayGrid(List<Mesh> meshes, Vector3 direction)
+        {
+            _meshes = meshes;
+            _d = direction;
+            _right = Vector3.Cross(Vector3.UnitY, direction);
+            for (int m = 0; m < meshes.Count; m++)
+            {
+                var (v, t) = (meshes[m].Vertices, meshes[m].Triangles);
+                for (int i = 0; i < t.Length; i += 3)
+                {
+                    float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        var p = v[t[i + k]];
+                        float x = Vector3.Dot(p, _right);
+                        (x0, x1, y0, y1) = (MathF.Min(x0, x), MathF.Max(x1, x), MathF.Min(y0, p.Y), MathF.Max(y1, p.Y));
+                    }
+                    for (int a = Key(x0); a <= Key(x1); a++)
+                        for (int b = Key(y0); b <= Key(y1); b++)
+                        {
+                            if (!_buckets.TryGetValue((a, b), out var list)) _buckets[(a, b)] = list = [];
+                            list.Add((m, i));
+                        }
+                }
+            }
+        }
+
+        private static int Key(float x) => (int)MathF.Floor(x / Cell);
+
+        /// <summary>The first triangle the ray at (x across, y up) meets, coming from far away along the direction.</summary>
+        public (int Mesh, Vector3 Point, Vector3 Normal)? First(float x, float y)
+        {
+            if (!_buckets.TryGetValue((Key(x), Key(y)), out var list)) return null;
+            var origin = _right * x + new Vector3(0, y, 0) - _d * 2f;
+            float best = float.MaxValue;
+            (int, Vector3, Vector3)? found = null;
+            foreach (var (m, i) in list)
+            {
+                var mesh = _meshes[m];
+                var (v, t, n) = (mesh.Vertices, mesh.Triangles, mesh.Normals);
+                var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
+                Vector3 e1 = b - a, e2 = c - a;
+                var pv = Vector3.Cross(_d, e2);
+                float det = Vector3.Dot(e1, pv);
+                if (MathF.Abs(det) < 1e-12f) continue;
+                var tv = origin - a;
+                float u = Vector3.Dot(tv, pv) / det;
+                if (u < 0 || u > 1) continue;
+                var qv = Vector3.Cross(tv, e1);
+                float w = Vector3.Dot(_d, qv) / det;
+                if (w < 0 || u + w > 1) continue;
+                float s = Vector3.Dot(e2, qv) / det;
+                if (s <= 0 || s >= best) continue;
+                best = s;
+                found = (m, origin + _d * s, Vector3.Normalize(n[t[i]] * (1 - u - w) + n[t[i + 1]] * u + n[t[i + 2]] * w));
+            }
+            return found;
+        }
     }
 }

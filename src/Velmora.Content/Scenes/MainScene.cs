@@ -38,7 +38,7 @@ public static class MainScene
         _ => Velmora.Game.Studio.GameManager.PrepareRemoteListReader(),
     ];
 
-    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 17 };
+    public static SceneDefinition Definition => new(Name, 1, Build) { Prepare = Preparation, ExpectedSlices = 19 };
 
     private static IEnumerable Build(World world)
     {
@@ -79,5 +79,12 @@ public static class MainScene
             Velmora.Engine.Rendering.GpuWarmUp.For(world).AddReferencedBy(settingsScreen, includeInactive: true);
         // The preparation's drawing is done: its scratch buffers go.
         Velmora.Content.Art.ArtScratch.Trim();
+        yield return "first sight queued";
+        // The heap now holds mostly what the preparation threw away (the art's canvases, decoded
+        // files, drawings handed over), spread over memory it keeps. One full collection, in a
+        // slice of its own, gives that memory back before the GPU warm-up fills the process
+        // with the pictures: the start's peak is then lower by about the garbage's size.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        yield return "memory given back";
     }
 }

@@ -126,6 +126,19 @@ public class CharacterAssetTests
             Assert.Empty(CharacterChecks.Problems(c));
     }
 
+    [Theory]
+    [InlineData("female")]
+    [InlineData("male")]
+    [InlineData("nova")]
+    public void Where_the_bones_skins_join_no_flap_stands_off_no_crack_shows_the_skin_from_behind_and_the_shorts_close_between_the_legs(string character)
+    {
+        int shipped = CharacterAsset.ShippedNames.ToList().IndexOf(character);
+        var (asset, plan) = shipped >= 0
+            ? (Shipped.Value[shipped], CharactersTool.Plans[shipped]())
+            : (CharacterAsset.Load(RepoPaths.PackCharacterFolder(character)), PackCharacters.Plans[character]());
+        Assert.Empty(CharacterChecks.JoinProblems(asset, plan));
+    }
+
     [Fact]
     public void Regenerating_the_characters_from_code_gives_byte_identical_files()
     {

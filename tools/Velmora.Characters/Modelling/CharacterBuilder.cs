@@ -284,8 +284,8 @@ public static class CharacterBuilder
         var index = new TriangleIndex(0.01f);
         index.Add(skin.ToMesh());
         foreach (var m in parts) index.Add(m.ToMesh());
-        // Cloth stands off the skin; under it the body is closed already.
-        var cloth = new TriangleIndex(0.02f);
+        // Cloth stands off the skin; where it lies over a point the body is closed already.
+        var cloth = new TriangleIndex(0.03f);
         foreach (var m in clothes) cloth.Add(m.ToMesh());
         // Where a shared cell was left out the under-skin fills all of it, up to the skin round it.
         var gaps = new TriangleIndex(0.01f);
@@ -294,9 +294,9 @@ public static class CharacterBuilder
         // the bones' skin: a crack between two grids however thin, or a cell left out.
         bool Open(Vector3 c)
         {
-            if (cloth.Near(c, 0.02f)) return false;
-            if (gaps.Near(c, JoinDepth + 0.004f)) return true;
             var n = plan.Body.Normal(c);
+            if (cloth.Crosses(c, c + n * 0.028f)) return false;
+            if (gaps.Near(c, JoinDepth + 0.004f)) return true;
             return !index.Crosses(c - n * 0.004f, c + n * 0.003f);
         }
         // The corners, the middles of the edges and the middle of each quad, so a crack narrower

@@ -225,7 +225,7 @@ public static class Characters
             shoeField.Add(new RoundCone(ankle + new Vector3(0, -0.02f, 0), ankle + new Vector3(0, 0.05f, 0.004f), 0.043f, 0.038f) { Bone = Bones.Foot(s), Blend = 0.03f });
             // Cast from the end of the calf, so one shell reaches round the collar, the heel, the sole and the toe.
             float collar = TAt(Bones.Calf(s), MathF.PI, ankle.Y + 0.055f);
-            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 12, 22) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
+            shells.Add(new ShellPlan("Shoes", "Shoes", Bones.Calf(s), _ => collar, _ => 2f, (t, th) => 0f, 12, 20) { Field = shoeField, OwnSkinOnly = false, MaxEdge = 0.2f });
         }
 
         // Hair on the head, meeting the skin at the hairline.
@@ -265,7 +265,7 @@ public static class Characters
             }
             float quiff = 0.013f * front * Math.Clamp((t - 1.02f) * 4, 0f, 1f);
             return 0.0015f + 0.001f * front + fade * (0.005f + 0.011f * top) + quiff + locks;
-        }, 16, 48)
+        }, 16, 46)
         {
             URepeat = 1f, VScale = 1f, RowCrowding = 1.6f, FrontCrowding = 0.55f,
             // A broad soft sheen over the crown and the front, the rest a shade deeper.
@@ -309,7 +309,8 @@ public static class Characters
         var skin = style.Skin;
         var cheekR = human.Face.EyeRight + new Vector3(0.012f, -0.03f, -0.005f);
         var cheekL = cheekR with { X = -cheekR.X };
-        Color Tint(Vector3 q) => TintWith(q, 1.6f);
+        // The same soft hollows as the face picture, so the face mesh's edge does not show.
+        Color Tint(Vector3 q) => TintWith(q, 0.5f);
         Color TintWith(Vector3 q, float hollows)
         {
             // The skin texture carries the tone; tints are relative to it.
@@ -453,7 +454,7 @@ public static class Characters
             Pictures = pictures,
             ButtonPicture = "button.png",
             SkinTint = Tint,
-            Face = new FacePlan("Face", "Face", "face.png", Bones.Head, -0.95f, 1.3f, 1.5f, 512, q => skin * FacePaint(q)),
+            Face = new FacePlan("Face", "Face", "face.png", Bones.Head, -0.95f, 1.3f, 1.5f, 384, q => skin * FacePaint(q)),
         };
     }
 

@@ -87,7 +87,7 @@ public sealed class Human
             // Cheekbones (the ears are meshes of their own, see Features.Ears).
             f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.046f, -0.032f, 0.062f), new Vector3(0.03f, 0.026f, 0.026f)) { Bone = Bones.Head, Blend = 0.03f });
             // Full cheeks below them, so the face rounds down to the jaw without a hollow.
-            f.Add(new Ellipsoid(headCentre + new Vector3(s * 0.034f, -0.058f, 0.054f), p.Female ? new Vector3(0.027f, 0.028f, 0.03f) : new Vector3(0.027f, 0.026f, 0.028f)) { Bone = Bones.Head, Blend = 0.04f });
+            f.Add(new Ellipsoid(headCentre + new Vector3(s * (p.Female ? 0.034f : 0.03f), -0.058f, 0.054f), p.Female ? new Vector3(0.027f, 0.028f, 0.03f) : new Vector3(0.024f, 0.026f, 0.028f)) { Bone = Bones.Head, Blend = 0.04f });
 
         }
         float eyeRadius = p.Female ? 0.0148f : 0.0136f;
