@@ -1,3 +1,4 @@
+using Velmora.Engine.Collision;
 using System.Numerics;
 using Velmora.Characters.Modelling;
 using Velmora.Content.Characters;
@@ -148,20 +149,9 @@ public static class CharacterChecks
         for (int i = 0; i < tris.Length; i += 3)
         {
             var a = Vector3.Transform(v[tris[i]], turn);
-            var e1 = Vector3.Transform(v[tris[i + 1]], turn) - a;
-            var e2 = Vector3.Transform(v[tris[i + 2]], turn) - a;
-            var pv = Vector3.Cross(dir, e2);
-            float det = Vector3.Dot(e1, pv);
-            if (MathF.Abs(det) < 1e-12f) continue;
-            float inv = 1f / det;
-            var tv = origin - a;
-            float u = Vector3.Dot(tv, pv) * inv;
-            if (u < 0 || u > 1) continue;
-            var qv = Vector3.Cross(tv, e1);
-            float w = Vector3.Dot(dir, qv) * inv;
-            if (w < 0 || u + w > 1) continue;
-            float t = Vector3.Dot(e2, qv) * inv;
-            if (t > 0.01f && t < maxDistance) return true;
+            var b = Vector3.Transform(v[tris[i + 1]], turn);
+            var c = Vector3.Transform(v[tris[i + 2]], turn);
+            if (RayTriangle.Intersect(origin, dir, a, b, c, out float t, out _, out _) && t > 0.01f && t < maxDistance) return true;
         }
         return false;
     }
@@ -302,18 +292,7 @@ public static class CharacterChecks
             {
                 var mesh = _meshes[m];
                 var (v, t, n) = (mesh.Vertices, mesh.Triangles, mesh.Normals);
-                var (a, b, c) = (v[t[i]], v[t[i + 1]], v[t[i + 2]]);
-                Vector3 e1 = b - a, e2 = c - a;
-                var pv = Vector3.Cross(_d, e2);
-                float det = Vector3.Dot(e1, pv);
-                if (MathF.Abs(det) < 1e-12f) continue;
-                var tv = origin - a;
-                float u = Vector3.Dot(tv, pv) / det;
-                if (u < 0 || u > 1) continue;
-                var qv = Vector3.Cross(tv, e1);
-                float w = Vector3.Dot(_d, qv) / det;
-                if (w < 0 || u + w > 1) continue;
-                float s = Vector3.Dot(e2, qv) / det;
+                if (!RayTriangle.Intersect(origin, _d, v[t[i]], v[t[i + 1]], v[t[i + 2]], out float s, out float u, out float w)) continue;
                 if (s <= 0 || s >= best) continue;
                 best = s;
                 found = (m, origin + _d * s, Vector3.Normalize(n[t[i]] * (1 - u - w) + n[t[i + 1]] * u + n[t[i + 2]] * w));

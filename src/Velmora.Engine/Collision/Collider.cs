@@ -123,7 +123,7 @@ public sealed class MeshCollider : Collider
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
-                if (!Triangle(origin, direction, v[i0], v[i1], v[i2], out float ti, out float bu, out float bv) || ti >= t) continue;
+                if (!RayTriangle.Intersect(origin, direction, v[i0], v[i1], v[i2], out float ti, out float bu, out float bv) || ti < 0 || ti >= t) continue;
                 t = ti;
                 triangle = (baseIndex + i) / 3;
                 normal = Vector3.Cross(v[i1] - v[i0], v[i2] - v[i0]);
@@ -133,24 +133,5 @@ public sealed class MeshCollider : Collider
             baseIndex += tris.Length;
         }
         return triangle >= 0;
-    }
-
-    /// <summary>Möller–Trumbore ray-triangle test, both faces.</summary>
-    private static bool Triangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t, out float u, out float v)
-    {
-        t = u = v = 0;
-        var e1 = b - a; var e2 = c - a;
-        var p = Vector3.Cross(d, e2);
-        float det = Vector3.Dot(e1, p);
-        if (MathF.Abs(det) < 1e-12f) return false;
-        float inv = 1f / det;
-        var s = o - a;
-        u = Vector3.Dot(s, p) * inv;
-        if (u < 0 || u > 1) return false;
-        var q = Vector3.Cross(s, e1);
-        v = Vector3.Dot(d, q) * inv;
-        if (v < 0 || u + v > 1) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        return t >= 0;
     }
 }

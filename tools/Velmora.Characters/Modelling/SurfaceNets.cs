@@ -1,3 +1,4 @@
+using Velmora.Engine.Collision;
 using System.Numerics;
 using Velmora.Engine.Graphics;
 
@@ -174,20 +175,7 @@ public sealed class TriangleIndex
                 {
                     if (!_buckets.TryGetValue((x, y, z), out var list)) continue;
                     foreach (var (p, q, r) in list)
-                    {
-                        Vector3 e1 = q - p, e2 = r - p;
-                        var pv = Vector3.Cross(d, e2);
-                        float det = Vector3.Dot(e1, pv);
-                        if (MathF.Abs(det) < 1e-14f) continue;
-                        var tv = a - p;
-                        float u = Vector3.Dot(tv, pv) / det;
-                        if (u < 0 || u > 1) continue;
-                        var qv = Vector3.Cross(tv, e1);
-                        float v = Vector3.Dot(d, qv) / det;
-                        if (v < 0 || u + v > 1) continue;
-                        float t = Vector3.Dot(e2, qv) / det;
-                        if (t >= 0 && t <= 1) return true;
-                    }
+                        if (RayTriangle.Intersect(a, d, p, q, r, out float t, out _, out _, epsilon: 1e-14f) && t >= 0 && t <= 1) return true;
                 }
         return false;
     }
