@@ -49,8 +49,6 @@ internal sealed unsafe class GpuResources : IDisposable
     public GpuResources(Log log)
     {
         _log = log;
-        // Before the first upload: the pictures a software GPU keeps in the C heap stay at their size.
-        NativeHeap.MapLargeBlocksAlone();
         _textures = new(e => RL.UnloadTexture(e.Texture));
         _targets = new(e => RL.UnloadRenderTexture(e.Target));
         _meshes = new(e => { foreach (var m in e.Parts) RL.UnloadMesh(m); });
